@@ -1,0 +1,10 @@
+namespace Pinfall.Engine.Content;
+
+/// <summary>The asset kinds the engine's own components name in content.</summary>
+internal static class EngineAssets
+{
+    public static void Register(ContentLibrary library)
+    {
+        _ = library;
+    }
+}

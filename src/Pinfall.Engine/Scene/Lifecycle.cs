@@ -1,0 +1,129 @@
+namespace Pinfall.Engine.Scene;
+
+/// <summary>
+/// The per-scene bookkeeping of the component lifecycle: creation order, pending first frames,
+/// activation and deactivation. Every call into a behaviour goes through <see cref="Scene.Invoke"/>
+/// so that a fault in one behaviour is reported and does not stop the frame.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Scene _scene;
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _toStart = new();
+    private bool _needsCompaction;
+
+    public Lifecycle(Scene scene) => _scene = scene;
+
+    public int BehaviourCount => _behaviours.Count;
+
+    public void Register(Component component)
+    {
+        if (component is Behaviour behaviour)
+        {
+            _behaviours.Add(behaviour);
+            _toStart.Add(behaviour);
+        }
+    }
+
+    /// <summary>"On creation" (once) and "when enabled" for a component of an active object.</summary>
+    public void Awaken(Component component)
+    {
+        component.OnActiveInHierarchyChanged(true);
+        if (component is not Behaviour b || component.IsRemoved) return;
+        if (!b.Created)
+        {
+            b.Created = true;
+            _scene.Invoke(b, static x => x.OnCreated());
+        }
+        if (!b.IsRemoved && b.SceneObject.ActiveInHierarchy) _scene.Invoke(b, static x => x.OnEnabled());
+    }
+
+    /// <summary>Awakens every component of the given objects that are active, in the given order.</summary>
+    public void AwakenTree(List<SceneObject> objectsInOrder)
+    {
+        foreach (var obj in objectsInOrder)
+        {
+            if (!obj.ActiveInHierarchy) continue;
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c is Behaviour { Created: true }) continue;
+                Awaken(c);
+            }
+        }
+    }
+
+    public void ActiveChanged(SceneObject root, bool active)
+    {
+        var affected = new List<SceneObject>();
+        Collect(root, affected);
+        if (active)
+        {
+            AwakenTree(affected);
+            return;
+        }
+        foreach (var obj in affected)
+        {
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                c.OnActiveInHierarchyChanged(false);
+                if (c is Behaviour b)
+                {
+                    _scene.Routines.StopOwnedBy(b);
+                    if (b.Created) _scene.Invoke(b, static x => x.OnDisabled());
+                }
+            }
+        }
+    }
+
+    // The root changed state; children that are inactive themselves did not.
+    private static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Transform.Children)
+            if (child.SceneObject.ActiveSelf) Collect(child.SceneObject, into);
+    }
+
+    public void RunFirstFrames()
+    {
+        int count = _toStart.Count;
+        if (count == 0) return;
+        var batch = _toStart.GetRange(0, count);
+        _toStart.RemoveRange(0, count);
+        foreach (var b in batch)
+        {
+            if (b.IsRemoved) continue;
+            if (!b.SceneObject.ActiveInHierarchy || !b.Created)
+            {
+                _toStart.Add(b); // starts in the first frame in which it is active
+                continue;
+            }
+            b.Started = true;
+            _scene.Invoke(b, static x => x.OnFirstFrame());
+        }
+    }
+
+    public void RunEveryFrame()
+    {
+        int count = _behaviours.Count; // behaviours made during this phase start next frame
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.Started || b.IsRemoved || !b.SceneObject.ActiveInHierarchy) continue;
+            _scene.Invoke(b, static x => x.OnFrame());
+        }
+    }
+
+    public void NoteRemoval() => _needsCompaction = true;
+
+    public void Compact()
+    {
+        if (!_needsCompaction) return;
+        _needsCompaction = false;
+        _behaviours.RemoveAll(static b => b.IsRemoved);
+        _toStart.RemoveAll(static b => b.IsRemoved);
+    }
+}

@@ -1,0 +1,200 @@
+using Pinfall.Engine.Physics;
+using Pinfall.Engine.Runtime;
+using Pinfall.Engine.Tweening;
+
+namespace Pinfall.Engine.Scene;
+
+/// <summary>
+/// A live scene: its root objects, its physics world, its timed routines and tweens, and the
+/// deferred destruction queue. Scenes are made by the <see cref="GameHost"/>; the active one is
+/// stepped once a frame in the order written on <see cref="GameHost.Step"/>.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(SceneObject Obj, double Due)> _delayed = new();
+    private int _objectCount;
+
+    internal Scene(GameHost host, string name)
+    {
+        Host = host;
+        Name = name;
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner();
+    }
+
+    /// <summary>The scene's name ("LevelController" for the play scene).</summary>
+    public string Name { get; }
+
+    /// <summary>The host that runs this scene.</summary>
+    public GameHost Host { get; }
+
+    /// <summary>The scene's physics world.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The scene's tweens.</summary>
+    public TweenRunner Tweens { get; }
+
+    /// <summary>The scene's timed routines.</summary>
+    public RoutineScheduler Routines { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The objects at the root of the scene, in order.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Number of objects alive in the scene, at every depth.</summary>
+    public int ObjectCount => _objectCount;
+
+    /// <summary>False once the scene has been unloaded.</summary>
+    public bool IsLoaded { get; private set; } = true;
+
+    /// <summary>Makes an empty active object at the root (or under <paramref name="parent"/>).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = NewObject(name, parent);
+        Lifecycle.AwakenTree(new List<SceneObject> { obj });
+        return obj;
+    }
+
+    /// <summary>Makes an object with no lifecycle calls yet; the content loader awakens whole trees at once.</summary>
+    internal SceneObject NewObject(string name, Transform? parent)
+    {
+        var obj = new SceneObject(this, name);
+        obj.Transform.AttachAtCreation(parent);
+        _objectCount++;
+        return obj;
+    }
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    /// <summary>Every live object of the scene, depth first, in child order.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        var stack = new Stack<Transform>();
+        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i].Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            yield return t.SceneObject;
+            for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+        }
+    }
+
+    /// <summary>First live object with this name, depth first; for tests and tools, never for game code.</summary>
+    public SceneObject? Find(string name) => AllObjects().FirstOrDefault(o => o.Name == name);
+
+    /// <summary>Every live component of type <typeparamref name="T"/>; for tests and tools, never for game code.</summary>
+    public IEnumerable<T> FindAll<T>() where T : class => AllObjects().SelectMany(o => o.GetComponents<T>());
+
+    /// <summary>Destroys <paramref name="obj"/> and its children at the end of the frame (or of the frame in which the delay runs out).</summary>
+    public void Destroy(SceneObject obj, float delay = 0f)
+    {
+        if (!obj.IsAlive) return;
+        if (delay > 0f)
+        {
+            _delayed.Add((obj, Host.Clock.Time + delay));
+            return;
+        }
+        if (obj.IsDestroyPending) return;
+        obj.IsDestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Removes <paramref name="component"/> from its object at the end of the frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (component.IsRemoved || component.IsDestroyPending) return;
+        component.IsDestroyPending = true;
+        _componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>End of frame: delayed destructions that are due join the queue, then everything queued is removed.</summary>
+    internal void EndFrame()
+    {
+        if (_delayed.Count > 0)
+        {
+            var now = Host.Clock.Time + GameClock.TimeEpsilon;
+            for (int i = 0; i < _delayed.Count; i++)
+            {
+                if (_delayed[i].Due > now) continue;
+                var obj = _delayed[i].Obj;
+                _delayed.RemoveAt(i--);
+                if (obj.IsAlive && !obj.IsDestroyPending)
+                {
+                    obj.IsDestroyPending = true;
+                    _destroyQueue.Add(obj);
+                }
+            }
+        }
+
+        for (int i = 0; i < _componentDestroyQueue.Count; i++)
+        {
+            var c = _componentDestroyQueue[i];
+            if (c.IsRemoved) continue;
+            c.MarkRemoved();
+            c.SceneObject.DetachComponent(c);
+            Lifecycle.NoteRemoval();
+        }
+        _componentDestroyQueue.Clear();
+
+        // Removing may be requested by OnRemoved hooks; loop until the queue is empty.
+        for (int i = 0; i < _destroyQueue.Count; i++) Remove(_destroyQueue[i]);
+        _destroyQueue.Clear();
+        Lifecycle.Compact();
+        Routines.Compact();
+    }
+
+    private void Remove(SceneObject obj)
+    {
+        if (!obj.IsAlive) return;
+        var subtree = new List<SceneObject>();
+        Collect(obj, subtree);
+        obj.Transform.DetachForRemoval();
+        foreach (var o in subtree)
+        {
+            o.MarkRemoved();
+            _objectCount--;
+        }
+        Lifecycle.NoteRemoval();
+    }
+
+    private static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Transform.Children) Collect(child.SceneObject, into);
+    }
+
+    /// <summary>Removes every object: the scene is gone and every reference into it tests as gone.</summary>
+    internal void Unload()
+    {
+        if (!IsLoaded) return;
+        IsLoaded = false;
+        foreach (var root in _roots.ToList()) Remove(root);
+        _delayed.Clear();
+        _destroyQueue.Clear();
+        _componentDestroyQueue.Clear();
+        Routines.Clear();
+        Tweens.Clear();
+        Physics.Dispose();
+    }
+
+    /// <summary>Calls into a behaviour, reporting a fault to the host instead of letting it stop the frame.</summary>
+    internal void Invoke<T>(T target, Action<T> call) where T : Component
+    {
+        try { call(target); }
+        catch (Exception e) when (!Host.ThrowOnFault) { Host.ReportFault(target, e); }
+    }
+
+    internal void Invoke<T, TArg>(T target, TArg arg, Action<T, TArg> call) where T : Component
+    {
+        try { call(target, arg); }
+        catch (Exception e) when (!Host.ThrowOnFault) { Host.ReportFault(target, e); }
+    }
+}

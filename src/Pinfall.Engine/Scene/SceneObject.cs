@@ -1,0 +1,159 @@
+namespace Pinfall.Engine.Scene;
+
+/// <summary>
+/// A node of a scene: a name, a tag, a layer, an active flag, a transform and components.
+/// Objects are made by copying a <see cref="Template"/> or by <see cref="Scene.CreateObject"/>;
+/// destroying one is deferred to the end of the frame, after which <see cref="IsAlive"/> is false
+/// and every reference to it tests as gone.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    internal SceneObject(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    /// <summary>The scene the object belongs to.</summary>
+    public Scene Scene { get; }
+
+    /// <summary>The object's name; a copy keeps the template's names.</summary>
+    public string Name { get; set; }
+
+    /// <summary>One tag, compared by exact equality. "Untagged" unless set.</summary>
+    public string Tag { get; set; } = Untagged;
+
+    /// <summary>The tag of an object that was given none.</summary>
+    public const string Untagged = "Untagged";
+
+    /// <summary>Layer number, 0 to 31; layer masks filter ray casts by it.</summary>
+    public int Layer { get; set; }
+
+    /// <summary>The object's placement.</summary>
+    public Transform Transform { get; }
+
+    /// <summary>The components in the order they were added.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active and under active parents: only then does it run, touch and get drawn.</summary>
+    public bool ActiveInHierarchy => _activeSelf && IsAlive && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+
+    /// <summary>False once the object has been removed from the scene at the end of the frame of its destruction.</summary>
+    public bool IsAlive { get; private set; } = true;
+
+    /// <summary>True from the call to destroy until the removal at the end of the frame.</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    /// <summary>
+    /// Activates or deactivates the object. Deactivating stops its every-frame calls, its contacts,
+    /// its colliders and every timed routine owned by a behaviour on it or below it.
+    /// Activating runs "on creation" for behaviours that never had it, then "when enabled".
+    /// </summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || !IsAlive) return;
+        var was = ActiveInHierarchy;
+        _activeSelf = active;
+        OnHierarchyActiveMaybeChanged(was);
+    }
+
+    /// <summary>First component of type <typeparamref name="T"/> that has not been removed, or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsRemoved) return t;
+        return null;
+    }
+
+    /// <summary>Whether the object carries a live component of type <typeparamref name="T"/>.</summary>
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    /// <summary>All live components of type <typeparamref name="T"/>, in component order.</summary>
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsRemoved) list.Add(t);
+        return list;
+    }
+
+    /// <summary>First component of type <typeparamref name="T"/> on this object or its descendants (depth first), or null.</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Adds a component made by code. It gets "on creation" and "when enabled" at once when the
+    /// object is active, and its first-frame call next frame.
+    /// </summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = AttachNew<T>();
+        if (ActiveInHierarchy) Scene.Lifecycle.Awaken(component);
+        return component;
+    }
+
+    /// <summary>Sets the active flag of an object that has not been awakened yet.</summary>
+    internal void InitActive(bool active) => _activeSelf = active;
+
+    internal T AttachNew<T>() where T : Component, new() => (T)Attach(new T());
+
+    internal Component Attach(Component component)
+    {
+        component.SceneObject = this;
+        _components.Add(component);
+        component.OnAttached();
+        Scene.Lifecycle.Register(component);
+        return component;
+    }
+
+    internal void OnHierarchyActiveMaybeChanged(bool wasActive)
+    {
+        var now = ActiveInHierarchy;
+        if (now == wasActive) return;
+        Scene.Lifecycle.ActiveChanged(this, now);
+    }
+
+    internal void MarkRemoved()
+    {
+        IsAlive = false;
+        foreach (var c in _components) c.MarkRemoved();
+    }
+
+    internal void DetachComponent(Component component) => _components.Remove(component);
+
+    /// <inheritdoc />
+    public override string ToString() => $"{Name} [{Tag}]";
+}
+
+/// <summary>The existence test every reference and slot can use, also on null.</summary>
+public static class Existence
+{
+    /// <summary>True when <paramref name="obj"/> is not null and has not been removed.</summary>
+    public static bool IsAlive(this SceneObject? obj) => obj is not null && obj.IsAlive;
+
+    /// <summary>True when <paramref name="component"/> is not null, not removed, and its object has not been removed.</summary>
+    public static bool IsAlive(this Component? component) => component is not null && !component.IsRemoved && component.SceneObject.IsAlive;
+
+    /// <summary>True when <paramref name="transform"/> is not null and its object has not been removed.</summary>
+    public static bool IsAlive(this Transform? transform) => transform is not null && transform.SceneObject.IsAlive;
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Pinfall.Engine.Content;
+
+namespace Pinfall.Engine.Scene;
+
+/// <summary>
+/// A stored tree of scene objects, read from content, that is copied into a scene. References
+/// inside the tree are resolved to the fresh copy's own objects at every copy; references to other
+/// templates stay templates. A copy runs "on creation" and "when enabled" for every active object
+/// of the tree before it returns.
+/// </summary>
+public sealed class Template
+{
+    private TemplateNode[] _nodes = Array.Empty<TemplateNode>();
+    private bool _isScene;
+
+    internal Template(string name, string file)
+    {
+        Name = name;
+        File = file;
+    }
+
+    /// <summary>The template's name: its file name without extension ("LEVEL_12", "blood").</summary>
+    public string Name { get; }
+
+    /// <summary>The content file it was read from, relative to the content folder.</summary>
+    public string File { get; }
+
+    internal TemplateNode Root { get; private set; } = null!;
+
+    /// <summary>Local position stored on the root.</summary>
+    public Vector3 Position => Root.Position;
+
+    /// <summary>Local rotation stored on the root.</summary>
+    public Quaternion Rotation => Root.Rotation;
+
+    /// <summary>Local scale stored on the root.</summary>
+    public Vector3 Scale => Root.Scale;
+
+    /// <summary>Number of objects a copy makes.</summary>
+    public int ObjectCount => _nodes.Length;
+
+    /// <summary>Fixes the tree: numbers its nodes in pre-order. A scene's root is virtual: its children become scene roots.</summary>
+    internal void Seal(TemplateNode root, bool isScene)
+    {
+        Root = root;
+        _isScene = isScene;
+        var list = new List<TemplateNode>();
+        if (isScene) foreach (var child in root.Children) Number(child, -1, list);
+        else Number(root, -1, list);
+        _nodes = list.ToArray();
+    }
+
+    private static void Number(TemplateNode node, int parent, List<TemplateNode> into)
+    {
+        node.Index = into.Count;
+        node.ParentIndex = parent;
+        into.Add(node);
+        foreach (var child in node.Children) Number(child, node.Index, into);
+    }
+
+    /// <summary>Copies the template at its stored pose at the root of <paramref name="scene"/>.</summary>
+    public SceneObject Instantiate(Scene scene) => Build(scene, null, null, null)[0];
+
+    /// <summary>Copies the template under <paramref name="parent"/>, keeping the stored local pose.</summary>
+    public SceneObject Instantiate(Scene scene, Transform parent) => Build(scene, parent, null, null)[0];
+
+    /// <summary>Copies the template at a world position and rotation, optionally under a parent.</summary>
+    public SceneObject Instantiate(Scene scene, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Build(scene, parent, position, rotation)[0];
+
+    /// <summary>Makes every root of a scene file in <paramref name="scene"/>.</summary>
+    internal IReadOnlyList<SceneObject> InstantiateScene(Scene scene)
+    {
+        var objects = Build(scene, null, null, null);
+        return objects.Where(o => o.Transform.Parent is null).ToArray();
+    }
+
+    private SceneObject[] Build(Scene scene, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        if (_isScene && (parent is not null || position is not null))
+            throw new InvalidOperationException($"Scene '{Name}' cannot be copied as a template.");
+        var objects = new SceneObject[_nodes.Length];
+        for (int i = 0; i < _nodes.Length; i++)
+        {
+            var node = _nodes[i];
+            var parentTransform = node.ParentIndex >= 0 ? objects[node.ParentIndex].Transform : parent;
+            var obj = scene.NewObject(node.Name, parentTransform);
+            obj.Tag = node.Tag;
+            obj.Layer = node.Layer;
+            obj.InitActive(node.Active);
+            obj.Transform.LocalPosition = node.Position;
+            obj.Transform.LocalRotation = node.Rotation;
+            obj.Transform.LocalScale = node.Scale;
+            objects[i] = obj;
+            foreach (var spec in node.Components)
+            {
+                var component = obj.Attach(spec.Factory());
+                foreach (var field in spec.Fields)
+                    if (!field.Value.HasReferences) field.Member.Set(component, field.Value.Produce(objects));
+            }
+        }
+        for (int i = 0; i < _nodes.Length; i++)
+        {
+            var components = objects[i].Components;
+            var specs = _nodes[i].Components;
+            for (int c = 0; c < specs.Count; c++)
+                foreach (var field in specs[c].Fields)
+                    if (field.Value.HasReferences) field.Member.Set(components[c], field.Value.Produce(objects));
+        }
+        if (!_isScene)
+        {
+            var root = objects[0].Transform;
+            if (position is { } p) root.Position = p;
+            if (rotation is { } r) root.Rotation = r;
+        }
+        scene.Lifecycle.AwakenTree(objects.ToList());
+        return objects;
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => Name;
+}
