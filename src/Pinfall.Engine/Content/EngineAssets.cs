@@ -5,6 +5,6 @@ internal static class EngineAssets
 {
     public static void Register(ContentLibrary library)
     {
-        _ = library;
+        library.RegisterNamedAsset(name => new Audio.AudioClip(name));
     }
 }

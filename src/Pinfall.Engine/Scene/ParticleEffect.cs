@@ -1,0 +1,51 @@
+namespace Pinfall.Engine.Scene;
+
+/// <summary>
+/// A particle effect: a burst of a kind ("blood", "coins", "explosion", "gas", "poison",
+/// "celebration") that the desktop draws. The engine keeps its clock: <see cref="Play"/> starts
+/// it, <see cref="Time"/> is its playback time.
+/// </summary>
+public sealed class ParticleEffect : Component
+{
+    private double _startedAt = double.NaN;
+    private float _time;
+
+    /// <summary>The burst's look in the desktop's effect library.</summary>
+    public string Kind { get; set; } = "";
+
+    /// <summary>Play as soon as the object is made (effects copied in at a point).</summary>
+    public bool PlayOnAwake { get; set; } = true;
+
+    /// <summary>Whether it is playing.</summary>
+    public bool IsPlaying => !double.IsNaN(_startedAt);
+
+    /// <summary>Playback time in seconds; setting it moves the playhead.</summary>
+    public float Time
+    {
+        get => IsPlaying ? _time + (float)(Scene.Host.Clock.Time - _startedAt) : _time;
+        set
+        {
+            _time = value;
+            if (IsPlaying) _startedAt = Scene.Host.Clock.Time;
+        }
+    }
+
+    /// <summary>Starts playing from the current playback time.</summary>
+    public void Play()
+    {
+        if (!IsPlaying) _startedAt = Scene.Host.Clock.Time;
+    }
+
+    /// <summary>Stops and keeps the playback time.</summary>
+    public void Stop()
+    {
+        _time = Time;
+        _startedAt = double.NaN;
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnActiveInHierarchyChanged(bool active)
+    {
+        if (active && PlayOnAwake && !IsPlaying) Play();
+    }
+}

@@ -1,0 +1,20 @@
+namespace Pinfall.Game.UI;
+
+/// <summary>The fixed keys of the stored settings. Level gift keys are level numbers in decimal; hat keys are the shop tiles' names.</summary>
+public static class StoredKeys
+{
+    /// <summary>Number of the level to play, 1 to 150.</summary>
+    public const string Level = "level";
+    /// <summary>Coin balance, 0 and up.</summary>
+    public const string Coin = "coin";
+    /// <summary>Number of hats owned, 0 to 18.</summary>
+    public const string NumItem = "NUM_ITEM";
+    /// <summary>Hat index worn by the hero; absent means none chosen.</summary>
+    public const string ChildNo = "childNo";
+    /// <summary>Sound switch: 1 = muted, anything else = on.</summary>
+    public const string Sound = "sound";
+    /// <summary>Count of levels completed through the win routine.</summary>
+    public const string GetWards = "GETWARDS";
+    /// <summary>First-run marker; only its presence matters.</summary>
+    public const string IsGameStart = "ISGAMESTART";
+}
