@@ -59,7 +59,7 @@ public readonly record struct Fault(Component Where, Exception Exception);
 /// </list>
 /// Drawing, on the desktop, follows.
 /// </summary>
-public sealed class GameHost
+public sealed class GameHost : IDisposable
 {
     private readonly List<Fault> _faults = new();
     private SceneLoadOperation? _pendingLoad;
@@ -156,6 +156,25 @@ public sealed class GameHost
         scene.Routines.ResumeDue();
         scene.Tweens.Advance(Clock.DeltaTime);
         scene.EndFrame();
+    }
+
+    /// <summary>
+    /// Delivers "tapped" to the behaviours of <paramref name="obj"/> at once, as a press on its
+    /// collider would in the pointer phase; for tests and tools. Inactive objects hear nothing.
+    /// </summary>
+    public void Tap(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var scene = obj.Scene;
+        foreach (var behaviour in obj.GetComponents<Behaviour>())
+            if (behaviour.Created && !behaviour.IsRemoved) scene.Invoke(behaviour, static b => b.OnTapped());
+    }
+
+    /// <summary>Unloads the active scene: every object in it is removed and tests as gone.</summary>
+    public void Dispose()
+    {
+        ActiveScene?.Unload();
+        ActiveScene = null;
     }
 
     internal void ReportFault(Component where, Exception e)

@@ -8,7 +8,7 @@ namespace Pinfall.Game.UI;
 /// The HUD of the play scene. Skeleton: every field, and the operations other behaviours call;
 /// the level-flow work fills in the behaviour, the shop work its shop operations.
 /// </summary>
-public sealed class CanvasManager : Behaviour
+public sealed partial class CanvasManager : Behaviour
 {
     /// <summary>Single-instance slot, first-wins.</summary>
     public static CanvasManager? Instance;

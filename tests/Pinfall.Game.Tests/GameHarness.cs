@@ -1,0 +1,80 @@
+using System.Numerics;
+using Pinfall.Engine.Audio;
+using Pinfall.Engine.Content;
+using Pinfall.Engine.Runtime;
+using Pinfall.Engine.Scene;
+using Pinfall.Engine.Services;
+using Pinfall.Engine.Storage;
+using Pinfall.Game.Core;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Pinfall.Game.Tests;
+
+/// <summary>
+/// A headless game for one test: the real content folder, in-memory settings, the advertising
+/// stand-in, a recording sound device and a capturing log, stepped at a fixed 1/60 s. Dispose it
+/// (use <c>using</c>): the scene is unloaded, so the game's static slots see their holders gone.
+/// Game tests never run in parallel, because the slots are static.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private static readonly Lazy<ContentLibrary> SharedContent =
+        new(() => new ContentLibrary(ContentLibrary.DefaultRoot, typeof(GameManager).Assembly));
+
+    public GameHarness(IReadOnlyDictionary<string, int>? settings = null, ulong seed = 1)
+    {
+        Settings = new MemorySettingsStore(settings);
+        Host = new GameHost(new GameHostOptions
+        {
+            Content = Content,
+            Settings = Settings,
+            Log = Log,
+            Seed = seed,
+            Advertising = Ads,
+            Sound = Sound,
+            ThrowOnFault = true,
+        });
+    }
+
+    /// <summary>The content library, read once for all tests.</summary>
+    public static ContentLibrary Content => SharedContent.Value;
+
+    public GameHost Host { get; }
+    public MemorySettingsStore Settings { get; }
+    public CapturingLog Log { get; } = new();
+    public StandInAdvertising Ads { get; } = new();
+    public RecordingSoundDevice Sound { get; } = new();
+    public Scene Scene => Host.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
+
+    /// <summary>Starts an empty scene to build a fixture in.</summary>
+    public Scene EmptyScene(string name = "fixture") => Host.CreateScene(name);
+
+    /// <summary>Loads a scene from the content folder.</summary>
+    public Scene LoadScene(string name) => Host.LoadScene(name);
+
+    /// <summary>Copies a template into the active scene, at its stored pose or at <paramref name="position"/>.</summary>
+    public SceneObject Spawn(string template, Vector3? position = null, Quaternion? rotation = null)
+    {
+        var t = Content.GetTemplate(template);
+        return position is null && rotation is null
+            ? t.Instantiate(Scene)
+            : t.Instantiate(Scene, position ?? t.Position, rotation ?? t.Rotation);
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames.</summary>
+    public void Frames(int count = 1)
+    {
+        for (int i = 0; i < count; i++) Host.Step(Frame);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Frame - 1e-3f));
+
+    /// <summary>Delivers a tap to <paramref name="obj"/>, as a click on its collider would.</summary>
+    public void Tap(SceneObject obj) => Host.Tap(obj);
+
+    public void Dispose() => Host.Dispose();
+}
