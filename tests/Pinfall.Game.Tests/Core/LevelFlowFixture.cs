@@ -54,7 +54,11 @@ public sealed class HeroStandIn : Behaviour
 {
     public static HeroStandIn? Current;
 
-    protected override void OnCreated() => Current = this;
+    protected override void OnCreated()
+    {
+        Current = this;
+        CanvasManager.Instance?.retryPanel?.SetActive(false);
+    }
 
     public void PickUpCoin()
     {
