@@ -114,7 +114,7 @@ public sealed class StandInAdvertisingTests
     public void OpenOverlay_OnlyReportsIsOverlayOpen_TheHostStopsGameTime()
     {
         var ads = new StandInAdvertising();
-        using var host = new Runtime.GameHost(new Runtime.GameHostOptions { Content = EngineFixture.EmptyContent(), Advertising = ads, ThrowOnFault = true });
+        using var host = new Pinfall.Engine.Runtime.GameHost(new Pinfall.Engine.Runtime.GameHostOptions { Content = EngineFixture.EmptyContent(), Advertising = ads, ThrowOnFault = true });
         host.CreateScene("test");
         host.Frames(6);
         var before = host.Clock.Time;
