@@ -42,21 +42,26 @@ public sealed partial class BootTests
         var (_, bar, text) = BootScene(game, 0f);
         var shown = new List<string>();
         int frames = 0;
-        while (game.Scene.Name == "Boot" && frames < 400)
+        while (shown.Count(s => s == "100%") < 2 && frames < 400)
         {
             game.Frames(1);
             frames++;
-            if (game.Scene.Name != "Boot") break;
+            Assert.Equal("Boot", game.Scene.Name);
             Assert.Matches(WholePercent(), text.Text);
             Assert.Equal((int)MathF.Floor(bar.FillAmount * 100f) + "%", text.Text);
             shown.Add(text.Text);
             if (frames == 75) Assert.Equal(0.5f, bar.FillAmount, 2);
         }
+        // 2.5 s to fill, then 100% stays up for a frame before activation is allowed.
+        Assert.InRange(frames, 151, 153);
+        for (int i = 0; i < 500 && game.Scene.Name == "Boot"; i++)
+        {
+            Thread.Sleep(1); // only the background read may still lag
+            game.Frames(1);
+            Assert.True(game.Scene.Name != "Boot" || text.Text == "100%");
+        }
 
         Assert.Equal("LevelController", game.Scene.Name);
-        Assert.InRange(frames, 151, 160); // 2.5 s to fill, one frame of 100 %, then the switch
-        Assert.Equal("100%", shown[^1]);
-        Assert.True(shown.Count(s => s == "100%") >= 2, "100% stays up at least one frame before the switch");
         var numbers = shown.Select(s => int.Parse(s.TrimEnd('%'))).ToArray();
         Assert.Equal(numbers.Order(), numbers);
         Assert.Equal(60, game.Host.Clock.TargetFrameRate);
@@ -88,6 +93,7 @@ public sealed partial class BootTests
         var analytics = new StandInAnalytics { Status = status };
         using var game = new GameHarness(analytics: analytics);
         game.EmptyScene("Boot").CreateObject("init").AddComponent<init>();
+        Assert.True(game.Ads.IsInitialized);
 
         Assert.True(SpinWait.SpinUntil(() => analytics.CollectionEnabled, TimeSpan.FromSeconds(10)));
         if (errors > 0) SpinWait.SpinUntil(() => game.Log.Errors.Count > 0, TimeSpan.FromSeconds(10));

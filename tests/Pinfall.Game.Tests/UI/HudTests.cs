@@ -1,4 +1,5 @@
 using Pinfall.Engine.Scene;
+using Pinfall.Engine.Services;
 using Pinfall.Game.Core;
 using Pinfall.Game.Tests.Core;
 using Pinfall.Game.UI;
@@ -40,6 +41,8 @@ public sealed class HudTests
         Assert.False(game.Settings.HasKey(StoredKeys.ChildNo));
         Assert.False(game.Settings.HasKey(StoredKeys.Coin));
         Assert.False(hud.retryPanel!.ActiveSelf);
+        Assert.True(game.Ads.BannerShown);
+        Assert.Equal((BannerPosition.Bottom, BannerSize.Smart), (game.Ads.BannerPosition, game.Ads.BannerSize));
     }
 
     [Fact]
@@ -110,7 +113,7 @@ public sealed class HudTests
         Assert.Equal(["win"], game.Sound.Heard);
 
         hud.WatchAdsx5Coin();
-        Video.Close(game, hud, completed: true);
+        Video.Close(game, completed: true);
         Assert.Equal((afterX5, afterX5), (hud.coins, game.Settings.GetInt(StoredKeys.Coin)));
         Assert.Equal(x5Bonus, hud.coinbonus);
         Assert.False(hud.btnX5Coin!.Interactable);
@@ -123,7 +126,7 @@ public sealed class HudTests
         using var _ = game;
         var hud = play.Hud;
         hud.WatchAdsVideoShop();
-        Video.Close(game, hud, completed: true);
+        Video.Close(game, completed: true);
         Assert.Equal((172, 172), (hud.coins, game.Settings.GetInt(StoredKeys.Coin)));
         Assert.False(hud.btn50Coin!.SceneObject.ActiveSelf);
 
@@ -140,7 +143,7 @@ public sealed class HudTests
         HeroStandIn.Current!.PickUpCoin();
 
         hud.SkipButton();
-        Video.Close(game, hud, completed: true);
+        Video.Close(game, completed: true);
         Assert.Equal(4, game.Settings.GetInt(StoredKeys.GetWards));
         Assert.False(hud.skipButton!.ActiveSelf);
         Assert.False(hud.IsLive);
@@ -161,9 +164,9 @@ public sealed class HudTests
         using var _ = game;
         var hud = play.Hud;
         hud.WatchAdsVideoShop();
-        Video.Close(game, hud, completed, advertiser: "house");
+        Video.Close(game, completed);
 
-        Assert.Equal(["Closed rewarded from: house -> Completed " + word], game.Log.Texts);
+        Assert.Equal(["Closed rewarded from: " + StandInAdvertising.AdvertiserName + " -> Completed " + word], game.Log.Texts);
         Assert.Equal(completed ? 55 : 5, hud.coins);
         Assert.Equal(completed ? 55 : 5, game.Settings.GetInt(StoredKeys.Coin));
         Assert.Equal(!completed, hud.btn50Coin!.SceneObject.ActiveSelf);
@@ -175,8 +178,8 @@ public sealed class HudTests
         var (game, play) = Start((StoredKeys.Coin, 0));
         using var _ = game;
         play.Hud.WatchAdsVideoShop();
-        Video.Close(game, play.Hud, completed: true);
-        Video.Close(game, play.Hud, completed: true); // a stray second callback grants nothing more
+        Video.Close(game, completed: true);
+        play.Hud.CompleteMethod(true, "stray"); // a second callback without a request grants nothing
         Assert.Equal(50, play.Hud.coins);
     }
 
@@ -215,12 +218,15 @@ public sealed class HudTests
         var hud = play.Hud;
         HeroStandIn.Current!.PickUpCoin();
         hud.repload();
+        Assert.Equal(AdOverlay.Interstitial, game.Ads.Overlay);
+        game.Ads.Close();
         game.Seconds(1.6f); // let the whole routine run out
         Assert.Equal(13, hud.coinbonus);
         Assert.Equal("LEVEL_1", PlayFixture.LiveLevel(game));
 
         HeroStandIn.Current!.PickUpCoin();
         hud.replay();
+        Assert.Equal(1, game.Ads.CountOf(AdRequestKind.Interstitial));
         Assert.Equal(10, hud.coinbonus);
         Assert.True(hud.retryPanel!.ActiveSelf);
         game.Frames(42);
@@ -233,9 +239,11 @@ public sealed class HudTests
     }
 
     [Theory]
-    [InlineData(2, "LEVEL 3", "LEVEL_3")]
-    [InlineData(150, "LEVEL 150", "LEVEL_150")]
-    public void NextLevel_AdvancesAndStartsAFreshAttempt(int level, string caption, string copy)
+    [InlineData(2, "LEVEL 3", "LEVEL_3", true)]
+    [InlineData(2, "LEVEL 3", "LEVEL_3", false)]
+    [InlineData(150, "LEVEL 150", "LEVEL_150", true)]
+    [InlineData(150, "LEVEL 150", "LEVEL_150", false)]
+    public void NextLevel_AdvancesAndStartsAFreshAttempt(int level, string caption, string copy, bool withInterstitial)
     {
         var (game, play) = Start((StoredKeys.Level, level));
         using var _ = game;
@@ -244,9 +252,12 @@ public sealed class HudTests
         HeroStandIn.Current.Win();
         game.Seconds(0.5f);
         hud.WatchAdsx5Coin();
-        Video.Close(game, hud, completed: true);
+        Video.Close(game, completed: true);
 
-        hud.nextLevel();
+        if (withInterstitial) hud.nextLevel();
+        else hud.nextLevel_2();
+        Assert.Equal(withInterstitial ? 1 : 0, game.Ads.CountOf(AdRequestKind.Interstitial));
+        game.Ads.Close();
         Assert.Equal(caption, hud.LevelText!.Text);
         Assert.Equal(10, hud.coinbonus);
         Assert.False(hud.levelWinPanel!.ActiveSelf);

@@ -1,13 +1,14 @@
-using Pinfall.Game.UI;
+using Pinfall.Engine.Services;
 
 namespace Pinfall.Game.Tests.UI;
 
-/// <summary>Closes the rewarded video the HUD asked for, watched to the end or not.</summary>
+/// <summary>Ends the rewarded video the HUD asked the advertising stand-in for: watched to the end, or closed early.</summary>
 internal static class Video
 {
-    public static void Close(GameHarness game, CanvasManager hud, bool completed, string advertiser = "stand-in")
+    public static void Close(GameHarness game, bool completed)
     {
-        _ = game;
-        hud.CompleteMethod(completed, advertiser);
+        Assert.Equal(AdOverlay.RewardedVideo, game.Ads.Overlay);
+        if (completed) game.Ads.FinishVideo();
+        else game.Ads.Close();
     }
 }
