@@ -9,7 +9,9 @@ namespace Pinfall.Game.Core;
 /// Keeps the number of the level being played, makes the first level copy and replaces the copy
 /// on request: the next level (capped at <see cref="LastLevel"/>, which then repeats), or the same
 /// level again. A new copy is made only once the old one is gone, so the level-borne first-wins
-/// slots of the new copy find their holders gone and take them.
+/// slots of the new copy find their holders gone and take them. A request that comes while a
+/// change is still running (a double press of a control) is ignored, so there is never more than
+/// one level copy and a level is never skipped.
 /// </summary>
 public sealed class LevelController : Behaviour
 {
@@ -29,6 +31,8 @@ public sealed class LevelController : Behaviour
 
     /// <summary>The play scene's background switcher.</summary>
     public Bgcontroller? bg;
+
+    private Routine? changing;
 
     /// <summary>Number of the level being played, 1 to <see cref="LastLevel"/>.</summary>
     public int LevelNow => levelnow;
@@ -53,6 +57,7 @@ public sealed class LevelController : Behaviour
     /// <summary>Goes on to the next level: stores the new number and replaces the copy.</summary>
     public void nextLevel()
     {
+        if (IsChanging) return;
         OldLevel = NewLevel;
         Settings.SetInt(StoredKeys.Level, levelnow + 1);
         levelnow = Settings.GetInt(StoredKeys.Level);
@@ -63,16 +68,20 @@ public sealed class LevelController : Behaviour
             levelnow = Settings.GetInt(StoredKeys.Level);
         }
         ReleaseOldLevel();
-        StartRoutine(loadlevel());
+        changing = StartRoutine(loadlevel());
     }
 
     /// <summary>Replaces the level copy by a fresh copy of the same level; the stored settings are untouched.</summary>
     public void ReloadLevel()
     {
+        if (IsChanging) return;
         OldLevel = NewLevel;
         ReleaseOldLevel();
-        StartRoutine(loadlevel());
+        changing = StartRoutine(loadlevel());
     }
+
+    /// <summary>True while a level change runs: the old copy is released and the new one not yet made.</summary>
+    public bool IsChanging => changing is { IsRunning: true };
 
     /// <summary>
     /// The level change: a new background at once, then the new copy one frame plus 0.1 s later,

@@ -93,6 +93,33 @@ public sealed class LevelControllerTests
         Assert.Equal(change == nameof(LevelController.nextLevel) ? 3 : 2, game.Settings.GetInt(StoredKeys.Level));
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void SecondRequest_DuringAChange_IsIgnored(bool firstIsNext, bool secondIsNext)
+    {
+        using var game = PlayFixture.Game(Level(1));
+        var play = PlayFixture.Build(game);
+        game.Frames(1);
+
+        Action request(bool next) => next ? play.Controller.nextLevel : play.Controller.ReloadLevel;
+        request(firstIsNext)();
+        game.Frames(3);
+        Assert.True(play.Controller.IsChanging);
+        request(secondIsNext)();
+        game.Seconds(0.5f);
+
+        int expected = firstIsNext ? 2 : 1;
+        Assert.Equal("LEVEL_" + expected, PlayFixture.LiveLevel(game));
+        Assert.Equal(expected, game.Settings.GetInt(StoredKeys.Level));
+        Assert.False(play.Controller.IsChanging);
+
+        play.Controller.nextLevel(); // once the change is over, requests are heard again
+        game.Seconds(0.5f);
+        Assert.Equal("LEVEL_" + (expected + 1), PlayFixture.LiveLevel(game));
+    }
+
     [Fact]
     public void LevelChange_StopsTheRoutinesOwnedInTheOldCopy_AtOnce()
     {
