@@ -1,0 +1,5 @@
+// Run: dotnet run -c Release --project bench/Pinfall.Bench -- --filter *
+using BenchmarkDotNet.Running;
+
+// Every benchmark of the assembly; pick with --filter (e.g. --filter *Physics*).
+BenchmarkSwitcher.FromAssembly(typeof(Pinfall.Bench.TemplateCopyBenchmark).Assembly).Run(args);
