@@ -5,6 +5,7 @@ using Pinfall.Engine.Animation;
 using Pinfall.Engine.Content;
 using Pinfall.Engine.Runtime;
 using Pinfall.Game.Core;
+using Xunit.Abstractions;
 
 namespace Pinfall.Robustness.Tests.Fuzzing;
 
@@ -27,6 +28,10 @@ public sealed class ContentMutationTests
     // The game's single-instance slots are static: copies of game content are made one at a time.
     private static readonly object GameSlots = new();
 
+    private readonly ITestOutputHelper _output;
+
+    public ContentMutationTests(ITestOutputHelper output) => _output = output;
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -34,12 +39,38 @@ public sealed class ContentMutationTests
     [InlineData(4)]
     public void MutatedContent_LoadsOrFailsWithAFaultNamingTheFile(int seed)
     {
-        var failures = Run(seed, 0, MutantsPerSeed);
+        var tally = new Tally();
+        var clock = Stopwatch.StartNew();
+        var failures = Run(seed, 0, MutantsPerSeed, tally);
+        _output.WriteLine($"{MutantsPerSeed} mutants in {clock.Elapsed.TotalSeconds:0.00} s: {tally.Copied} loads copied, {tally.Refused} refused with a content fault");
         Assert.True(failures.Count == 0, Summarise(failures));
     }
 
+    [Fact]
+    public void UnharmedCorpus_LoadsAndCopiesCleanly()
+    {
+        // Mutants of files that fail anyway prove nothing: every file of the corpus must load as it is.
+        var corpus = ContentCorpus.Shared.Value;
+        var folder = Path.Combine(Path.GetTempPath(), $"pinfall-corpus-{Guid.NewGuid():N}");
+        try
+        {
+            corpus.WriteTo(folder);
+            var library = new ContentLibrary(folder, typeof(GameManager).Assembly, typeof(FuzzProbe).Assembly);
+            var problems = new List<string>();
+            var tally = new Tally();
+            foreach (var file in corpus.Files) Load(library, file, problems.Add, tally);
+            Assert.Empty(problems);
+            Assert.Equal(0, tally.Refused);
+            Assert.Equal(corpus.Files.Count(f => f.Kind != ContentKind.Animator), tally.Copied);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>Runs mutants [first, first + count) of <paramref name="seed"/> on worker threads; returns what went wrong.</summary>
-    public static List<string> Run(int seed, int first, int count)
+    public static List<string> Run(int seed, int first, int count, Tally tally)
     {
         var corpus = ContentCorpus.Shared.Value;
         var failures = new ConcurrentQueue<string>();
@@ -60,7 +91,7 @@ public sealed class ContentMutationTests
                     for (int i = first + lane; i < first + count && !stop.IsCancellationRequested; i += workers)
                     {
                         me.Begin(i);
-                        RunOne(corpus, folder, seed, i, failures);
+                        RunOne(corpus, folder, seed, i, failures, tally);
                         me.End();
                     }
                 }
@@ -109,7 +140,7 @@ public sealed class ContentMutationTests
         return (file, bytes, account);
     }
 
-    private static void RunOne(ContentCorpus corpus, string folder, int seed, int index, ConcurrentQueue<string> failures)
+    private static void RunOne(ContentCorpus corpus, string folder, int seed, int index, ConcurrentQueue<string> failures, Tally tally)
     {
         var (file, bytes, account) = Make(corpus, seed, index);
         var path = Path.Combine(folder, file.Path);
@@ -125,11 +156,11 @@ public sealed class ContentMutationTests
                 Fail($"the content library could not even be opened: {e.GetType().Name}: {e.Message}");
                 return;
             }
-            Load(library, file, Fail);
+            Load(library, file, Fail, tally);
             // A file is also read through the templates and scenes that name it.
             var users = file.Users;
             var random = new Random(index);
-            for (int u = 0; u < Math.Min(2, users.Count); u++) Load(library, users[random.Next(users.Count)], Fail);
+            for (int u = 0; u < Math.Min(2, users.Count); u++) Load(library, users[random.Next(users.Count)], Fail, tally);
         }
         finally
         {
@@ -137,7 +168,7 @@ public sealed class ContentMutationTests
         }
     }
 
-    private static void Load(ContentLibrary library, CorpusFile file, Action<string> fail)
+    private static void Load(ContentLibrary library, CorpusFile file, Action<string> fail, Tally tally)
     {
         object loaded;
         try
@@ -151,6 +182,7 @@ public sealed class ContentMutationTests
         }
         catch (ContentException e)
         {
+            Interlocked.Increment(ref tally.Refused);
             if (e.File != file.Path || !e.Message.Contains(file.Path, StringComparison.Ordinal))
                 fail($"loading {file.Path} failed with a fault that names '{e.File}': {e.Message}");
             return;
@@ -172,6 +204,7 @@ public sealed class ContentMutationTests
             else template.Instantiate(host.CreateScene("fuzz"));
             // A copy of a fixture also runs a frame: physics takes in whatever sizes and masses were read.
             if (!game) host.Step(1f / 60f);
+            Interlocked.Increment(ref tally.Copied);
         }
         catch (Exception e)
         {
@@ -216,6 +249,13 @@ public sealed class ContentMutationTests
     }
 
     private static string Clip(string s) => s.Length <= 600 ? s : s[..600] + "...";
+
+    /// <summary>How the loads of a run ended.</summary>
+    public sealed class Tally
+    {
+        public int Copied;
+        public int Refused;
+    }
 
     private sealed class WorkerState
     {

@@ -47,7 +47,8 @@ public static class Mutator
     {
         var account = new List<string>();
         var bytes = original;
-        int rounds = random.Next(1, 4);
+        // Mostly one change, so that a fair share of mutants still loads and reaches the copy.
+        int rounds = random.Next(20) switch { < 12 => 1, < 17 => 2, _ => 3 };
         for (int r = 0; r < rounds; r++)
         {
             var (next, what) = MutateOnce(bytes, random);
@@ -116,7 +117,8 @@ public static class Mutator
         }
 
         string result, what;
-        switch (random.Next(10))
+        // Value changes that keep the file well-formed come up twice as often as the others.
+        switch (Pick<int>(random, [0, 1, 1, 2, 2, 3, 4, 5, 5, 6, 7, 8, 9]))
         {
             case 0:
             {
