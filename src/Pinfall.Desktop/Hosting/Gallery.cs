@@ -17,6 +17,9 @@ namespace Pinfall.Desktop.Hosting;
 /// </summary>
 public sealed class Gallery : IPoseSource
 {
+    /// <summary>How far the effects row reaches below the lowest model, for framing.</summary>
+    public const float EffectsBelow = 0.9f;
+
     private const int Columns = 6;
     private const float Cell = 1.6f;
     private const float PoseSeconds = 1.6f;
@@ -47,7 +50,7 @@ public sealed class Gallery : IPoseSource
         for (int i = 0; i < effects.Length; i++)
         {
             var obj = scene.CreateObject("fx." + effects[i]);
-            obj.Transform.Position = new Vector3((i - (Columns - 1) / 2f) * Cell, -bottom * Cell + 0.3f, 0);
+            obj.Transform.Position = new Vector3((i - (Columns - 1) / 2f) * Cell, -bottom * Cell + 1.0f, 0);
             obj.Transform.LocalScale = new Vector3(0.45f);
             var fx = obj.AddComponent<ParticleEffect>();
             fx.Kind = effects[i];
@@ -79,7 +82,7 @@ public sealed class Gallery : IPoseSource
     /// <summary>Writes each kind's name under it and the current pose above each person and animal.</summary>
     public void DrawLabels(TextRenderer text, Camera3D camera, Letterbox area, double now)
     {
-        float size = MathF.Max(10f, area.Height / 70f);
+        float size = MathF.Max(9f, area.Height / 84f);
         foreach (var (obj, label) in _labels)
         {
             var below = GlFrame.ToGl(obj.Transform.Position + new Vector3(0, -0.22f, 0));
@@ -98,8 +101,8 @@ public sealed class Gallery : IPoseSource
         // Everything is shown about the size of a cell, standing on the cell's floor line.
         if (ModelKinds.IsBackground(kind))
         {
-            model.Scale = new Vector3(1.3f / 30f);
-            model.Offset = new Vector3(0, 0.55f, 0);
+            model.Scale = new Vector3(0.85f / 30f);
+            model.Offset = new Vector3(0, 0.72f, 0);
             return;
         }
         switch (kind)

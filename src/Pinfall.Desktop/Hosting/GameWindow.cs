@@ -125,8 +125,9 @@ public sealed class GameWindow : IDisposable
 
             _watch.Restart();
             DrawArea();
-            Present();
+            Rlgl.DrawRenderBatchActive();
             _drawMs += _watch.Elapsed.TotalMilliseconds;
+            Present();
             Stats();
 
             if (_options.Frames is { } n && _frame >= n) break;
@@ -209,6 +210,10 @@ public sealed class GameWindow : IDisposable
             {
                 min = Vector3.Min(min, ViewCamera.Stage.Min);
                 max = Vector3.Max(max, ViewCamera.Stage.Max);
+            }
+            else
+            {
+                min.Y -= Gallery.EffectsBelow;
             }
             _camera = ViewCamera.Fit(min, max, aspect, _gallery is null ? 1.02f : 1.0f);
             _framed = true;
