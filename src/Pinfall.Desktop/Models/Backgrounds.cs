@@ -6,7 +6,9 @@ namespace Pinfall.Desktop.Models;
 /// <summary>
 /// Backdrops "bg.0" to "bg.3": a day sky, a sunset, a night and a room. Each is a 30 x 50 m panel
 /// in the xy plane centred on its origin, facing the viewer (-z), drawn without light; place it
-/// well behind the level. The middle third is kept calm so the puzzle reads on top of it.
+/// well behind the level. Seen from the level's camera with the backdrop 8 m behind the stage,
+/// about x -5..5, y -8.5..8.5 of it shows; the details sit there, and the middle stays calm so
+/// the puzzle reads on top of it.
 /// </summary>
 internal static class Backgrounds
 {
@@ -24,43 +26,45 @@ internal static class Backgrounds
 
     private static void Day(MeshBuilder b)
     {
-        Gradient(b, 0, (-H, Rgb.Hex("#DFF4FF")), (-2f, Rgb.Hex("#BFE8FF")), (8f, Rgb.Hex("#7CC8F7")), (H, Rgb.Hex("#4AA6EE")));
-        Disc(b, new Vector3(6.5f, 14f, -0.05f), 2.4f, Rgb.Hex("#FFF3B0"));
-        Disc(b, new Vector3(6.5f, 14f, -0.1f), 1.8f, Rgb.Hex("#FFE066"));
-        foreach (var (x, y, s) in new[] { (-7f, 12f, 1.3f), (-1f, 17f, 1f), (8f, 6f, 0.9f), (-9f, 3f, 0.8f), (3f, 20f, 1.2f) })
+        Gradient(b, 0, (-H, Rgb.Hex("#E4F6FF")), (-6f, Rgb.Hex("#C4EAFF")), (4f, Rgb.Hex("#86CDF8")), (H, Rgb.Hex("#4AA6EE")));
+        Disc(b, new Vector3(3.3f, 6.6f, -0.05f), 1.25f, Rgb.Hex("#FFF3B0"));
+        Disc(b, new Vector3(3.3f, 6.6f, -0.1f), 0.95f, Rgb.Hex("#FFE066"));
+        foreach (var (x, y, s) in new[] { (-3f, 5.2f, 0.6f), (1.8f, 2.6f, 0.42f), (-0.8f, 8.2f, 0.5f), (4.2f, -0.8f, 0.38f), (-4.2f, 0.6f, 0.34f), (-2f, -3f, 0.3f) })
             Cloud(b, new Vector3(x, y, -0.2f), s, Palette.White);
-        Hills(b, -7f, Rgb.Hex("#9ADB7A"), 0.3f, 2.4f, seed: 1);
-        Hills(b, -9f, Rgb.Hex("#6CC45A"), 0.4f, 1.8f, seed: 2);
+        Hills(b, -6.2f, Rgb.Hex("#A3DE84"), 0.3f, 0.7f, seed: 1);
+        Hills(b, -7.4f, Rgb.Hex("#6CC45A"), 0.4f, 0.5f, seed: 2);
     }
 
     private static void Sunset(MeshBuilder b)
     {
-        Gradient(b, 0, (-H, Rgb.Hex("#FFB36B")), (-4f, Rgb.Hex("#FF9A6B")), (4f, Rgb.Hex("#F2708A")), (12f, Rgb.Hex("#A45BB5")), (H, Rgb.Hex("#4E3A8F")));
-        Disc(b, new Vector3(-3f, -3.5f, -0.05f), 4f, Rgb.Hex("#FFE08A"));
-        Disc(b, new Vector3(-3f, -3.5f, -0.1f), 3.2f, Rgb.Hex("#FFC857"));
-        foreach (var (x, y, s) in new[] { (6f, 9f, 1.1f), (-8f, 13f, 0.9f), (2f, 18f, 1.2f) })
+        Gradient(b, 0, (-H, Rgb.Hex("#FFB36B")), (-5f, Rgb.Hex("#FF9F6E")), (0f, Rgb.Hex("#F47A88")), (6f, Rgb.Hex("#A45BB5")), (H, Rgb.Hex("#4E3A8F")));
+        Disc(b, new Vector3(-1.6f, -4.6f, -0.05f), 2.3f, Rgb.Hex("#FFE08A"));
+        Disc(b, new Vector3(-1.6f, -4.6f, -0.1f), 1.8f, Rgb.Hex("#FFC857"));
+        foreach (var (x, y, s) in new[] { (3f, 3.6f, 0.5f), (-3.5f, 6f, 0.45f), (1f, 8.2f, 0.55f), (-4f, 0.5f, 0.35f) })
             Cloud(b, new Vector3(x, y, -0.2f), s, Rgb.Hex("#FFC3B0"));
-        Hills(b, -6f, Rgb.Hex("#7A3E7A"), 0.35f, 3.2f, seed: 3);
-        Hills(b, -9f, Rgb.Hex("#4E2A5C"), 0.45f, 2.2f, seed: 4);
+        Hills(b, -5.8f, Rgb.Hex("#7A3E7A"), 0.35f, 0.9f, seed: 3);
+        Hills(b, -7.3f, Rgb.Hex("#4E2A5C"), 0.45f, 0.6f, seed: 4);
     }
 
     private static void Night(MeshBuilder b)
     {
-        Gradient(b, 0, (-H, Rgb.Hex("#2E4A8C")), (-3f, Rgb.Hex("#243C7A")), (10f, Rgb.Hex("#172856")), (H, Rgb.Hex("#0C1533")));
+        Gradient(b, 0, (-H, Rgb.Hex("#2E4A8C")), (-5f, Rgb.Hex("#263F7E")), (4f, Rgb.Hex("#172856")), (H, Rgb.Hex("#0C1533")));
         var random = new System.Random(7);
-        for (int i = 0; i < 90; i++)
+        for (int i = 0; i < 70; i++)
         {
-            var at = new Vector3((float)(random.NextDouble() * 2 - 1) * W, (float)(random.NextDouble() * 0.85 + 0.1) * 2 * H - H * 0.65f, -0.05f);
-            float size = 0.06f + (float)random.NextDouble() * 0.12f;
+            var at = new Vector3((float)(random.NextDouble() * 2 - 1) * 6.5f, (float)random.NextDouble() * 15f - 5f, -0.05f);
+            float size = 0.03f + (float)random.NextDouble() * 0.06f;
             b.Fan(at, Props.Star(at, size * 1.8f, size * 0.6f), Toward, i % 7 == 0 ? Rgb.Hex("#FFE9A8") : Rgb.Hex("#E8EEFF"), twoSided: false);
         }
-        Disc(b, new Vector3(5.5f, 14f, -0.1f), 2.2f, Rgb.Hex("#FFF6D0"));
-        Disc(b, new Vector3(6.5f, 14.6f, -0.15f), 1.9f, Rgb.Hex("#132250"));
-        Hills(b, -6.5f, Rgb.Hex("#1C3568"), 0.35f, 2.6f, seed: 5);
-        Hills(b, -9f, Rgb.Hex("#12244A"), 0.45f, 2f, seed: 6);
-        for (int i = 0; i < 6; i++)
-            b.Quad(new Vector3(-10f + i * 3.7f, -9.5f, -0.5f), new Vector3(-9.6f + i * 3.7f, -9.5f, -0.5f),
-                new Vector3(-9.6f + i * 3.7f, -9f, -0.5f), new Vector3(-10f + i * 3.7f, -9f, -0.5f), Toward, Rgb.Hex("#FFD46B"));
+        Disc(b, new Vector3(3f, 6.2f, -0.1f), 1.1f, Rgb.Hex("#FFF6D0"));
+        Disc(b, new Vector3(3.5f, 6.5f, -0.15f), 0.95f, Rgb.Hex("#142452"));
+        Hills(b, -5.9f, Rgb.Hex("#1C3568"), 0.35f, 0.8f, seed: 5);
+        Hills(b, -7.4f, Rgb.Hex("#12244A"), 0.45f, 0.5f, seed: 6);
+        for (int i = 0; i < 5; i++)
+        {
+            float x = -4.6f + i * 2.1f;
+            b.Quad(new Vector3(x, -8f, -0.9f), new Vector3(x + 0.22f, -8f, -0.9f), new Vector3(x + 0.22f, -7.75f, -0.9f), new Vector3(x, -7.75f, -0.9f), Toward, Rgb.Hex("#FFD46B"));
+        }
     }
 
     private static void Room(MeshBuilder b)
@@ -69,22 +73,22 @@ internal static class Backgrounds
         var paper = Rgb.Hex("#F6E3C4");
         var stripe = Rgb.Hex("#EFD2A8");
         Rect(b, -W, -H, W, H, 0, paper);
-        for (float x = -W; x < W; x += 1.6f) Rect(b, x, -7f, x + 0.6f, H, -0.02f, stripe);
-        Rect(b, -W, -H, W, -7.6f, -0.04f, Rgb.Hex("#B77B48"));
-        for (float x = -W; x < W; x += 2.2f) Rect(b, x, -H, x + 0.08f, -7.6f, -0.06f, Rgb.Hex("#94603A"));
-        Rect(b, -W, -7.6f, W, -7f, -0.05f, Palette.White);
+        for (float x = -W + 0.2f; x < W; x += 1.1f) Rect(b, x, -6.1f, x + 0.4f, H, -0.02f, stripe);
+        Rect(b, -W, -H, W, -6.5f, -0.04f, Rgb.Hex("#B77B48"));
+        for (float x = -W; x < W; x += 1.4f) Rect(b, x, -H, x + 0.05f, -6.5f, -0.06f, Rgb.Hex("#94603A"));
+        Rect(b, -W, -6.5f, W, -6.1f, -0.05f, Palette.White);
 
-        Rect(b, 2.6f, 7f, 10.4f, 15.8f, -0.05f, Rgb.Hex("#FFFFFF"));
-        Gradient(b, -0.08f, 3f, 10f, (7.4f, Rgb.Hex("#BFE8FF")), (15.4f, Rgb.Hex("#6CBFF5")));
-        Cloud(b, new Vector3(5.2f, 12.5f, -0.1f), 0.6f, Palette.White);
-        Rect(b, 6.42f, 7.4f, 6.58f, 15.4f, -0.12f, Palette.White);
-        Rect(b, 3f, 11.3f, 10f, 11.46f, -0.12f, Palette.White);
-        Rect(b, 2.2f, 6.6f, 10.8f, 7.1f, -0.13f, Rgb.Hex("#E8D6B8"));
+        Rect(b, 1.1f, 1.4f, 4.5f, 6.6f, -0.05f, Rgb.Hex("#FFFFFF"));
+        Gradient(b, -0.08f, 1.3f, 4.3f, (1.6f, Rgb.Hex("#BFE8FF")), (6.4f, Rgb.Hex("#6CBFF5")));
+        Cloud(b, new Vector3(2.2f, 4.6f, -0.1f), 0.3f, Palette.White);
+        Rect(b, 2.74f, 1.6f, 2.86f, 6.4f, -0.12f, Palette.White);
+        Rect(b, 1.3f, 3.94f, 4.3f, 4.06f, -0.12f, Palette.White);
+        Rect(b, 0.85f, 1.1f, 4.75f, 1.45f, -0.13f, Rgb.Hex("#E8D6B8"));
 
-        Rect(b, -10.5f, 9f, -4.5f, 14.5f, -0.05f, Rgb.Hex("#C8893E"));
-        Rect(b, -10f, 9.5f, -5f, 14f, -0.07f, Rgb.Hex("#9FD7A0"));
-        Disc(b, new Vector3(-6.4f, 12.8f, -0.09f), 0.6f, Palette.Yellow);
-        Hills(b, 10.6f, Rgb.Hex("#5FB35C"), 0.01f, 0.6f, seed: 8, left: -10f, right: -5f, z: -0.08f, bottom: 9.5f);
+        Rect(b, -4.4f, 3f, -1.6f, 6f, -0.05f, Rgb.Hex("#C8893E"));
+        Rect(b, -4.15f, 3.25f, -1.85f, 5.75f, -0.07f, Rgb.Hex("#9FD7A0"));
+        Disc(b, new Vector3(-2.5f, 5.1f, -0.09f), 0.3f, Palette.Yellow);
+        Hills(b, 4f, Rgb.Hex("#5FB35C"), 0.01f, 0.3f, seed: 8, left: -4.15f, right: -1.85f, z: -0.08f, bottom: 3.25f);
     }
 
     /// <summary>Horizontal bands between colour stops (y, colour), across the whole width or from x0 to x1.</summary>
@@ -124,12 +128,12 @@ internal static class Backgrounds
     /// <summary>A band of rolling hills whose crest wavers about <paramref name="top"/>.</summary>
     private static void Hills(MeshBuilder b, float top, Rgb colour, float depth, float swell, int seed, float left = -W, float right = W, float z = -0.3f, float bottom = -H)
     {
-        const int Steps = 48;
+        const int Steps = 64;
         float phase = seed * 1.7f;
         for (int i = 0; i < Steps; i++)
         {
             float x0 = left + (right - left) * i / Steps, x1 = left + (right - left) * (i + 1) / Steps;
-            float Crest(float x) => top + swell * (0.6f * MathF.Sin(x * 0.35f + phase) + 0.4f * MathF.Sin(x * 0.9f + phase * 2.3f));
+            float Crest(float x) => top + swell * (0.6f * MathF.Sin(x * 0.8f + phase) + 0.4f * MathF.Sin(x * 1.9f + phase * 2.3f));
             b.Quad(new Vector3(x0, bottom, z - depth), new Vector3(x1, bottom, z - depth), new Vector3(x1, Crest(x1), z - depth), new Vector3(x0, Crest(x0), z - depth), Toward, colour);
         }
     }

@@ -5,15 +5,18 @@ using Pinfall.Engine.Scene;
 namespace Pinfall.Desktop.Poses;
 
 /// <summary>
-/// Reads an object's pose state from its <see cref="Animator"/>. Until the animator reports its
-/// current state, every rigged model stands idle (breathing, so it still looks alive).
+/// Reads an object's pose state from its <see cref="Animator"/>: the state playing, how long it
+/// has played, and the state it left, for the blend. A rigged model without an animator (or
+/// whose animator has no controller) stands idle, breathing, so it still looks alive.
 /// </summary>
 public sealed class AnimatorPoses : IPoseSource
 {
     /// <inheritdoc />
     public PoseState? Read(SceneObject obj, double now)
     {
-        _ = obj.GetComponent<Animator>();
-        return new PoseState("idle", (float)(now % 3600.0));
+        var animator = obj.GetComponent<Animator>();
+        if (animator is null || animator.CurrentState.Length == 0) return new PoseState("idle", (float)(now % 3600.0));
+        float time = animator.StateTime;
+        return new PoseState(animator.CurrentState, time, animator.PreviousState, animator.PreviousStateTime - time);
     }
 }
