@@ -39,6 +39,8 @@ public sealed class GameWindow : IDisposable
     private readonly TextRenderer _text;
     private readonly IPoseSource _poses;
     private readonly Gallery? _gallery;
+    private readonly StandInAdvertising _ads = new();
+    private readonly AdOverlayView _adView;
     private readonly Stopwatch _watch = new();
     private RenderTexture2D _target;
     private Letterbox _area;
@@ -49,7 +51,7 @@ public sealed class GameWindow : IDisposable
     private bool _framed;
     private long _frame;
     private bool _pressHeld;
-    private double _updateMs, _drawMs;
+    private double _updateMs, _drawMs, _realSeconds;
     private int _statFrames;
 
     /// <summary>Opens the window, the audio device and the host, and loads the boot scene (or the gallery).</summary>
@@ -80,12 +82,13 @@ public sealed class GameWindow : IDisposable
             Content = content,
             Log = log,
             Settings = SettingsStores.Open(options.DataDir, log),
-            Advertising = new StandInAdvertising(),
+            Advertising = _ads,
             Analytics = new StandInAnalytics(),
             Sound = _sound,
             ScreenSize = _area.Size,
         });
 
+        _adView = new AdOverlayView(_ads);
         if (options.Gallery)
         {
             _gallery = new Gallery(_host);
@@ -117,7 +120,7 @@ public sealed class GameWindow : IDisposable
             FitArea();
 
             _watch.Restart();
-            _host.Pointer = SamplePointer();
+            _host.Pointer = _adView.Filter(SamplePointer(), _area);
             _host.Step(_frame == 1 ? 1f / 60f : Raylib.GetFrameTime());
             _gallery?.Update();
             FollowFrameRate();
@@ -194,6 +197,7 @@ public sealed class GameWindow : IDisposable
         {
             DrawPlaceholder();
         }
+        _adView.Draw(_area, _text, Raylib.GetTime());
         Raylib.EndTextureMode();
     }
 
@@ -247,9 +251,10 @@ public sealed class GameWindow : IDisposable
     private void Stats()
     {
         if (!_options.Stats) return;
+        _realSeconds += Raylib.GetFrameTime();
         if (++_statFrames < 60) return;
-        _log.Info($"frame {_frame}: update {_updateMs / _statFrames:F2} ms, draw {_drawMs / _statFrames:F2} ms, {_renderer.ModelsDrawn} models, {_renderer.DrawCalls} draw calls, {_particles.ParticlesDrawn} particles, {Raylib.GetFPS()} fps");
-        _updateMs = _drawMs = 0;
+        _log.Info($"frame {_frame}: update {_updateMs / _statFrames:F2} ms, draw {_drawMs / _statFrames:F2} ms, {_renderer.ModelsDrawn} models, {_renderer.DrawCalls} draw calls, {_particles.ParticlesDrawn} particles, {_statFrames / _realSeconds:F0} frames per second");
+        _updateMs = _drawMs = _realSeconds = 0;
         _statFrames = 0;
     }
 

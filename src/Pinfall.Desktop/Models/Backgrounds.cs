@@ -31,19 +31,19 @@ internal static class Backgrounds
         Disc(b, new Vector3(3.3f, 6.6f, -0.1f), 0.95f, Rgb.Hex("#FFE066"));
         foreach (var (x, y, s) in new[] { (-3f, 5.2f, 0.6f), (1.8f, 2.6f, 0.42f), (-0.8f, 8.2f, 0.5f), (4.2f, -0.8f, 0.38f), (-4.2f, 0.6f, 0.34f), (-2f, -3f, 0.3f) })
             Cloud(b, new Vector3(x, y, -0.2f), s, Palette.White);
-        Hills(b, -6.2f, Rgb.Hex("#A3DE84"), 0.3f, 0.7f, seed: 1);
-        Hills(b, -7.4f, Rgb.Hex("#6CC45A"), 0.4f, 0.5f, seed: 2);
+        Hills(b, -5.3f, Rgb.Hex("#A3DE84"), 0.3f, 0.7f, seed: 1);
+        Hills(b, -6.5f, Rgb.Hex("#6CC45A"), 0.4f, 0.5f, seed: 2);
     }
 
     private static void Sunset(MeshBuilder b)
     {
         Gradient(b, 0, (-H, Rgb.Hex("#FFB36B")), (-5f, Rgb.Hex("#FF9F6E")), (0f, Rgb.Hex("#F47A88")), (6f, Rgb.Hex("#A45BB5")), (H, Rgb.Hex("#4E3A8F")));
-        Disc(b, new Vector3(-1.6f, -4.6f, -0.05f), 2.3f, Rgb.Hex("#FFE08A"));
-        Disc(b, new Vector3(-1.6f, -4.6f, -0.1f), 1.8f, Rgb.Hex("#FFC857"));
+        Disc(b, new Vector3(-1.6f, -3.7f, -0.05f), 2.3f, Rgb.Hex("#FFE08A"));
+        Disc(b, new Vector3(-1.6f, -3.7f, -0.1f), 1.8f, Rgb.Hex("#FFC857"));
         foreach (var (x, y, s) in new[] { (3f, 3.6f, 0.5f), (-3.5f, 6f, 0.45f), (1f, 8.2f, 0.55f), (-4f, 0.5f, 0.35f) })
             Cloud(b, new Vector3(x, y, -0.2f), s, Rgb.Hex("#FFC3B0"));
-        Hills(b, -5.8f, Rgb.Hex("#7A3E7A"), 0.35f, 0.9f, seed: 3);
-        Hills(b, -7.3f, Rgb.Hex("#4E2A5C"), 0.45f, 0.6f, seed: 4);
+        Hills(b, -4.9f, Rgb.Hex("#7A3E7A"), 0.35f, 0.9f, seed: 3);
+        Hills(b, -6.4f, Rgb.Hex("#4E2A5C"), 0.45f, 0.6f, seed: 4);
     }
 
     private static void Night(MeshBuilder b)
@@ -58,12 +58,12 @@ internal static class Backgrounds
         }
         Disc(b, new Vector3(3f, 6.2f, -0.1f), 1.1f, Rgb.Hex("#FFF6D0"));
         Disc(b, new Vector3(3.5f, 6.5f, -0.15f), 0.95f, Rgb.Hex("#142452"));
-        Hills(b, -5.9f, Rgb.Hex("#1C3568"), 0.35f, 0.8f, seed: 5);
-        Hills(b, -7.4f, Rgb.Hex("#12244A"), 0.45f, 0.5f, seed: 6);
+        Hills(b, -5.0f, Rgb.Hex("#1C3568"), 0.35f, 0.8f, seed: 5);
+        Hills(b, -6.5f, Rgb.Hex("#12244A"), 0.45f, 0.5f, seed: 6);
         for (int i = 0; i < 5; i++)
         {
             float x = -4.6f + i * 2.1f;
-            b.Quad(new Vector3(x, -8f, -0.9f), new Vector3(x + 0.22f, -8f, -0.9f), new Vector3(x + 0.22f, -7.75f, -0.9f), new Vector3(x, -7.75f, -0.9f), Toward, Rgb.Hex("#FFD46B"));
+            b.Quad(new Vector3(x, -7.1f, -0.9f), new Vector3(x + 0.22f, -7.1f, -0.9f), new Vector3(x + 0.22f, -6.85f, -0.9f), new Vector3(x, -6.85f, -0.9f), Toward, Rgb.Hex("#FFD46B"));
         }
     }
 
@@ -73,10 +73,10 @@ internal static class Backgrounds
         var paper = Rgb.Hex("#F6E3C4");
         var stripe = Rgb.Hex("#EFD2A8");
         Rect(b, -W, -H, W, H, 0, paper);
-        for (float x = -W + 0.2f; x < W; x += 1.1f) Rect(b, x, -6.1f, x + 0.4f, H, -0.02f, stripe);
-        Rect(b, -W, -H, W, -6.5f, -0.04f, Rgb.Hex("#B77B48"));
-        for (float x = -W; x < W; x += 1.4f) Rect(b, x, -H, x + 0.05f, -6.5f, -0.06f, Rgb.Hex("#94603A"));
-        Rect(b, -W, -6.5f, W, -6.1f, -0.05f, Palette.White);
+        for (float x = -W + 0.2f; x < W; x += 1.1f) Rect(b, x, -5.4f, x + 0.4f, H, -0.02f, stripe);
+        Rect(b, -W, -H, W, -5.8f, -0.04f, Rgb.Hex("#B77B48"));
+        for (float x = -W; x < W; x += 1.4f) Rect(b, x, -H, x + 0.05f, -5.8f, -0.06f, Rgb.Hex("#94603A"));
+        Rect(b, -W, -5.8f, W, -5.4f, -0.05f, Palette.White);
 
         Rect(b, 1.1f, 1.4f, 4.5f, 6.6f, -0.05f, Rgb.Hex("#FFFFFF"));
         Gradient(b, -0.08f, 1.3f, 4.3f, (1.6f, Rgb.Hex("#BFE8FF")), (6.4f, Rgb.Hex("#6CBFF5")));
