@@ -86,3 +86,22 @@ public sealed class HeroWalkTests
         Assert.InRange(onAt!.Value, 1.5f, 1.7f);
     }
 }
+
+public sealed class HeroTriggerTests
+{
+    [Fact]
+    public void FirstFrame_SetsTheCharactersOwnStandingTrigger_ThenFallEveryFrameTheRayFindsNothing()
+    {
+        using var game = new GameHarness();
+        var stage = new Stage(game, countToFinish: 5);
+        var hero = stage.Hero(new Vector3(0, 5, 0));
+        var girl = stage.Spawn("girl", new Vector3(1, 5, 0)).GetComponent<CharacterScript>()!;
+
+        game.Frames(3);
+
+        var boyLog = hero.anim!.TriggerLog.Select(t => (t.Frame, t.Trigger)).ToArray();
+        Assert.Equal(new (long, string)[] { (1, "boy"), (1, "fall"), (2, "fall"), (3, "fall") }, boyLog);
+        Assert.Equal("girl", girl.anim!.TriggerLog[0].Trigger);
+        Assert.False(hero.ground);
+    }
+}
