@@ -82,3 +82,53 @@ public sealed class StoneTests
         Assert.NotSame(second, StoneDestroy.Instance);
     }
 }
+
+public sealed class FlyingSpikeTests
+{
+    [Fact]
+    public void Released_FliesAtThirtyFollowingItsTarget_SpikeGoesOneSecondAndTargetTwoSecondsAfterArrival()
+    {
+        using var game = new GameHarness();
+        new Stage(game);
+        var spike = game.Spawn("spike.flying", new Vector3(0, 5, 0)).GetComponent<spkieScript>()!;
+        var target = game.Scene.CreateObject("Target");
+        target.Transform.Position = new Vector3(3, 5, 0);
+        spike.resachPos = target.Transform;
+        spike.start = true;
+
+        game.Frames(4);
+        Assert.Equal(2f, spike.Transform.Position.X, 3);
+        target.Transform.Position = new Vector3(3, 6, 0); // it follows a moving target
+        game.Frames(4);
+        Assert.False(spike.start);
+        Assert.Equal(target.Transform.Position, spike.Transform.Position);
+
+        game.Seconds(1f);
+        Assert.False(spike.SceneObject.IsAlive());
+        Assert.True(target.IsAlive());
+        game.Seconds(1f);
+        Assert.False(target.IsAlive());
+    }
+
+    [Fact]
+    public void Released_WhoseTargetVanishesOnTheWay_StopsWhereItIsAndStaysFlying()
+    {
+        using var game = new GameHarness();
+        new Stage(game);
+        var spike = game.Spawn("spike.flying", new Vector3(0, 5, 0)).GetComponent<spkieScript>()!;
+        var target = game.Scene.CreateObject("Target");
+        target.Transform.Position = new Vector3(10, 5, 0);
+        spike.resachPos = target.Transform;
+        spike.start = true;
+
+        game.Frames(2);
+        game.Scene.Destroy(target);
+        game.Frames(1);
+        var stopped = spike.Transform.Position;
+        game.Seconds(3f);
+
+        Assert.True(spike.SceneObject.IsAlive());
+        Assert.True(spike.start);
+        Assert.Equal(stopped, spike.Transform.Position);
+    }
+}
