@@ -37,7 +37,7 @@ public sealed class CharacterScript : Behaviour
     private int count;
     /// <summary>Walking speed, recomputed on every walking frame.</summary>
     public float speed = 5f;
-    /// <summary>Origin of the ground ray; it must lie outside the character's own collider.</summary>
+    /// <summary>Origin of the ground ray, near the feet; inside the character's own collider is fine, since a ray does not see the collider it starts in.</summary>
     public SceneObject? ray;
     /// <summary>The last ground ray hit a collider tagged "ground".</summary>
     public bool ground;
