@@ -139,4 +139,21 @@ public sealed class PinTests
         Assert.Equal(3, stage.GameState.pincount);
         Assert.Equal(3, game.Sound.Heard.Count);
     }
+
+    [Fact]
+    public void Pulled_ThePinDropsWhatRestsOnIt()
+    {
+        using var game = new GameHarness();
+        var stage = new Stage(game);
+        stage.Floor(Vector3.Zero);
+        var pin = stage.Pin(new Vector3(0, 2, 0));
+        var box = stage.Spawn("box", new Vector3(0, 2.5f, 0));
+
+        game.Seconds(1f);
+        Assert.InRange(box.Transform.Position.Y, 2.4f, 2.46f);
+
+        game.Tap(pin.SceneObject);
+        game.Seconds(1.5f);
+        Assert.InRange(box.Transform.Position.Y, 0.35f, 0.45f);
+    }
 }
