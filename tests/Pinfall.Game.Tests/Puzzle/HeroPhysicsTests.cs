@@ -133,10 +133,9 @@ public sealed class HeroPhysicsTests
     [Fact]
     public void Coins_OnThePathAddThreeEachToTheBalanceAndTheBonus_WithAnEffectForOneAndAHalfSeconds()
     {
-        using var game = new GameHarness();
+        using var game = new GameHarness(new Dictionary<string, int> { ["coin"] = 100 });
         var stage = new Stage(game, countToFinish: 0);
         stage.Floor(Vector3.Zero);
-        stage.Hud.coins = 100;
         var hero = stage.Hero(new Vector3(-2, 0, 0), new Vector3(2, 0, 0));
         var coins = new[] { stage.Spawn("coin", new Vector3(-1, 0.5f, 0)), stage.Spawn("coin", new Vector3(0, 0.5f, 0)) };
 

@@ -26,6 +26,7 @@ public sealed class HeroWalkTests
         Assert.False(hero.reached);
         Assert.Equal(-180f, Angles.ToEuler(hero.Transform.Rotation).Y is var y && y > 0 ? y - 360f : y, 1);
         Assert.Equal("death", stone.Tag);
+        Assert.Equal(1, game.Settings.GetInt("GETWARDS", 0)); // the HUD's win routine has begun
         Assert.Equal(Vector3.Zero, stone.GetComponent<RigidBody>()!.Velocity);
     }
 
