@@ -15,8 +15,8 @@ public enum BombOutcome { Nothing, FireOff, SpikeOff, Swept }
 /// <summary>Bombs dropped in real physics onto a held thing that carries a tag (and perhaps an animal).</summary>
 public sealed class BombTests
 {
-    /// <summary>A thing held in place by a kinematic body: tagged, solid or a trigger, perhaps an animal.</summary>
-    internal static SceneObject Thing(GameHarness game, Vector3 at, string tag, bool trigger, bool animal)
+    /// <summary>A thing held in place by a kinematic body (or a falling one): tagged, solid or a trigger, perhaps an animal.</summary>
+    internal static SceneObject Thing(GameHarness game, Vector3 at, string tag, bool trigger, bool animal, bool held = true)
     {
         var thing = game.Scene.CreateObject("Thing");
         thing.Tag = tag;
@@ -24,7 +24,7 @@ public sealed class BombTests
         var box = thing.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.6f, 0.6f, 0.6f);
         box.IsTrigger = trigger;
-        thing.AddComponent<RigidBody>().IsKinematic = true;
+        thing.AddComponent<RigidBody>().IsKinematic = held;
         if (animal) thing.AddComponent<AnimalScript>();
         return thing;
     }
