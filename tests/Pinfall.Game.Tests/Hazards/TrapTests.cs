@@ -62,6 +62,24 @@ public sealed class MaceTests
 
         Assert.Equal(expected, mace.rig.AngularVelocity.Z);
     }
+
+    [Fact]
+    public void Swing_InRealPhysics_TurnsBackAtSixtyDegreesEitherWay()
+    {
+        using var game = new GameHarness();
+        new Stage(game);
+        var mace = game.Spawn("mace", new Vector3(0, 4, 0)).GetComponent<macecontroller>()!;
+        float low = 0f, high = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            game.Frames(1);
+            float z = mace.Transform.Rotation.Z;
+            low = MathF.Min(low, z);
+            high = MathF.Max(high, z);
+        }
+        Assert.InRange(high, 0.5f, 0.55f);
+        Assert.InRange(low, -0.55f, -0.5f);
+    }
 }
 
 public sealed class StoneTests
