@@ -10,10 +10,10 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("pinfall-smoke-").FullName;
 
     [XvfbTheory]
-    [InlineData("boot", new string[0])]
-    [InlineData("gallery", new[] { "--gallery" })]
-    [InlineData("click", new[] { "--click", "270,480@3", "--click", "10,10@5" })]
-    public void Program_RunsFramesUnderXvfb_SavesAScreenshotWithAPicture(string name, string[] extra)
+    [InlineData("boot", 240, new string[0])]
+    [InlineData("gallery", 20, new[] { "--gallery" })]
+    [InlineData("click", 240, new[] { "--click", "270,480@3", "--click", "270,480@200", "--click", "10,10@220" })]
+    public void Program_RunsFramesUnderXvfb_SavesAScreenshotWithAPicture(string name, int frames, string[] extra)
     {
         var xvfb = XvfbTheoryAttribute.FindOnPath("xvfb-run")!;
 
@@ -25,7 +25,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in (string[])["-a", "-s", "-screen 0 1024x1024x24", "dotnet", program, "--frames", "20", "--screenshot", shot, "--data-dir", _folder, .. extra])
+        foreach (var arg in (string[])["-a", "-s", "-screen 0 1024x1024x24", "dotnet", program, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", _folder, .. extra])
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

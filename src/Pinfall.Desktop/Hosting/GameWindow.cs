@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Pinfall.Desktop.Audio;
+using Pinfall.Desktop.Interface;
 using Pinfall.Desktop.Particles;
 using Pinfall.Desktop.Poses;
 using Pinfall.Desktop.Rendering;
@@ -41,6 +42,8 @@ public sealed class GameWindow : IDisposable
     private readonly Gallery? _gallery;
     private readonly StandInAdvertising _ads = new();
     private readonly AdOverlayView _adView;
+    private readonly Sprites _sprites;
+    private readonly UiRenderer _ui;
     private readonly Stopwatch _watch = new();
     private RenderTexture2D _target;
     private Letterbox _area;
@@ -108,6 +111,8 @@ public sealed class GameWindow : IDisposable
             }
         }
         _models.Preload();
+        _sprites = new Sprites(_models, _renderer);
+        _ui = new UiRenderer(_text, _sprites, log);
     }
 
     /// <summary>Runs frames until the window closes or the frame budget of <c>--frames</c> is spent.</summary>
@@ -181,8 +186,8 @@ public sealed class GameWindow : IDisposable
     private void DrawArea()
     {
         Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(SkyClear);
         var scene = _host.ActiveScene;
+        Raylib.ClearBackground(ClearColour(scene));
         if (scene is not null)
         {
             var camera = CameraFor(scene);
@@ -192,6 +197,7 @@ public sealed class GameWindow : IDisposable
             _particles.Draw(scene, camera);
             Raylib.EndMode3D();
             _gallery?.DrawLabels(_text, rl, _area, _host.Clock.Time);
+            _ui.Draw(scene, _area.Size);
         }
         else
         {
@@ -203,8 +209,14 @@ public sealed class GameWindow : IDisposable
 
     private ViewCamera CameraFor(Scene scene)
     {
-        // Until scenes carry a camera, each scene is framed once, on its first frame with models:
-        // the level stage (and whatever reaches beyond it); the gallery exactly its grid.
+        // The scene's main camera when it has one; otherwise each scene is framed once, on its
+        // first frame with models: the level stage (and whatever reaches beyond it), or the
+        // gallery's grid exactly.
+        if (Camera.Main(scene) is { } main)
+        {
+            var t = main.Transform;
+            return new ViewCamera(t.Position, t.Forward, t.Up, main.FieldOfView);
+        }
         if (ReferenceEquals(scene, _framedScene) && _framed) return _camera;
         _framedScene = scene;
         float aspect = _area.Width / (float)_area.Height;
@@ -228,6 +240,11 @@ public sealed class GameWindow : IDisposable
         }
         return _camera;
     }
+
+    private static Color ClearColour(Scene? scene) =>
+        scene is not null && Camera.Main(scene)?.Background is { } c
+            ? new Color((byte)(Math.Clamp(c.R, 0f, 1f) * 255), (byte)(Math.Clamp(c.G, 0f, 1f) * 255), (byte)(Math.Clamp(c.B, 0f, 1f) * 255), (byte)255)
+            : SkyClear;
 
     private void DrawPlaceholder()
     {
@@ -273,6 +290,7 @@ public sealed class GameWindow : IDisposable
     public void Dispose()
     {
         _host.Dispose();
+        _sprites.Dispose();
         _particles.Dispose();
         _renderer.Dispose();
         _models.Dispose();

@@ -86,6 +86,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!d.Model.Unlit) DrawOne(d, poses, now);
     }
 
+    /// <summary>Draws one model at rest at <paramref name="world"/>; call inside 3D mode.</summary>
+    public void DrawModel(GpuModel model, Matrix4x4 world, Rgba tint, ViewCamera camera)
+    {
+        _shaders.SetViewPosition(GlFrame.ToGl(camera.Position));
+        DrawOne(new Drawable(model, world, tint, null!), RestPoses.Instance, 0);
+    }
+
+    private sealed class RestPoses : IPoseSource
+    {
+        public static readonly RestPoses Instance = new();
+
+        public PoseState? Read(SceneObject obj, double now) => null;
+    }
+
     private void DrawOne(in Drawable d, IPoseSource poses, double now)
     {
         var pose = Pose.Rest;

@@ -6,7 +6,7 @@ namespace Pinfall.Desktop.Rendering;
 /// <summary>The game's typeface (DejaVu Sans, shipped in content/fonts with its licence), regular and bold.</summary>
 public sealed class TextRenderer : IDisposable
 {
-    private const int AtlasSize = 64;
+    private const int AtlasSize = 96;
 
     /// <summary>Loads the fonts from <paramref name="fontFolder"/>; falls back to Raylib's built-in font when a file is missing.</summary>
     public TextRenderer(string fontFolder)
