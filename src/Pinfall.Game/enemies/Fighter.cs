@@ -178,7 +178,9 @@ public abstract class Fighter : Enemy
     {
         if (!gunpos.IsAlive()) return;
         var copy = Copy(bullet, gunpos!.Position, gunpos.Rotation);
-        if (copy.GetComponent<Hazards.BulletScript>() is { } projectile) projectile.speed = speed;
+        // Until the projectile behaviour joins this branch it is found by name.
+        var projectile = copy.Components.FirstOrDefault(c => c.GetType().Name == "BulletScript");
+        projectile?.GetType().GetField("speed")?.SetValue(projectile, speed);
     }
 
     /// <summary>
