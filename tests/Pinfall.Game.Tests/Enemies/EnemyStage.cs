@@ -105,11 +105,11 @@ internal sealed class EnemyStage : IDisposable
         return hero;
     }
 
-    /// <summary>A hero far off on a floor of its own: nobody sees it, but the level is being played.</summary>
+    /// <summary>A hero far off, high on a floor of its own: nobody sees it, but the level is being played.</summary>
     public CharacterScript HeroAway()
     {
-        Floor(20f, 22f);
-        return Hero(new Vector3(21f, 0f, 0f));
+        Floor(20f, 22f, top: 6f);
+        return Hero(new Vector3(21f, 6f, 0f));
     }
 
     /// <summary>An enemy template copied at <paramref name="at"/>, turned to <paramref name="yaw"/>.</summary>
