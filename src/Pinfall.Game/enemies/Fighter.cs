@@ -4,6 +4,7 @@ using Pinfall.Engine.Physics;
 using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Game.Core;
+using Pinfall.Game.Hazards;
 using Pinfall.Game.Puzzle;
 
 namespace Pinfall.Game.Enemies;
@@ -178,9 +179,7 @@ public abstract class Fighter : Enemy
     {
         if (!gunpos.IsAlive()) return;
         var copy = Copy(bullet, gunpos!.Position, gunpos.Rotation);
-        // Until the projectile behaviour joins this branch it is found by name.
-        var projectile = copy.Components.FirstOrDefault(c => c.GetType().Name == "BulletScript");
-        projectile?.GetType().GetField("speed")?.SetValue(projectile, speed);
+        if (copy.GetComponent<BulletScript>() is { } projectile) projectile.speed = speed;
     }
 
     /// <summary>

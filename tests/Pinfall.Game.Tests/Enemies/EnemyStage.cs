@@ -131,7 +131,8 @@ internal sealed class EnemyStage : IDisposable
         return MathF.Round(MathF.Atan2(f.X, f.Z) * Angles.RadToDeg);
     }
 
-    public int Count(string name) => Scene.AllObjects().Count(o => o.Name == name && o.ActiveInHierarchy);
+    /// <summary>Objects called <paramref name="name"/>, spent projectiles (inactive) included.</summary>
+    public int Count(string name) => Scene.AllObjects().Count(o => o.Name == name);
 
     public void Dispose() => Game.Dispose();
 }

@@ -46,4 +46,28 @@ public sealed class GunmanTests
         stage.Game.Seconds(0.6f);
         Assert.Equal(1, stage.Count("GunmanBullet"));
     }
+
+    /// <summary>The shot flies from the muzzle and kills by its tag, in the victim's own rules.</summary>
+    [Theory]
+    [InlineData("gunman", false)]
+    [InlineData("gunman.pro", false)]
+    [InlineData("gunman", true)]
+    [InlineData("gunman.pro", true)]
+    public void Gunman_Shot_KillsWhatItHits(string template, bool hero)
+    {
+        using var stage = new EnemyStage();
+        stage.Floor(-4f, 4f);
+        var gunman = stage.Enemy(template, new Vector3(-2f, EnemyStage.FootOffset(template), 0f), yaw: 90f);
+        Engine.Animation.Animator victim;
+        if (hero) victim = stage.Hero(new Vector3(1.5f, 0f, 0f)).anim!;
+        else
+        {
+            stage.HeroAway();
+            victim = EnemyStage.Anim(stage.Enemy("enemydeer", new Vector3(1.5f, 0f, 0f), yaw: 90f));
+        }
+
+        stage.Game.Seconds(1.2f);
+        Assert.Contains(victim.TriggerLog, t => t.Trigger == (hero ? Triggers.Dead : Triggers.Death));
+        Assert.True(gunman.IsAlive);
+    }
 }

@@ -6,7 +6,7 @@ namespace Pinfall.Game.Tests.Enemies;
 /// <summary>A fighter that reaches the hero kills it: the close-combat ones after a delay, gunmen at once.</summary>
 public sealed class HeroKillTests
 {
-    [Theory(Skip = "Needs the hero's behaviour: its Dead sets \"dead\" once the hero lands on main")]
+    [Theory]
     [InlineData("boxer", 1.5f)]
     [InlineData("swordsman", 0.8f)]
     [InlineData("gunman", 0f)]
