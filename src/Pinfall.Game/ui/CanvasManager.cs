@@ -57,9 +57,6 @@ public sealed partial class CanvasManager : Behaviour
     /// <summary>Puts the HUD back to the start of an attempt.</summary>
     public void resetGame() { }
 
-    /// <summary>Shows hat <paramref name="childNo"/> on the hat holder and stores it.</summary>
-    public void selectMethod(int childNo) { _ = childNo; }
-
     /// <summary>Starts the balance routine on the HUD.</summary>
     public void update_coins() { }
 
