@@ -30,6 +30,9 @@ public abstract class Component
     /// <summary>Called once when the component is removed at the end of a frame.</summary>
     protected internal virtual void OnRemoved() { }
 
+    /// <summary>Whether the component has been told its object is active (and not told since that it is not).</summary>
+    internal bool ActiveNotified;
+
     internal void MarkRemoved()
     {
         if (IsRemoved) return;

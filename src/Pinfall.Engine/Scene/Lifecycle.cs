@@ -28,14 +28,17 @@ internal sealed class Lifecycle
     /// <summary>"On creation" (once) and "when enabled" for a component of an active object.</summary>
     public void Awaken(Component component)
     {
+        if (component.IsRemoved || component.ActiveNotified || !component.SceneObject.ActiveInHierarchy) return;
+        component.ActiveNotified = true;
         component.OnActiveInHierarchyChanged(true);
-        if (component is not Behaviour b || component.IsRemoved) return;
+        if (component is not Behaviour b) return;
         if (!b.Created)
         {
             b.Created = true;
             _scene.Invoke(b, static x => x.OnCreated());
         }
-        if (!b.IsRemoved && b.SceneObject.ActiveInHierarchy) _scene.Invoke(b, static x => x.OnEnabled());
+        // OnCreated may have deactivated the object again; then "when enabled" waits.
+        if (!b.IsRemoved && b.ActiveNotified && b.SceneObject.ActiveInHierarchy) _scene.Invoke(b, static x => x.OnEnabled());
     }
 
     /// <summary>Awakens every component of the given objects that are active, in the given order.</summary>
@@ -45,12 +48,7 @@ internal sealed class Lifecycle
         {
             if (!obj.ActiveInHierarchy) continue;
             var components = obj.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                var c = components[i];
-                if (c is Behaviour { Created: true }) continue;
-                Awaken(c);
-            }
+            for (int i = 0; i < components.Count; i++) Awaken(components[i]);
         }
     }
 
@@ -69,6 +67,8 @@ internal sealed class Lifecycle
             for (int i = 0; i < components.Count; i++)
             {
                 var c = components[i];
+                if (!c.ActiveNotified) continue;
+                c.ActiveNotified = false;
                 c.OnActiveInHierarchyChanged(false);
                 if (c is Behaviour b)
                 {
