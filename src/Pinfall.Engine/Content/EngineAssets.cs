@@ -6,5 +6,6 @@ internal static class EngineAssets
     public static void Register(ContentLibrary library)
     {
         library.RegisterNamedAsset(name => new Audio.AudioClip(name));
+        library.RegisterAsset(Animation.AnimatorController.Folder, Animation.AnimatorController.Parse);
     }
 }
