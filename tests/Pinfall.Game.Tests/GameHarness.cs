@@ -24,12 +24,18 @@ public sealed class GameHarness : IDisposable
     private static readonly Lazy<ContentLibrary> SharedContent =
         new(() => new ContentLibrary(ContentLibrary.DefaultRoot, typeof(GameManager).Assembly));
 
-    public GameHarness(IReadOnlyDictionary<string, int>? settings = null, ulong seed = 1)
+    /// <summary>
+    /// A game with <paramref name="settings"/> stored; <paramref name="content"/> replaces the
+    /// real content folder (a fixture folder), <paramref name="analytics"/> the analytics stand-in.
+    /// </summary>
+    public GameHarness(IReadOnlyDictionary<string, int>? settings = null, ulong seed = 1,
+        ContentLibrary? content = null, IAnalytics? analytics = null)
     {
         Settings = new MemorySettingsStore(settings);
         Host = new GameHost(new GameHostOptions
         {
-            Content = Content,
+            Content = content ?? Content,
+            Analytics = analytics ?? new StandInAnalytics(),
             Settings = Settings,
             Log = Log,
             Seed = seed,
@@ -58,7 +64,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>Copies a template into the active scene, at its stored pose or at <paramref name="position"/>.</summary>
     public SceneObject Spawn(string template, Vector3? position = null, Quaternion? rotation = null)
     {
-        var t = Content.GetTemplate(template);
+        var t = Host.Content.GetTemplate(template);
         return position is null && rotation is null
             ? t.Instantiate(Scene)
             : t.Instantiate(Scene, position ?? t.Position, rotation ?? t.Rotation);

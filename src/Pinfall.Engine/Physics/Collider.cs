@@ -1,12 +1,18 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Pinfall.Engine.Scene;
 
 namespace Pinfall.Engine.Physics;
 
 /// <summary>
-/// A collision shape on a scene object. Without a <see cref="RigidBody"/> on the same object it is
-/// static: moving it by its transform still pushes and wakes what rests on it. A trigger collider
-/// reports overlaps ("trigger entered") and is never solved against.
+/// A collision shape on a scene object. Its body is the <see cref="RigidBody"/> on the same
+/// object; without one the collider is static: moving it by its transform still pushes and wakes
+/// what rests on it. A trigger collider reports overlaps ("trigger entered") and is never solved
+/// against. The shape follows the object's <see cref="Transform.LossyScale"/>; every value may be
+/// changed at run time and takes effect at the next physics step (ray casts see it at once).
+/// A collider takes part in physics and ray casts only while it is <see cref="Enabled"/>, its
+/// object is active in the hierarchy and neither has been removed.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -18,20 +24,65 @@ public abstract class Collider : Component
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center { get; set; }
+
+    /// <summary>Whether the collider is in the world now: enabled, alive and active in the hierarchy.</summary>
+    internal bool IsLive => Enabled && !IsRemoved && SceneObject.ActiveInHierarchy;
+
+    /// <inheritdoc />
+    protected internal override void OnAttached() => Scene.Physics.Register(this);
+
+    /// <summary>Everything the Jitter shape is made from; a change of any of it rebuilds the shape.</summary>
+    internal abstract ShapeParams Describe(Vector3 lossyScale);
+
+    /// <summary>The Jitter shape for <paramref name="p"/>, placed at the scaled <see cref="Center"/> in the body's frame.</summary>
+    internal abstract RigidBodyShape Build(in ShapeParams p);
+
+    // Jitter rejects zero and negative extents; a flattened collider stays a thin one.
+    private protected const float MinExtent = 1e-4f;
+
+    private protected static float Extent(float v) => MathF.Max(MathF.Abs(v), MinExtent);
+
+    private protected static RigidBodyShape Place(RigidBodyShape shape, in ShapeParams p, bool rotated, in JMatrix orientation)
+    {
+        var offset = p.Center * p.Scale;
+        if (!rotated && offset == Vector3.Zero) return shape;
+        JVector translation = offset;
+        return new TransformedShape(shape, translation, rotated ? orientation : JMatrix.Identity);
+    }
 }
+
+/// <summary>The values a collider's shape is built from, compared step by step to tell a change.</summary>
+internal readonly record struct ShapeParams(Vector3 Dimensions, int Axis, Vector3 Center, Vector3 Scale, bool IsTrigger);
 
 /// <summary>A box collider.</summary>
 public sealed class BoxCollider : Collider
 {
     /// <summary>Edge lengths in the object's local space.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
+
+    internal override ShapeParams Describe(Vector3 lossyScale) => new(Size, 0, Center, lossyScale, IsTrigger);
+
+    internal override RigidBodyShape Build(in ShapeParams p)
+    {
+        var size = p.Dimensions * p.Scale;
+        return Place(new BoxShape(Extent(size.X), Extent(size.Y), Extent(size.Z)), p, false, JMatrix.Identity);
+    }
 }
 
-/// <summary>A sphere collider.</summary>
+/// <summary>A sphere collider; a non-uniform scale uses its largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
     /// <summary>Radius in the object's local space.</summary>
     public float Radius { get; set; } = 0.5f;
+
+    internal override ShapeParams Describe(Vector3 lossyScale) => new(new Vector3(Radius, 0f, 0f), 0, Center, lossyScale, IsTrigger);
+
+    internal override RigidBodyShape Build(in ShapeParams p)
+    {
+        var s = Vector3.Abs(p.Scale);
+        var scale = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        return Place(new SphereShape(Extent(p.Dimensions.X * scale)), p, false, JMatrix.Identity);
+    }
 }
 
 /// <summary>Axis of a capsule.</summary>
@@ -45,7 +96,11 @@ public enum CapsuleAxis
     Z,
 }
 
-/// <summary>A capsule collider: a cylinder of <see cref="Height"/> (end to end, caps included) with round caps.</summary>
+/// <summary>
+/// A capsule collider: a cylinder with round caps, <see cref="Height"/> long end to end. The
+/// height scales with the object's scale along <see cref="Direction"/>, the radius with the
+/// larger of the two other axes. A height below two radii makes a sphere.
+/// </summary>
 public sealed class CapsuleCollider : Collider
 {
     /// <summary>Radius; may be changed at run time.</summary>
@@ -56,4 +111,28 @@ public sealed class CapsuleCollider : Collider
 
     /// <summary>The local axis the capsule lies along.</summary>
     public CapsuleAxis Direction { get; set; } = CapsuleAxis.Y;
+
+    internal override ShapeParams Describe(Vector3 lossyScale) => new(new Vector3(Radius, Height, 0f), (int)Direction, Center, lossyScale, IsTrigger);
+
+    internal override RigidBodyShape Build(in ShapeParams p)
+    {
+        var s = Vector3.Abs(p.Scale);
+        var axis = (CapsuleAxis)p.Axis;
+        var (along, across) = axis switch
+        {
+            CapsuleAxis.X => (s.X, MathF.Max(s.Y, s.Z)),
+            CapsuleAxis.Z => (s.Z, MathF.Max(s.X, s.Y)),
+            _ => (s.Y, MathF.Max(s.X, s.Z)),
+        };
+        var radius = Extent(p.Dimensions.X * across);
+        var length = MathF.Max(0f, p.Dimensions.Y * along - 2f * radius);
+        var shape = new CapsuleShape(radius, length);
+        // Jitter's capsule lies along its local y; turn y onto the chosen axis.
+        return axis switch
+        {
+            CapsuleAxis.X => Place(shape, p, true, JMatrix.CreateRotationZ(-MathF.PI / 2f)),
+            CapsuleAxis.Z => Place(shape, p, true, JMatrix.CreateRotationX(MathF.PI / 2f)),
+            _ => Place(shape, p, false, JMatrix.Identity),
+        };
+    }
 }

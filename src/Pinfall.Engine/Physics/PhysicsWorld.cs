@@ -1,36 +1,113 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.LinearMath;
+using Pinfall.Engine.Scene;
 
 namespace Pinfall.Engine.Physics;
 
 /// <summary>
-/// A scene's physics world. Steps are fixed at 1/60 s and catch up with game time; after each
-/// step the contact events are delivered to both parties on the game thread.
+/// A scene's physics world, on Jitter2. Steps are fixed at 1/60 s and catch up with game time;
+/// each step first brings the world up to date with the scene (new, changed, moved, disabled and
+/// removed colliders and bodies), then simulates single-threaded, writes the bodies' poses back
+/// to their transforms, and delivers the contact events of the step to both parties on the game
+/// thread. The same scene and inputs give the same poses, bit for bit.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+/// <remarks>
+/// Bodies never sleep: scenes are small, and a sleeping body that misses a moved support is a
+/// bug. The Jitter world is made when the first collider or rigid body is attached, so scenes
+/// without physics cost nothing.
+/// </remarks>
+public sealed partial class PhysicsWorld : IDisposable
 {
     /// <summary>The fixed step, in seconds.</summary>
     public const float FixedStep = 1f / 60f;
 
-    private readonly Scene.Scene _scene;
+    // A frame is capped at 0.1 s, so six steps catch up with any frame; more is a stall to drop.
+    private const int MaxStepsPerFrame = 8;
 
-    internal PhysicsWorld(Scene.Scene scene) => _scene = scene;
+    // Frame times arrive as floats; a frame a hair short of a step must still make one.
+    private const double StepTolerance = 1e-6;
+
+    private readonly Scene.Scene _scene;
+    private World? _world;
+    private double _accumulator;
+    private bool _disposed;
+    private Vector3 _appliedGravity;
+
+    internal PhysicsWorld(Scene.Scene scene)
+    {
+        _scene = scene;
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+        _onBeginCollide = OnBeginCollide;
+    }
 
     /// <summary>Gravity, metres per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>
-    /// Casts a ray and reports the first collider it meets. Triggers are hit, disabled colliders
-    /// are not; an unmasked ray skips layer 2.
-    /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, LayerMask? mask = null)
+    /// <summary>Advances game time by <paramref name="deltaTime"/>: as many fixed steps as fit, each followed by its contact events.</summary>
+    internal void Step(float deltaTime)
     {
-        _ = _scene;
-        hit = default;
-        return false;
+        if (_disposed) return;
+        _accumulator += deltaTime;
+        int steps = 0;
+        while (_accumulator >= FixedStep - StepTolerance)
+        {
+            _accumulator -= FixedStep;
+            if (++steps > MaxStepsPerFrame)
+            {
+                _accumulator = 0;
+                break;
+            }
+            FixedStepOnce();
+            if (_disposed) return;
+        }
     }
 
-    internal void Step(float deltaTime) { }
+    private void FixedStepOnce()
+    {
+        if (_world is null) return;
+        Synchronize();
+        if (Gravity != _appliedGravity)
+        {
+            _appliedGravity = Gravity;
+            _world.Gravity = Gravity;
+        }
 
-    /// <inheritdoc />
-    public void Dispose() { }
+        BeginContactRecording();
+        _world.Step(FixedStep, false);
+        WriteBack();
+        CollectContacts();
+        DeliverContacts();
+    }
+
+    private World EnsureWorld()
+    {
+        if (_world is not null) return _world;
+        _world = new World
+        {
+            AllowDeactivation = false,
+            BroadPhaseFilter = new ContactFilter(this),
+        };
+        _appliedGravity = Gravity;
+        _world.Gravity = Gravity;
+        return _world;
+    }
+
+    /// <summary>Frees the Jitter world; the world steps and hits nothing afterwards.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world?.Dispose();
+        _world = null;
+        _bodies.Clear();
+        _entryByObject.Clear();
+        _colliderByShape.Clear();
+        _events.Clear();
+    }
+
+    private static JVector J(Vector3 v) => v;
+
+    private static JQuaternion J(Quaternion q) => q;
 }

@@ -29,8 +29,10 @@ public enum Freeze
 
 /// <summary>
 /// Makes its object move under physics (or, when kinematic, by its velocities only). The
-/// object's colliders form the body's shape. Setting the object's position or rotation moves the
-/// body there (a teleport).
+/// object's own colliders form the body's shape; colliders on other objects are bodies of their
+/// own. Setting the object's position or rotation moves the body there (a teleport, velocities
+/// kept). Values set here take effect at the next physics step; after each step the body writes
+/// its pose back to the transform and its velocities back here. Bodies never sleep.
 /// </summary>
 public sealed class RigidBody : Component
 {
@@ -49,6 +51,9 @@ public sealed class RigidBody : Component
     /// <summary>Angular velocity in radians per second, world axes.</summary>
     public Vector3 AngularVelocity { get; set; }
 
-    /// <summary>Axes along or about which the body may not move.</summary>
+    /// <summary>Axes along or about which the body may not move (world axes).</summary>
     public Freeze Constraints { get; set; }
+
+    /// <inheritdoc />
+    protected internal override void OnAttached() => Scene.Physics.Register(this);
 }

@@ -1,16 +1,119 @@
+using System.Collections;
+using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
+using Pinfall.Game.UI;
 
 namespace Pinfall.Game.Core;
 
-/// <summary>The level controller. Skeleton: the members other behaviours use.</summary>
+/// <summary>
+/// Keeps the number of the level being played, makes the first level copy and replaces the copy
+/// on request: the next level (capped at <see cref="LastLevel"/>, which then repeats), or the same
+/// level again. A new copy is made only once the old one is gone, so the level-borne first-wins
+/// slots of the new copy find their holders gone and take them. A request that comes while a
+/// change is still running (a double press of a control) is ignored, so there is never more than
+/// one level copy and a level is never skipped.
+/// </summary>
 public sealed class LevelController : Behaviour
 {
+    /// <summary>Number of the last level; winning it plays it again.</summary>
+    public const int LastLevel = 150;
+
+    /// <summary>Prefix of the level templates' names; the level number follows in decimal.</summary>
+    public const string TemplatePrefix = "LEVEL_";
+
     /// <summary>Single-instance slot, first-wins.</summary>
     public static LevelController? levelController;
 
-    /// <summary>Goes on to the next level.</summary>
-    public void nextLevel() { }
+    private int levelnow;
+    private SceneObject? NewLevel;
+    private SceneObject? OldLevel;
+    private Template? SpawnLevel;
 
-    /// <summary>Replaces the level copy by a fresh copy of the same level.</summary>
-    public void ReloadLevel() { }
+    /// <summary>The play scene's background switcher.</summary>
+    public Bgcontroller? bg;
+
+    private Routine? changing;
+
+    /// <summary>Number of the level being played, 1 to <see cref="LastLevel"/>.</summary>
+    public int LevelNow => levelnow;
+
+    /// <summary>The live level copy; absent during a level change.</summary>
+    public SceneObject? CurrentLevel => NewLevel;
+
+    protected override void OnCreated()
+    {
+        if (!levelController.IsAlive()) levelController = this;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        // A stored number outside the levels that exist (a damaged or hand-edited store) would find
+        // no template and leave the game without a level; play the nearest level instead. The
+        // store itself is left as it is: the next advance writes a number in range.
+        levelnow = Math.Clamp(Settings.GetInt(StoredKeys.Level, 1), 1, LastLevel);
+        SpawnCurrent();
+    }
+
+    /// <summary>Goes on to the next level: stores the new number and replaces the copy.</summary>
+    public void nextLevel()
+    {
+        if (IsChanging) return;
+        OldLevel = NewLevel;
+        Settings.SetInt(StoredKeys.Level, levelnow + 1);
+        levelnow = Settings.GetInt(StoredKeys.Level);
+        if (levelnow >= LastLevel)
+        {
+            levelnow = LastLevel;
+            Settings.SetInt(StoredKeys.Level, LastLevel);
+            levelnow = Settings.GetInt(StoredKeys.Level);
+        }
+        ReleaseOldLevel();
+        changing = StartRoutine(loadlevel());
+    }
+
+    /// <summary>Replaces the level copy by a fresh copy of the same level; the stored settings are untouched.</summary>
+    public void ReloadLevel()
+    {
+        if (IsChanging) return;
+        OldLevel = NewLevel;
+        ReleaseOldLevel();
+        changing = StartRoutine(loadlevel());
+    }
+
+    /// <summary>True while a level change runs: the old copy is released and the new one not yet made.</summary>
+    public bool IsChanging => changing is { IsRunning: true };
+
+    /// <summary>
+    /// The level change: a new background at once, then the new copy one frame plus 0.1 s later,
+    /// once the old copy has been removed at the end of the frame that released it.
+    /// </summary>
+    public IEnumerator loadlevel()
+    {
+        bg?.ShowBg();
+        yield return Wait.For(0f);
+        while (OldLevel.IsAlive()) yield return Wait.Frame;
+        yield return Wait.For(0.1f);
+        SpawnCurrent();
+    }
+
+    // Deactivating first stops, at once, every routine owned inside the old copy (the hero's).
+    private void ReleaseOldLevel()
+    {
+        if (!OldLevel.IsAlive()) return;
+        OldLevel!.SetActive(false);
+        Destroy(OldLevel);
+    }
+
+    // A template that cannot be loaded leaves the controller without a copy, with the reason logged.
+    private void SpawnCurrent()
+    {
+        SpawnLevel = Content.TryGetTemplate(TemplatePrefix + levelnow, out var error);
+        if (SpawnLevel is null)
+        {
+            NewLevel = null;
+            Log.Error($"Level {levelnow} cannot be loaded: {error}");
+            return;
+        }
+        NewLevel = Copy(SpawnLevel);
+    }
 }

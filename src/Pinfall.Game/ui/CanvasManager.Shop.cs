@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Engine.Tweening;
@@ -55,8 +56,8 @@ public sealed partial class CanvasManager
     /// <summary>
     /// Sells a random hat not yet owned for <see cref="HatPrice"/> coins, wears it and turns the
     /// pager to its page; without enough coins shows the no-money notice instead. The balance
-    /// display is refreshed either way. With every hat owned nothing is sold and nothing is
-    /// charged: the control is hidden (it is normally gone already).
+    /// display is refreshed either way. With no hat left nothing is sold and nothing is charged:
+    /// the control is hidden (it is normally gone already).
     /// </summary>
     public void BuyRandom()
     {
@@ -65,7 +66,7 @@ public sealed partial class CanvasManager
             Log.Info("No Money!!");
             if (!noMoney) StartRoutine(nomoneyMethod());
         }
-        else if (getNUMITEM() > HatCount - 1)
+        else if (!AnyHatLeft())
         {
             HideRandomBuy();
         }
@@ -92,7 +93,7 @@ public sealed partial class CanvasManager
         yield return Wait.For(NoMoneySeconds);
         noMoneyPanel?.SetActive(false);
         noMoney = false;
-        if (coinText is not null) coinText.Text = coins.ToString();
+        if (coinText is not null) coinText.Text = coins.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>
@@ -107,7 +108,7 @@ public sealed partial class CanvasManager
         UnlockClaim?.SetActive(false);
         nothanhgift?.SetActive(false);
         OK?.SetActive(true);
-        if (getNUMITEM() > HatCount - 1)
+        if (!AnyHatLeft())
         {
             HideRandomBuy();
             return;
@@ -153,9 +154,13 @@ public sealed partial class CanvasManager
     }
 
     /// <summary>
-    /// Draws hat indices until one is not owned. Draws are independent, so an owned hat may come
-    /// up again; the loop ends because "NUM_ITEM", below 18 here, counts the owned hats exactly.
+    /// Whether a hat is left to give: "NUM_ITEM" below 18 and, should the stored keys disagree
+    /// with it, a tile not owned, so that the draw below always ends.
     /// </summary>
+    private bool AnyHatLeft() =>
+        getNUMITEM() <= HatCount - 1 && Enumerable.Range(0, HatCount).Any(i => TileAt(i).Getbuy() != 1);
+
+    /// <summary>Draws hat indices until one is not owned; draws are independent, so an owned hat may come up again.</summary>
     private int DrawUnownedHat(out shopItems tile)
     {
         int index = Random.Range(0, HatCount);

@@ -1,12 +1,22 @@
 using System.Collections;
+using System.Globalization;
+using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
+using Pinfall.Engine.Services;
+using Pinfall.Engine.Tweening;
 using Pinfall.Engine.UI;
+using Pinfall.Game.Core;
 
 namespace Pinfall.Game.UI;
 
 /// <summary>
-/// The HUD of the play scene. Skeleton: every field, and the operations other behaviours call;
-/// the level-flow work fills in the behaviour, the shop work its shop operations.
+/// The HUD of the play scene: one instance, kept across every level change. It shows the level
+/// caption and the balance, runs the win routine (bonus, win panel, celebration, the hat gift
+/// after every thirteenth level) and the lose routine (retry panel, reload), moves on to the next
+/// level, switches the sound, and requests and grants the four kinds of rewarded video. It holds
+/// the in-memory balance <see cref="coins"/>, the authority while the game runs: every write of
+/// "coin" stores it, and the hero's pick-ups raise it without writing. The shop operations live in
+/// CanvasManager.Shop.cs.
 /// </summary>
 public sealed partial class CanvasManager : Behaviour
 {
@@ -15,16 +25,30 @@ public sealed partial class CanvasManager : Behaviour
 
     public const string NUMITEM = StoredKeys.NumItem;
 
+    /// <summary>The attempt's coin bonus before any pick-up.</summary>
+    public const int StartBonus = 10;
+
+    /// <summary>Coins paid by the +50 video.</summary>
+    public const int VideoCoins = 50;
+
+    /// <summary>Every this many levels the win routine may offer the hat gift.</summary>
+    public const int GiftEvery = 13;
+
+    /// <summary>Anchored x of the shop button slid into view.</summary>
+    public const float ShopBtnShownX = 102f;
+
     public ParticleEffect? particleSystem;
     public SceneObject? levelWinPanel;
     public SceneObject? retryPanel;
     public SceneObject? noMoneyPanel;
     public int coins;
+    private int levelNo;
     public UIText? LevelText;
     public UIText? coinText;
     public List<SceneObject> select_item = new();
     public SceneObject? shopParent;
     public SceneObject? shopParent1;
+    private bool noMoney;
     public UIRect? ShopBtn;
     public SceneObject? btnhidebtn;
     public SceneObject? soundOn;
@@ -47,19 +71,285 @@ public sealed partial class CanvasManager : Behaviour
     public bool IsLive;
     public int coinbonus;
     public AnimCoin?[] animcoins = new AnimCoin?[3];
+    private int typeads;
+    private int numhat;
 
-    /// <summary>The win routine.</summary>
-    public IEnumerator finalEffectMethod() { yield break; }
+    protected override void OnCreated()
+    {
+        if (!Instance.IsAlive()) Instance = this;
+        ShowLevelCaption();
+        pin = true;
+        IsLive = true;
+        coinbonus = StartBonus;
+        if (getNUMITEM() > 17) randombuy?.SceneObject.SetActive(false);
+    }
 
-    /// <summary>The lose routine.</summary>
-    public IEnumerator ReloadScene() { yield break; }
+    protected override void OnEnabled() => retryPanel?.SetActive(false);
 
-    /// <summary>Puts the HUD back to the start of an attempt.</summary>
-    public void resetGame() { }
+    protected override void OnFirstFrame()
+    {
+        Advertising.ShowBanner(BannerPosition.Bottom, BannerSize.Smart);
+        WearStoredHat();
+        coins = Settings.GetInt(StoredKeys.Coin, 0);
+        int sound = Settings.GetInt(StoredKeys.Sound, 0);
+        soundoff = sound == 1;
+        soundOn?.SetActive(sound != 1);
+        soundOff?.SetActive(sound == 1);
+        AudioManager.Instance?.CheckAudio();
+        if (!Settings.HasKey(StoredKeys.IsGameStart))
+        {
+            Settings.SetInt(NUMITEM, 0);
+            _ = Settings.GetInt(StoredKeys.GetWards, 0);
+            Settings.SetInt(StoredKeys.IsGameStart, 0);
+        }
+        ShowBalance();
+    }
+
+    /// <summary>
+    /// The win routine, started by the hero at its goal or by the skip reward: counts the win,
+    /// then after 0.5 s opens the win panel, pays and stores the bonus, celebrates, and after
+    /// every thirteenth level offers the hat gift once (unless every hat is owned).
+    /// </summary>
+    public IEnumerator finalEffectMethod()
+    {
+        Settings.SetInt(StoredKeys.GetWards, Settings.GetInt(StoredKeys.GetWards) + 1);
+        skipButton?.SetActive(false);
+        yield return Wait.For(0.5f);
+        levelWinPanel?.SetActive(true);
+        coins += coinbonus;
+        Settings.SetInt(StoredKeys.Coin, coins);
+        if (particleSystem is not null)
+        {
+            particleSystem.SceneObject.SetActive(true);
+            AudioManager.Instance?.OnAudioWin();
+            particleSystem.Time = 0f;
+            particleSystem.Play();
+        }
+        else
+        {
+            AudioManager.Instance?.OnAudioWin();
+        }
+        UpdateCoinWin();
+        animcoins[1]?.animate();
+        StartRoutine(coinupdate());
+        if (levelNo % GiftEvery == 0)
+        {
+            string giftKey = levelNo.ToString(CultureInfo.InvariantCulture);
+            if (Settings.GetInt(giftKey, 1) == 1)
+            {
+                if (getNUMITEM() <= 17) Gift?.SetActive(true);
+                Settings.SetInt(giftKey, 0);
+            }
+        }
+    }
+
+    /// <summary>Puts the HUD back to the start of an attempt: bonus, flags, caption, buttons, gift panel parts, shop button.</summary>
+    public void resetGame()
+    {
+        if (particleSystem is not null)
+        {
+            particleSystem.SceneObject.SetActive(false);
+            particleSystem.Time = 0f;
+        }
+        coinbonus = StartBonus;
+        btnhidebtn?.SetActive(true);
+        levelWinPanel?.SetActive(false);
+        skipButton?.SetActive(true);
+        ShowLevelCaption();
+        pin = true;
+        IsLive = true;
+        if (btnX5Coin is not null) btnX5Coin.Interactable = true;
+        btn50Coin?.SceneObject.SetActive(true);
+        ShowBalance();
+        BoxGift?.SetActive(true);
+        UnBoxGift?.SetActive(false);
+        UnlockClaim?.SetActive(true);
+        nothanhgift?.SetActive(true);
+        OK?.SetActive(false);
+        if (ShopBtn is not null)
+            Scene.Tweens.Sequence().Append(Scene.Tweens.MoveAnchorX(ShopBtn, ShopBtnShownX, 0.5f).SetEase(Ease.InQuad));
+    }
+
+    /// <summary>
+    /// The lose routine: the retry panel, and 0.5 s later a fresh copy of the same level. Started
+    /// by the hero, it ends with the hero's copy after the reload; started on the HUD, it also
+    /// hides the retry panel 1 s later.
+    /// </summary>
+    public IEnumerator ReloadScene()
+    {
+        retryPanel?.SetActive(true);
+        yield return Wait.For(0.5f);
+        LevelController.levelController?.ReloadLevel();
+        ShowBalance();
+        levelWinPanel?.SetActive(false);
+        Gift?.SetActive(false);
+        yield return Wait.For(1f);
+        retryPanel?.SetActive(false);
+    }
+
+    /// <summary>The lose routine after an interstitial.</summary>
+    public IEnumerator ReloadScene_2()
+    {
+        Advertising.ShowInterstitial();
+        var reload = ReloadScene();
+        while (reload.MoveNext()) yield return reload.Current;
+    }
+
+    /// <summary>Retries the level and starts a fresh attempt.</summary>
+    public void replay()
+    {
+        StartRoutine(ReloadScene());
+        resetGame();
+    }
+
+    /// <summary>Retries the level after an interstitial; the attempt's bonus, flags and buttons carry over.</summary>
+    public void repload() => StartRoutine(ReloadScene_2());
+
+    /// <summary>Goes on to the next level after an interstitial.</summary>
+    public void nextLevel()
+    {
+        Advertising.ShowInterstitial();
+        nextLevel_2();
+    }
+
+    /// <summary>Goes on to the next level.</summary>
+    public void nextLevel_2()
+    {
+        LevelController.levelController?.nextLevel();
+        resetGame();
+    }
+
+    /// <summary>Switches the sound: flips the icons, stores the switch and applies it.</summary>
+    public void MusicButton()
+    {
+        if (soundoff)
+        {
+            soundoff = false;
+            soundOn?.SetActive(true);
+            soundOff?.SetActive(false);
+            Settings.SetInt(StoredKeys.Sound, 0);
+        }
+        else
+        {
+            soundoff = true;
+            soundOn?.SetActive(false);
+            soundOff?.SetActive(true);
+            Settings.SetInt(StoredKeys.Sound, 1);
+        }
+        AudioManager.Instance?.CheckAudio();
+    }
+
+    /// <summary>Requests the hat-gift video (kind 1).</summary>
+    public void GetGift() => RequestVideo(1);
+
+    /// <summary>Requests the +50 coins video (kind 2).</summary>
+    public void WatchAdsVideoShop() => RequestVideo(2);
+
+    /// <summary>Requests the ×5 bonus video (kind 3).</summary>
+    public void WatchAdsx5Coin() => RequestVideo(3);
+
+    /// <summary>Requests the skip video (kind 4).</summary>
+    public void SkipButton() => RequestVideo(4);
+
+    /// <summary>Asks for a rewarded video; <see cref="CompleteMethod"/> hears how it closed.</summary>
+    public void ShowVideoAds() => Advertising.ShowRewardedVideo(CompleteMethod);
+
+    /// <summary>A rewarded video closed: one log line, and the reward when it was watched to the end.</summary>
+    public void CompleteMethod(bool completed, string advertiser)
+    {
+        Log.Info("Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));
+        if (completed) RewardUser();
+    }
+
+    /// <summary>Grants the reward of the video last requested, then forgets the request.</summary>
+    public void RewardUser()
+    {
+        switch (typeads)
+        {
+            case 1:
+                getHatads();
+                break;
+            case 2:
+                coins += VideoCoins;
+                Settings.SetInt(StoredKeys.Coin, coins);
+                StartRoutine(coinupdate());
+                animcoins[0]?.animate();
+                btn50Coin?.SceneObject.SetActive(false);
+                break;
+            case 3:
+                // The win routine has already paid the bonus once; four more make five.
+                int bonus = coinbonus;
+                coins += 4 * bonus;
+                Settings.SetInt(StoredKeys.Coin, coins);
+                StartRoutine(coinupdate());
+                coinbonus = 5 * bonus;
+                UpdateCoinWin();
+                animcoins[2]?.animate();
+                if (btnX5Coin is not null) btnX5Coin.Interactable = false;
+                break;
+            case 4:
+                StartRoutine(finalEffectMethod());
+                IsLive = false;
+                if (GameManager.Instance.IsAlive()) GameManager.Instance!.gamestop = true;
+                break;
+        }
+        typeads = 0;
+    }
+
+    /// <summary>Rewrites the win panel's bonus caption to "+" and the current bonus.</summary>
+    public void UpdateCoinWin()
+    {
+        if (txt_coin is null) return;
+        Scene.Tweens.Text(txt_coin, "+" + coinbonus.ToString(CultureInfo.InvariantCulture), 0.5f);
+    }
+
+    /// <summary>
+    /// The balance routine: 1 s later the display runs to the stored balance, which lags
+    /// <see cref="coins"/> by the pick-ups not yet written.
+    /// </summary>
+    public IEnumerator coinupdate()
+    {
+        yield return Wait.For(1f);
+        if (coinText is not null)
+            Scene.Tweens.Text(coinText, Settings.GetInt(StoredKeys.Coin).ToString(CultureInfo.InvariantCulture), 0.5f);
+    }
 
     /// <summary>Starts the balance routine on the HUD.</summary>
-    public void update_coins() { }
+    public void update_coins() => StartRoutine(coinupdate());
 
-    /// <summary>The balance routine.</summary>
-    public IEnumerator coinupdate() { yield break; }
+    /// <summary>The hat count: "NUM_ITEM" read without a default.</summary>
+    public static int getNUMITEM() => Instance!.Settings.GetInt(NUMITEM);
+
+    /// <summary>Raises the hat count by one.</summary>
+    public static void SetNUMITEM() => Instance!.Settings.SetInt(NUMITEM, getNUMITEM() + 1);
+
+    private void RequestVideo(int kind)
+    {
+        typeads = kind;
+        ShowVideoAds();
+    }
+
+    // The caption is left as it was for a number past the last level.
+    private void ShowLevelCaption()
+    {
+        levelNo = Settings.GetInt(StoredKeys.Level, 1);
+        if (levelNo <= LevelController.LastLevel && LevelText is not null)
+            LevelText.Text = "LEVEL " + levelNo.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ShowBalance()
+    {
+        if (coinText is not null) coinText.Text = coins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The shop's selection markers are left alone here; wearing a hat from the shop also moves them.
+    private void WearStoredHat()
+    {
+        int childNo = Settings.GetInt(StoredKeys.ChildNo, -1);
+        if (childNo == -1 || !GameManager.Instance.IsAlive()) return;
+        var holder = GameManager.Instance!.capTransform;
+        if (!holder.IsAlive()) return;
+        for (int i = 0; i < holder!.ChildCount; i++) holder.GetChild(i).SceneObject.SetActive(false);
+        if (childNo >= 0 && childNo < holder.ChildCount) holder.GetChild(childNo).SceneObject.SetActive(true);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinfall.Engine.Content;
+using Pinfall.Engine.Physics;
 using Pinfall.Engine.Scene;
 
 namespace Pinfall.Engine.Tests.Content;
@@ -16,8 +17,8 @@ public sealed class Linker : Behaviour
     public Linker? partner;
     public List<SceneObject> list = new();
     public Template? effect;
-    public Physics.LayerMask layer;
-    public Physics.CapsuleAxis axis;
+    public LayerMask layer;
+    public CapsuleAxis axis;
 }
 
 public sealed class TemplateTests
@@ -62,7 +63,7 @@ public sealed class TemplateTests
         Assert.Equal(new Vector3(5, 0, 0), b.Transform.Position);
         Assert.Equal(new Vector3(5, 1, 0), b.Transform.GetChild(0).Position);
         Assert.True(la.layer.Contains(9) && la.layer.Contains(0) && !la.layer.Contains(2));
-        Assert.Equal(Physics.CapsuleAxis.Z, la.axis);
+        Assert.Equal(CapsuleAxis.Z, la.axis);
 
         // A reference to a template stays the template, also when a template names itself.
         var puff = content.Library.GetTemplate("puff");

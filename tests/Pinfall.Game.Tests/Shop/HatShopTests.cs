@@ -68,7 +68,7 @@ public sealed class HatShopTests
     }
 
     [Fact]
-    public void BuyRandom_UntilAllAreOwned_KeepsTheCountEqualToTheOwnedKeysAndNeverChargesForNothing()
+    public void BuyRandom_UntilAllAreOwned_KeepsTheCountEqualToTheOwnedKeys()
     {
         using var game = new GameHarness(seed: 7);
         var shop = new ShopFixture(game, coins: 19 * 500);
@@ -81,9 +81,7 @@ public sealed class HatShopTests
         }
         Assert.False(shop.RandomBuy.ActiveSelf);
 
-        shop.Hud.BuyRandom();
         Assert.Equal(500, shop.Hud.coins);
-        Assert.Equal(18, game.Settings.GetInt("NUM_ITEM"));
     }
 
     [Fact]
@@ -139,18 +137,24 @@ public sealed class HatShopTests
         Assert.False(hud.Gift.ActiveSelf);
     }
 
-    [Fact]
-    public void Gift_WithEveryHatOwned_OpensAnEmptyBox()
+    [Theory]
+    [InlineData(18)]
+    [InlineData(5)] // a hat count that disagrees with the stored hat keys must not draw for ever
+    public void WithEveryHatOwned_TheGiftBoxOpensEmptyAndNothingIsSold(int numItem)
     {
-        using var game = new GameHarness(ShopFixture.Owning(Enumerable.Range(0, 18), new() { ["childNo"] = 4 }));
-        var shop = new ShopFixture(game);
+        var settings = ShopFixture.Owning(Enumerable.Range(0, 18), new() { ["childNo"] = 4 });
+        settings["NUM_ITEM"] = numItem;
+        using var game = new GameHarness(settings);
+        var shop = new ShopFixture(game, coins: 600);
 
         shop.Hud.getHatads();
+        shop.Hud.BuyRandom();
 
         Assert.True(shop.Hud.UnBoxGift!.ActiveSelf);
         Assert.DoesNotContain(shop.Hud.Hat, h => h!.ActiveSelf);
-        Assert.Equal(18, game.Settings.GetInt("NUM_ITEM"));
+        Assert.Equal(numItem, game.Settings.GetInt("NUM_ITEM"));
         Assert.Equal(4, game.Settings.GetInt("childNo"));
+        Assert.Equal(600, shop.Hud.coins);
         Assert.False(shop.RandomBuy.ActiveSelf);
     }
 

@@ -83,6 +83,7 @@ internal sealed class ShopFixture
         var list = hats.ToList();
         foreach (var i in list) settings[HatKeys[i]] = 1;
         settings["NUM_ITEM"] = list.Count;
+        settings["ISGAMESTART"] = 0;
         return settings;
     }
 

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Pinfall.Engine.Scene;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Pinfall.Engine.Physics;
+
+/// <summary>
+/// One scene object's presence in the world: the Jitter body made of its colliders, and its
+/// rigid body component if it has one. The Jitter body exists only while the object is active
+/// and has something live to simulate; it is made again on reactivation.
+/// </summary>
+internal sealed class BodyEntry
+{
+    public BodyEntry(SceneObject obj) => Object = obj;
+
+    public SceneObject Object { get; }
+
+    public readonly List<ColliderEntry> Colliders = new();
+
+    /// <summary>The rigid body component, or null for a static object.</summary>
+    public RigidBody? Rigid;
+
+    /// <summary>The Jitter body, while the object is in the world.</summary>
+    public JBody? Body;
+
+    /// <summary>The transform's world pose as last pushed to or read back from the body; any other value is a teleport.</summary>
+    public Vector3 LastPosition;
+    public Quaternion LastRotation;
+
+    /// <summary>Mass last given to Jitter; NaN forces a fresh mass and inertia.</summary>
+    public float AppliedMass = float.NaN;
+
+    public Freeze AppliedFreeze;
+
+    /// <summary>The object still holds a rigid body or a collider that has not been removed.</summary>
+    public bool HasComponents => Rigid is not null || Colliders.Count > 0;
+
+    /// <summary>Contacts count only when this object (or the other party) has a rigid body.</summary>
+    public bool HasRigidBody => Rigid is not null && !Rigid.IsRemoved;
+
+    /// <summary>
+    /// True when <paramref name="other"/> rides on this object: a collider without a rigid body
+    /// of its own under this object in the hierarchy moves with it and is never solved against it.
+    /// </summary>
+    public bool Carries(BodyEntry other)
+    {
+        if (other.HasRigidBody) return false;
+        for (var t = other.Object.Transform.Parent; t is not null; t = t.Parent)
+            if (t.SceneObject == Object) return true;
+        return false;
+    }
+}
+
+/// <summary>A collider's Jitter shape, rebuilt whenever what it is made from changes.</summary>
+internal sealed class ColliderEntry
+{
+    public ColliderEntry(Collider collider, BodyEntry body, int id)
+    {
+        Collider = collider;
+        Body = body;
+        Id = id;
+    }
+
+    public Collider Collider { get; }
+
+    public BodyEntry Body { get; }
+
+    /// <summary>Order of registration; pair keys and delivery order are built from it.</summary>
+    public int Id { get; }
+
+    public RigidBodyShape? Shape;
+
+    public ShapeParams Params;
+
+    public static long PairKey(ColliderEntry a, ColliderEntry b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+}

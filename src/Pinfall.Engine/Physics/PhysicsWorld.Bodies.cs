@@ -1,0 +1,244 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Pinfall.Engine.Scene;
+
+namespace Pinfall.Engine.Physics;
+
+// Keeping the Jitter world in step with the scene. The scene is the truth between steps: every
+// value on a component is read afresh before a step (and before a ray cast), and only what
+// changed is handed to Jitter, so that reading the scene twice changes nothing.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<BodyEntry> _bodies = new();
+    private readonly Dictionary<SceneObject, BodyEntry> _entryByObject = new();
+    private readonly Dictionary<ulong, ColliderEntry> _colliderByShape = new();
+    private int _nextColliderId;
+
+    internal void Register(Collider collider)
+    {
+        if (_disposed) return;
+        var entry = EntryFor(collider.SceneObject);
+        entry.Colliders.Add(new ColliderEntry(collider, entry, _nextColliderId++));
+    }
+
+    internal void Register(RigidBody rigidBody)
+    {
+        if (_disposed) return;
+        var entry = EntryFor(rigidBody.SceneObject);
+        if (!entry.HasRigidBody) entry.Rigid = rigidBody;
+    }
+
+    private BodyEntry EntryFor(SceneObject obj)
+    {
+        EnsureWorld();
+        if (_entryByObject.TryGetValue(obj, out var entry)) return entry;
+        entry = new BodyEntry(obj);
+        _entryByObject.Add(obj, entry);
+        _bodies.Add(entry);
+        return entry;
+    }
+
+    /// <summary>Brings every body up to date with its object and components; drops what is gone.</summary>
+    private void Synchronize()
+    {
+        int kept = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var entry = _bodies[i];
+            if (Synchronize(entry)) _bodies[kept++] = entry;
+            else _entryByObject.Remove(entry.Object);
+        }
+        if (kept < _bodies.Count) _bodies.RemoveRange(kept, _bodies.Count - kept);
+    }
+
+    /// <summary>False once the entry has nothing left to simulate, ever.</summary>
+    private bool Synchronize(BodyEntry entry)
+    {
+        var obj = entry.Object;
+        DropRemovedComponents(entry);
+        if (!obj.IsAlive || !entry.HasComponents)
+        {
+            RemoveBody(entry);
+            return false;
+        }
+
+        bool active = obj.ActiveInHierarchy;
+        bool wanted = active && (entry.Rigid is not null || AnyLiveCollider(entry));
+        if (!wanted)
+        {
+            RemoveBody(entry);
+            return true;
+        }
+
+        var body = entry.Body;
+        if (body is null) entry.Body = body = CreateBody(entry);
+        else Teleport(entry, body);
+
+        var rigid = entry.Rigid;
+        var motion = rigid is null ? MotionType.Static : rigid.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        bool massDirty = false;
+        if (body.MotionType != motion)
+        {
+            body.MotionType = motion;
+            massDirty = true;
+        }
+
+        var scale = obj.Transform.LossyScale;
+        foreach (var c in entry.Colliders)
+            massDirty |= SynchronizeShape(body, c, scale);
+
+        if (rigid is null) return true;
+
+        if (motion == MotionType.Dynamic && (massDirty || rigid.Mass != entry.AppliedMass))
+        {
+            entry.AppliedMass = rigid.Mass;
+            body.SetMassInertia(MathF.Max(rigid.Mass, 1e-4f));
+        }
+        if (body.AffectedByGravity != rigid.UseGravity) body.AffectedByGravity = rigid.UseGravity;
+        if (rigid.Constraints != entry.AppliedFreeze)
+        {
+            entry.AppliedFreeze = rigid.Constraints;
+            body.AllowedMotion = AllowedMotion(rigid.Constraints);
+        }
+        if (rigid.Velocity != (Vector3)body.Velocity) body.Velocity = J(rigid.Velocity);
+        if (rigid.AngularVelocity != (Vector3)body.AngularVelocity) body.AngularVelocity = J(rigid.AngularVelocity);
+        return true;
+    }
+
+    private static bool AnyLiveCollider(BodyEntry entry)
+    {
+        foreach (var c in entry.Colliders)
+            if (c.Collider.Enabled) return true;
+        return false;
+    }
+
+    private void DropRemovedComponents(BodyEntry entry)
+    {
+        if (entry.Rigid is { IsRemoved: true })
+        {
+            // Another rigid body on the object takes over; none makes the object static.
+            entry.Rigid = null;
+            entry.AppliedMass = float.NaN;
+            foreach (var c in entry.Object.Components)
+                if (c is RigidBody rb && !rb.IsRemoved) { entry.Rigid = rb; break; }
+        }
+        var colliders = entry.Colliders;
+        for (int i = colliders.Count - 1; i >= 0; i--)
+        {
+            if (!colliders[i].Collider.IsRemoved) continue;
+            DetachShape(colliders[i]);
+            colliders.RemoveAt(i);
+        }
+    }
+
+    private Jitter2.Dynamics.RigidBody CreateBody(BodyEntry entry)
+    {
+        var body = _world!.CreateRigidBody();
+        body.Tag = entry;
+        // A body set moving keeps its speed, as game code expects; turning still dies down a little.
+        body.Damping = (0f, body.Damping.Item2);
+        var t = entry.Object.Transform;
+        entry.LastPosition = t.Position;
+        entry.LastRotation = t.Rotation;
+        body.Position = J(entry.LastPosition);
+        body.Orientation = J(entry.LastRotation);
+        body.BeginCollide += _onBeginCollide;
+        entry.AppliedMass = float.NaN;
+        entry.AppliedFreeze = Freeze.None;
+        return body;
+    }
+
+    private void RemoveBody(BodyEntry entry)
+    {
+        var body = entry.Body;
+        if (body is null) return;
+        foreach (var c in entry.Colliders)
+        {
+            if (c.Shape is null) continue;
+            _colliderByShape.Remove(c.Shape.ShapeId);
+            c.Shape = null;
+        }
+        body.BeginCollide -= _onBeginCollide;
+        _world!.Remove(body);
+        entry.Body = null;
+    }
+
+    /// <summary>A transform moved by code puts the body where it now is.</summary>
+    private static void Teleport(BodyEntry entry, Jitter2.Dynamics.RigidBody body)
+    {
+        var t = entry.Object.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (position != entry.LastPosition)
+        {
+            entry.LastPosition = position;
+            body.Position = J(position);
+        }
+        if (rotation != entry.LastRotation)
+        {
+            entry.LastRotation = rotation;
+            body.Orientation = J(rotation);
+        }
+    }
+
+    /// <summary>Adds, rebuilds or takes out the collider's shape; true when the body's shapes changed.</summary>
+    private bool SynchronizeShape(Jitter2.Dynamics.RigidBody body, ColliderEntry c, Vector3 scale)
+    {
+        var collider = c.Collider;
+        if (!collider.Enabled)
+        {
+            if (c.Shape is null) return false;
+            DetachShape(c);
+            return true;
+        }
+        var p = collider.Describe(scale);
+        if (c.Shape is not null && p == c.Params) return false;
+        DetachShape(c);
+        var shape = collider.Build(p);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        c.Params = p;
+        _colliderByShape[shape.ShapeId] = c;
+        return true;
+    }
+
+    private void DetachShape(ColliderEntry c)
+    {
+        var shape = c.Shape;
+        if (shape is null) return;
+        _colliderByShape.Remove(shape.ShapeId);
+        shape.RigidBody?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = null;
+    }
+
+    private static MotionAxes AllowedMotion(Freeze freeze)
+    {
+        var allowed = MotionAxes.All;
+        if ((freeze & Freeze.PositionX) != 0) allowed &= ~MotionAxes.LinearX;
+        if ((freeze & Freeze.PositionY) != 0) allowed &= ~MotionAxes.LinearY;
+        if ((freeze & Freeze.PositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
+        if ((freeze & Freeze.RotationX) != 0) allowed &= ~MotionAxes.AngularX;
+        if ((freeze & Freeze.RotationY) != 0) allowed &= ~MotionAxes.AngularY;
+        if ((freeze & Freeze.RotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
+        return allowed;
+    }
+
+    /// <summary>After a step, moving bodies hand their pose to the transform and their velocities to the component.</summary>
+    private void WriteBack()
+    {
+        foreach (var entry in _bodies)
+        {
+            var body = entry.Body;
+            var rigid = entry.Rigid;
+            if (body is null || rigid is null || body.MotionType == MotionType.Static) continue;
+            var t = entry.Object.Transform;
+            t.Position = body.Position;
+            t.Rotation = body.Orientation;
+            // What the transform reports after rounding is the pose that counts as "not moved".
+            entry.LastPosition = t.Position;
+            entry.LastRotation = t.Rotation;
+            rigid.Velocity = body.Velocity;
+            rigid.AngularVelocity = body.AngularVelocity;
+        }
+    }
+}

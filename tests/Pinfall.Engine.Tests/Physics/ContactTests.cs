@@ -1,0 +1,110 @@
+using Pinfall.Engine.Physics;
+using Pinfall.Engine.Scene;
+using System.Numerics;
+using static Pinfall.Engine.Tests.Physics.PhysicsFixture;
+using GameScene = Pinfall.Engine.Scene.Scene;
+
+namespace Pinfall.Engine.Tests.Physics;
+
+public sealed class ContactTests
+{
+    [Fact]
+    public void Trigger_EnteredOncePerEntry_ByBothParties_AgainAfterLeaving()
+    {
+        var (host, scene) = CreateEmptyWorld();
+        using var _ = host;
+        var zone = AddBox(scene, "zone", Vector3.Zero, rigid: false);
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var zoneEars = zone.AddComponent<ContactRecorder>();
+        // A static collider inside the zone from the start: no rigid body on either side, no events.
+        AddBox(scene, "wall", Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), rigid: false);
+        var ball = AddSphere(scene, "ball", new Vector3(-3f, 0f, 0f), 0.25f);
+        var ballEars = ball.AddComponent<ContactRecorder>();
+        var rb = ball.GetComponent<RigidBody>()!;
+        rb.IsKinematic = true;
+        rb.Velocity = new Vector3(3f, 0f, 0f);
+
+        host.Frames(90); // through the zone and out
+        Assert.Single(zoneEars.Heard);
+        Assert.Equal("trigger:zone", ballEars.Heard.Single().Split('@')[0]);
+
+        rb.Velocity = new Vector3(-3f, 0f, 0f);
+        host.Frames(90); // back through it
+        Assert.Equal(new[] { "trigger:ball", "trigger:ball" }, zoneEars.Heard.Select(h => h.Split('@')[0]));
+        Assert.Equal(2, ballEars.Heard.Count);
+    }
+
+    [Fact]
+    public void Collision_BeginsOncePerTouch_AndAgainAfterParting()
+    {
+        var (host, scene) = CreateFloorWorld();
+        using var _ = host;
+        var floorEars = scene.Find("floor")!.AddComponent<ContactRecorder>();
+        var box = AddBox(scene, "box", new Vector3(0f, 2f, 0f));
+        var boxEars = box.AddComponent<ContactRecorder>();
+
+        host.Frames(120); // lands and rests
+        Assert.Equal("collision:floor", boxEars.Heard.Single().Split('@')[0]);
+        Assert.Equal("collision:box", floorEars.Heard.Single().Split('@')[0]);
+
+        box.Transform.Position = new Vector3(0f, 2f, 0f);
+        host.Frames(120);
+        Assert.Equal(2, boxEars.Heard.Count);
+        Assert.Equal(2, floorEars.Heard.Count);
+    }
+
+    [Fact]
+    public void Collision_BetweenStaticColliders_IsNeverHeard()
+    {
+        var (host, scene) = CreateFloorWorld();
+        using var _ = host;
+        var rock = AddBox(scene, "rock", new Vector3(0f, 0.4f, 0f), rigid: false);
+        var ears = rock.AddComponent<ContactRecorder>();
+        host.Frames(30);
+        rock.Transform.Position = new Vector3(0f, 0.3f, 0f); // moved by code into the floor
+        host.Frames(30);
+        Assert.Empty(ears.Heard);
+    }
+
+    [Fact]
+    public void Handlers_DestroyingOrDeactivatingTheOtherParty_AreSafe()
+    {
+        var (host, scene) = CreateFloorWorld();
+        using var _ = host;
+        var pit = AddBox(scene, "pit", new Vector3(0f, 0.5f, 0f), new Vector3(6f, 1f, 2f), rigid: false);
+        pit.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var eater = pit.AddComponent<Eater>();
+        var doomed = AddSphere(scene, "doomed", new Vector3(-1.5f, 2f, 0f), 0.25f);
+        var sleeper = AddSphere(scene, "sleeper", new Vector3(1.5f, 2f, 0f), 0.25f);
+        var doomedEars = doomed.AddComponent<ContactRecorder>();
+        var sleeperEars = sleeper.AddComponent<ContactRecorder>();
+
+        host.Frames(120);
+
+        Assert.Equal(new[] { "doomed", "sleeper" }, eater.Ate.Order());
+        Assert.False(doomed.IsAlive);
+        Assert.Single(doomedEars.Heard); // destruction waits for the end of the frame
+        Assert.Empty(sleeperEars.Heard); // deactivated before its turn: hears nothing
+        Assert.False(scene.Physics.Raycast(new Vector3(-1.5f, 5f, 0f), -Vector3.UnitY, out var hit, mask: LayerMask.Of(0)) && hit.SceneObject.Name == "doomed");
+
+        // Back in the world inside the pit: its overlap ended while it was away, so it begins anew.
+        sleeper.SetActive(true);
+        host.Frames(2);
+        Assert.Equal(new[] { "doomed", "sleeper", "sleeper" }, eater.Ate.Order());
+    }
+
+    /// <summary>Destroys what falls in on the left, deactivates what falls in on the right, and copies a marker each time.</summary>
+    private sealed class Eater : Behaviour
+    {
+        public readonly List<string> Ate = new();
+
+        protected internal override void OnTriggerEntered(Collider other)
+        {
+            var obj = other.SceneObject;
+            Ate.Add(obj.Name);
+            if (obj.Transform.Position.X < 0f) Destroy(obj);
+            else obj.SetActive(false);
+            Scene.CreateObject("marker").AddComponent<SphereCollider>().IsTrigger = true;
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using Pinfall.Engine.Physics;
+using Pinfall.Engine.Runtime;
+using Pinfall.Engine.Scene;
+using System.Numerics;
+using static Pinfall.Engine.Tests.Physics.PhysicsFixture;
+using GameScene = Pinfall.Engine.Scene.Scene;
+
+namespace Pinfall.Engine.Tests.Physics;
+
+public sealed class RaycastTests
+{
+    /// <summary>
+    /// Along +z from the origin: an inactive box at z 1, a disabled one at 2, one on layer 2 at 3,
+    /// a trigger on layer 9 at 4 and a solid box on layer 0 at 6 (all 1 m boxes, tagged by name).
+    /// </summary>
+    private static (GameHost, GameScene) CreateRow()
+    {
+        var (host, scene) = CreateEmptyWorld();
+        Add("inactive", 1f, 0).SetActive(false);
+        Add("disabled", 2f, 0).GetComponent<BoxCollider>()!.Enabled = false;
+        Add("ignored", 3f, LayerMask.IgnoreRaycastLayer);
+        Add("trigger", 4f, 9).GetComponent<BoxCollider>()!.IsTrigger = true;
+        Add("solid", 6f, 0);
+        return (host, scene);
+
+        SceneObject Add(string name, float z, int layer)
+        {
+            var obj = AddBox(scene, name, new Vector3(0f, 0f, z), rigid: false);
+            obj.Layer = layer;
+            obj.Tag = name;
+            return obj;
+        }
+    }
+
+    public static TheoryData<float, int?, string?, float> Rays => new()
+    {
+        { float.PositiveInfinity, null, "trigger", 3.5f },
+        { 3f, null, null, 0f },
+        { 10f, LayerMask.Of(2).Value, "ignored", 2.5f },
+        { float.PositiveInfinity, LayerMask.Of(0).Value, "solid", 5.5f },
+        { 5f, LayerMask.Of(0).Value, null, 0f },
+        { float.PositiveInfinity, LayerMask.Everything.Value, "ignored", 2.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rays))]
+    public void Raycast_LengthAndMask_ReportNearestVisibleHit(float length, int? mask, string? expectedTag, float expectedDistance)
+    {
+        var (host, scene) = CreateRow();
+        using var _ = host;
+
+        bool found = scene.Physics.Raycast(Vector3.Zero, new Vector3(0f, 0f, 2f), out var hit, length, mask is null ? null : new LayerMask(mask.Value));
+
+        Assert.Equal(expectedTag is not null, found);
+        if (!found) return;
+        Assert.Equal(expectedTag, hit.Tag);
+        Assert.Equal(expectedTag, hit.SceneObject.Name);
+        Assert.Same(hit.SceneObject.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Equal(expectedDistance, hit.Distance, 0.01f);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, expectedDistance), hit.Point) < 0.01f);
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, hit.Normal) < 0.01f);
+    }
+
+    [Fact]
+    public void Raycast_CollidersTakenOutOfPhysics_AreSkippedUntilBack()
+    {
+        var (host, scene) = CreateRow();
+        using var _ = host;
+        string? First() => scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, mask: LayerMask.Of(0)) ? hit.Tag : null;
+
+        Assert.Equal("solid", First());
+        scene.Find("disabled")!.GetComponent<BoxCollider>()!.Enabled = true;
+        Assert.Equal("disabled", First());
+        var inactive = scene.Roots.Single(o => o.Name == "inactive");
+        inactive.SetActive(true);
+        Assert.Equal("inactive", First());
+
+        scene.Destroy(inactive.GetComponent<BoxCollider>()!);
+        scene.Destroy(scene.Find("disabled")!);
+        host.Frames(1);
+        Assert.Equal("solid", First());
+    }
+
+    [Fact]
+    public void Raycast_StartingInsideACollider_SeesPastIt()
+    {
+        var (host, scene) = CreateRow();
+        using var _ = host;
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 0f, 4f), Vector3.UnitZ, out var hit, mask: LayerMask.Everything));
+        Assert.Equal("solid", hit.Tag);
+    }
+
+    [Theory]
+    [InlineData(CapsuleAxis.X)]
+    [InlineData(CapsuleAxis.Y)]
+    [InlineData(CapsuleAxis.Z)]
+    public void Capsule_LiesAlongItsDirection_ScaledByItsObject(CapsuleAxis axis)
+    {
+        var (host, scene) = CreateEmptyWorld();
+        using var _ = host;
+        var obj = scene.CreateObject("capsule");
+        obj.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        var capsule = obj.AddComponent<CapsuleCollider>();
+        capsule.Direction = axis;
+        capsule.Radius = 0.25f;
+        capsule.Height = 2f;
+        var along = axis switch { CapsuleAxis.X => Vector3.UnitX, CapsuleAxis.Y => Vector3.UnitY, _ => Vector3.UnitZ };
+        var across = axis == CapsuleAxis.Y ? Vector3.UnitX : Vector3.UnitY;
+
+        Assert.True(scene.Physics.Raycast(along * 10f, -along, out var end));
+        Assert.True(scene.Physics.Raycast(across * 10f, -across, out var side));
+
+        Assert.Equal(8f, end.Distance, 0.01f); // half of 2 m, scaled by 2
+        Assert.Equal(9.5f, side.Distance, 0.01f); // radius 0.25, scaled by 2
+    }
+}
