@@ -37,7 +37,8 @@ internal sealed class ShopFixture
         Hud.shopParent1 = Page2;
         Hud.select_item = Enumerable.Range(0, 18).Select(i => Tile(i).Transform.GetChild(2).SceneObject).ToList();
         Hud.randombuy = Child(Shop, "RandomBuy").GetComponent<UIButton>();
-        Hud.noMoneyPanel = Child(Shop, "NoMoney");
+        Hud.noMoneyPanel = scene.CreateObject("NoMoneyPanel");
+        Hud.noMoneyPanel.SetActive(false);
         Hud.coinText = counter;
         Hud.Gift = Gift;
         Hud.BoxGift = Child(Gift, "BoxGift");
