@@ -39,6 +39,7 @@ internal sealed class TemplateParser
         if (json.ValueKind != JsonValueKind.Object) throw parser.Fault("", null, "a template file holds one object");
         parser._root = parser.ParseNode(json, "", isTemplateRoot: true);
         parser.ResolveReferences();
+        parser.CheckButtons(parser._root, "");
         into.Seal(parser._root, isScene: false);
     }
 
@@ -57,6 +58,7 @@ internal sealed class TemplateParser
             parser._root.Children.Add(node);
         }
         parser.ResolveReferences();
+        foreach (var node in parser._root.Children) parser.CheckButtons(node, node.Name);
         into.Seal(parser._root, isScene: true);
     }
 
@@ -281,6 +283,25 @@ internal sealed class TemplateParser
                 if (reference.ComponentIndex < 0) throw Fault(path, field, $"object '{reference.Path}' has no {reference.ComponentType.Name}");
             }
         }
+    }
+
+    // A button's click binding names a behaviour class and a method; both must exist on the target.
+    private void CheckButtons(TemplateNode node, string path)
+    {
+        foreach (var spec in node.Components)
+        {
+            if (spec.Type != typeof(UI.UIButton)) continue;
+            FieldValue? Field(string name) => spec.Fields.FirstOrDefault(f => f.Member.Name == name)?.Value;
+            if ((Field("Method") as ConstantValue)?.Value is not string method || method.Length == 0) continue;
+            var target = (Field("Target") as ReferenceValue)?.Target ?? node;
+            var behaviour = (Field("Component") as ConstantValue)?.Value as string;
+            if (string.IsNullOrEmpty(behaviour)) throw Fault(path, "UIButton.Component", $"no behaviour class is named for the method '{method}'");
+            var type = target.Components.FirstOrDefault(c => c.Type.Name == behaviour && typeof(Behaviour).IsAssignableFrom(c.Type))?.Type
+                ?? throw Fault(path, "UIButton.Component", $"the target '{target.Name}' has no behaviour '{behaviour}'");
+            bool withArgument = (Field("Argument") as ConstantValue)?.Value is int;
+            if (UI.UIButton.FindOperation(type, method, withArgument, out var problem) is null) throw Fault(path, "UIButton.Method", problem);
+        }
+        foreach (var child in node.Children) CheckButtons(child, Join(path, child.Name));
     }
 
     private TemplateNode? Resolve(string path)

@@ -74,6 +74,12 @@ public abstract class Behaviour : Component
     /// <summary>The stored settings.</summary>
     protected ISettingsStore Settings => Scene.Host.Settings;
 
+    /// <summary>
+    /// The primary pointer in this frame: went down, held, went up, and its position in window
+    /// pixels (origin top left). The same for every behaviour all frame long.
+    /// </summary>
+    protected Input.PointerState Pointer => Scene.Host.Pointer;
+
     /// <summary>Ray casts into this scene's physics world.</summary>
     protected PhysicsWorld Physics => Scene.Physics;
 

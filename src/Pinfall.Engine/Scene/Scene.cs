@@ -24,7 +24,8 @@ public sealed class Scene
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
-        Tweens = new TweenRunner();
+        Tweens = new TweenRunner(this);
+        PointerInput = new Input.PointerDispatch(this);
     }
 
     /// <summary>The scene's name ("LevelController" for the play scene).</summary>
@@ -43,6 +44,9 @@ public sealed class Scene
     public RoutineScheduler Routines { get; }
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The scene's pointer handling: UI presses, clicks, drags and taps, and UI hit tests.</summary>
+    public Input.PointerDispatch PointerInput { get; }
 
     /// <summary>The objects at the root of the scene, in order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;

@@ -4,22 +4,89 @@ using Pinfall.Engine.UI;
 
 namespace Pinfall.Engine.Tweening;
 
-/// <summary>Runs a scene's tweens in game time.</summary>
+/// <summary>
+/// Runs a scene's tweens in game time, in the tween phase of each frame (after timed routines,
+/// before the end of the frame). A tween made during a frame advances in that frame's tween phase
+/// already; one made by a completion callback starts in the next frame. While game time stands
+/// still (an advertisement overlay) tweens stand still too. The runner allocates nothing per frame
+/// beyond what the tweens themselves need.
+/// </summary>
 public sealed class TweenRunner
 {
+    private readonly Scene.Scene _scene;
+    private readonly List<Tween> _running = new();
+    private readonly List<Tween> _added = new();
+
+    internal TweenRunner(Scene.Scene scene) => _scene = scene;
+
+    /// <summary>Number of tweens playing by themselves (sequences count once).</summary>
+    public int Count => _running.Count + _added.Count;
+
     /// <summary>Moves the world position of <paramref name="target"/> to <paramref name="to"/>.</summary>
-    public Tween Move(Transform target, Vector3 to, float duration) { _ = (target, to, duration); return new Tween(); }
+    public Tween Move(Transform target, Vector3 to, float duration) => Add(new MoveTween(target, to, duration));
 
     /// <summary>Moves the anchored x position of <paramref name="target"/> to <paramref name="x"/>.</summary>
-    public Tween MoveAnchorX(UIRect target, float x, float duration) { _ = (target, x, duration); return new Tween(); }
+    public Tween MoveAnchorX(UIRect target, float x, float duration) => Add(new AnchorXTween(target, x, duration));
 
-    /// <summary>Rewrites the text of <paramref name="target"/> toward <paramref name="to"/>.</summary>
-    public Tween Text(UIText target, string to, float duration) { _ = (target, to, duration); return new Tween(); }
+    /// <summary>
+    /// Rewrites the text of <paramref name="target"/> toward <paramref name="to"/>, character by
+    /// character from the left, over <paramref name="duration"/>; it ends on exactly <paramref name="to"/>.
+    /// </summary>
+    public Tween Text(UIText target, string to, float duration) => Add(new TextTween(target, to, duration));
 
-    /// <summary>A new, empty sequence.</summary>
-    public Sequence Sequence() => new();
+    /// <summary>A new, empty sequence, playing from this frame.</summary>
+    public Sequence Sequence() => (Sequence)Add(new Sequence(this));
 
-    internal void Advance(float deltaTime) { }
+    /// <summary>Kills every tween.</summary>
+    public void KillAll()
+    {
+        foreach (var t in _running) t.Kill();
+        foreach (var t in _added) t.Kill();
+    }
 
-    internal void Clear() { }
+    internal void Advance(float deltaTime)
+    {
+        if (_added.Count > 0)
+        {
+            _running.AddRange(_added);
+            _added.Clear();
+        }
+        int kept = 0;
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var tween = _running[i];
+            if (tween.Owner is not null) continue; // appended to a sequence: it plays there
+            var result = tween.Step(deltaTime, out _);
+            if (result == StepResult.Running)
+            {
+                _running[kept++] = tween;
+                continue;
+            }
+            if (result == StepResult.Completed) tween.RaiseComplete(this);
+        }
+        _running.RemoveRange(kept, count - kept);
+    }
+
+    internal void Clear()
+    {
+        KillAll();
+        _running.Clear();
+        _added.Clear();
+    }
+
+    internal void RunCallback(Action callback)
+    {
+        try { callback(); }
+        catch (Exception e) when (!_scene.Host.ThrowOnFault)
+        {
+            _scene.Host.Log.Error($"A tween's completion callback failed: {e}");
+        }
+    }
+
+    private Tween Add(Tween tween)
+    {
+        _added.Add(tween);
+        return tween;
+    }
 }

@@ -7,7 +7,7 @@ namespace Pinfall.Game.Tests.Shop;
 
 public sealed class CoinAnimationTests
 {
-    [Fact(Skip = "Waits on the tweening library")]
+    [Fact]
     public void Burst_MakesAmountCopiesThatEndDeactivatedWhereTheEndStoodAtTheStart()
     {
         using var game = new GameHarness();
@@ -55,7 +55,7 @@ public sealed class CoinAnimationTests
         Assert.Equal(15, Child(first, "Coins").Transform.ChildCount);
     }
 
-    [Fact(Skip = "Waits on the tweening library and the HUD's balance routine")]
+    [Fact]
     public void Run_RefreshesTheCounterOncePerCoinAndLeavesTheStartMarkerAtTheLastScatterPoint()
     {
         using var game = new GameHarness(new Dictionary<string, int> { ["coin"] = 77 });

@@ -1,3 +1,4 @@
+using Pinfall.Engine.UI;
 using Pinfall.Game.UI;
 
 namespace Pinfall.Game.Tests.Shop;
@@ -179,5 +180,22 @@ public sealed class HatShopTests
         hud.ShopExitMethod();
         Assert.False(shop.Level.gamestop);
         Assert.True(hud.skipButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void HideShopButton_SlidesItToMinus190InHalfASecond()
+    {
+        using var game = new GameHarness();
+        var shop = new ShopFixture(game);
+        var button = game.Scene.CreateObject("ShopButton").AddComponent<UIRect>();
+        button.AnchoredPosition = new System.Numerics.Vector2(102, 300);
+        shop.Hud.ShopBtn = button;
+
+        shop.Hud.hidebtnshop();
+        game.Seconds(0.25f);
+        Assert.InRange(button.AnchoredPosition.X, -189f, 101f);
+        game.Seconds(0.25f);
+        Assert.Equal(-190f, button.AnchoredPosition.X, 3);
+        Assert.Equal(300f, button.AnchoredPosition.Y);
     }
 }

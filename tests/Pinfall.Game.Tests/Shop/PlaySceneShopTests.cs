@@ -1,3 +1,6 @@
+using Pinfall.Engine.Scene;
+using Pinfall.Engine.UI;
+using Pinfall.Game.Core;
 using Pinfall.Game.Tests.UI;
 using Pinfall.Game.UI;
 
@@ -6,34 +9,54 @@ namespace Pinfall.Game.Tests.Shop;
 public sealed class PlaySceneShopTests
 {
     [Fact]
-    public void PlayScene_ClaimedGiftAndPurchase_ReachTheShopTheyAreWiredTo()
+    public void PlayScene_ShopAndGiftControls_ReachTheOperationsTheyAreBoundTo()
     {
-        using var game = new GameHarness(new Dictionary<string, int> { ["level"] = 13, ["coin"] = 500, ["ISGAMESTART"] = 0 });
+        using var game = new GameHarness(new Dictionary<string, int> { ["coin"] = 500, ["ISGAMESTART"] = 0 });
         game.LoadScene("LevelController");
-        game.Frames(1);
+        game.Frames(2);
         var hud = CanvasManager.Instance!;
-        var shop = hud.shopParent!.Transform.Parent!.Parent!.Parent!.SceneObject;
+        var hats = GameManager.Instance!.capTransform!;
+        var shop = Find(game, "HUD/Shop");
+        int Worn() => Assert.Single(Enumerable.Range(0, hats.ChildCount), i => hats.GetChild(i).SceneObject.ActiveSelf);
+
+        Button(game, "HUD/ShopButton").Click();
+        Assert.True(shop.ActiveSelf);
+        Assert.True(GameManager.Instance.gamestop);
+        game.Frames(1);
+        Button(game, "HUD/Shop/RandomBuy").Click();
+        int bought = game.Settings.GetInt("childNo", -1);
+        Assert.Equal(bought, Worn());
+        Assert.Equal(0, game.Settings.GetInt("coin"));
+        Assert.Equal(bought > 8, SwipeScript.swipeScript!.Dot[1]!.ActiveSelf);
+        Button(game, "HUD/Shop/Close").Click();
+        Assert.False(shop.ActiveSelf);
+        Assert.False(GameManager.Instance.gamestop);
 
         hud.Gift!.SetActive(true);
-        hud.GetGift();
+        Button(game, "HUD/Gift/UnlockClaim").Click();
         Video.Close(game, completed: true);
         int gift = game.Settings.GetInt("childNo", -1);
-        Assert.InRange(gift, 0, 17);
+        Assert.NotEqual(bought, gift);
+        Assert.Equal(gift, Worn());
         Assert.True(hud.Hat[gift]!.ActiveSelf);
-        Assert.True(hud.select_item[gift].ActiveSelf);
-        hud.hideGift();
+        Assert.Equal(2, game.Settings.GetInt("NUM_ITEM"));
+        Button(game, "HUD/Gift/OK").Click();
+        Assert.False(hud.Hat[gift]!.ActiveSelf);
         Assert.False(hud.Gift.ActiveSelf);
 
-        shop.SetActive(true);
-        game.Frames(1);
-        hud.BuyRandom();
-        int bought = game.Settings.GetInt("childNo", -1);
-        Assert.NotEqual(gift, bought);
-        Assert.Equal(2, game.Settings.GetInt("NUM_ITEM"));
-        Assert.Equal(0, game.Settings.GetInt("coin"));
-        var dots = SwipeScript.swipeScript!.Dot;
-        Assert.Equal(bought > 8, dots[1]!.ActiveSelf);
-        Assert.True(hud.select_item[bought].ActiveSelf);
-        Assert.False(hud.select_item[gift].ActiveSelf);
+        var tile = hud.select_item[bought].Transform.Parent!.SceneObject;
+        tile.GetComponent<UIButton>()!.Click();
+        Assert.Equal(bought, Worn());
+        Assert.Equal(bought, game.Settings.GetInt("childNo"));
+    }
+
+    private static UIButton Button(GameHarness game, string path) => Find(game, path).GetComponent<UIButton>()!;
+
+    private static SceneObject Find(GameHarness game, string path)
+    {
+        var parts = path.Split('/');
+        var t = game.Scene.Roots.First(r => r.Name == parts[0]).Transform;
+        foreach (var name in parts.Skip(1)) t = t.Children.First(c => c.SceneObject.Name == name);
+        return t.SceneObject;
     }
 }

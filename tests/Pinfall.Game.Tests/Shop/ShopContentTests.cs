@@ -1,4 +1,5 @@
 using Pinfall.Engine.Scene;
+using Pinfall.Engine.UI;
 using Pinfall.Game.UI;
 
 namespace Pinfall.Game.Tests.Shop;
@@ -23,8 +24,8 @@ public sealed class ShopContentTests
 
         var kinds = Enumerable.Range(0, 18).Select(i => $"hat.{i}").ToArray();
         Assert.Equal(kinds, shop.HatHolder.Children.Select(h => h.SceneObject.GetComponent<Model>()!.Kind));
-        Assert.Equal(kinds, tiles.Select(t => t.Obj!.GetComponent<Model>()!.Kind));
-        Assert.Equal(kinds, shop.Hud.Hat.Select(h => h!.GetComponent<Model>()!.Kind));
+        Assert.Equal(kinds, tiles.Select(t => t.Obj!.GetComponent<UIImage>()!.Sprite));
+        Assert.Equal(kinds, shop.Hud.Hat.Select(h => h!.GetComponent<UIImage>()!.Sprite));
         Assert.Empty(shop.WornHats());
     }
 }
