@@ -1,13 +1,40 @@
+using System.Numerics;
+using Pinfall.Engine.Physics;
 using Pinfall.Engine.Scene;
+using Pinfall.Game.Core;
 
 namespace Pinfall.Game.Hazards;
 
-/// <summary>A stone. Skeleton: the members other behaviours use.</summary>
+/// <summary>
+/// A stone. The first one created while none lives is the level's registered stone, which the
+/// hero spends ("death", at rest) at the win; a spent stone vanishes 1 s after the hero touches
+/// it. With <see cref="temp"/> set, a stone vanishes 2 s after touching anything living or lethal.
+/// </summary>
 public sealed class StoneDestroy : Behaviour
 {
     /// <summary>Single-instance slot, first-wins.</summary>
     public static StoneDestroy? Instance;
 
+    public bool temp;
+
+    protected override void OnCreated()
+    {
+        if (!Instance.IsAlive()) Instance = this;
+    }
+
     /// <summary>Retags the stone "death" and stops it (the hero's win).</summary>
-    public void setTag() { }
+    public void setTag()
+    {
+        SceneObject.Tag = Tags.Death;
+        if (SceneObject.GetComponent<RigidBody>() is { } body) body.Velocity = Vector3.Zero;
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        var tag = other.SceneObject.Tag;
+        if (temp && tag is Tags.BombTimer or Tags.Player or Tags.Enemy or Tags.Bait or Tags.EnemyDeer
+                or Tags.EnemyFox or Tags.Spike or Tags.Mace or Tags.Gas)
+            Destroy(SceneObject, 2f);
+        if (tag == Tags.Player && SceneObject.Tag == Tags.Death) Destroy(SceneObject, 1f);
+    }
 }

@@ -1,37 +1,266 @@
 using System.Collections;
+using System.Numerics;
 using Pinfall.Engine.Animation;
 using Pinfall.Engine.Physics;
+using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
+using Pinfall.Game.Core;
+using Pinfall.Game.Hazards;
+using Pinfall.Game.UI;
 
 namespace Pinfall.Game.Puzzle;
 
 /// <summary>
-/// A character: the hero (<see cref="Boy"/> set) or a companion (<see cref="Girl"/> set).
-/// Skeleton: the members other behaviours use; the puzzle work fills in the behaviour.
+/// A character: the hero (<see cref="Boy"/> set) or a companion (<see cref="Girl"/> set, never
+/// released). The hero stands until the game state releases it, then walks its way-points in
+/// child order, perhaps flying one stretch with gravity off, and at the last one wins into the
+/// HUD's win routine. Every character senses the ground with a short downward ray and dies on
+/// lethal contacts into the HUD's retry routine; the hero also picks up coins and travels
+/// through pipes. Animation triggers are set anew on every frame in which their state holds.
 /// </summary>
 public sealed class CharacterScript : Behaviour
 {
     /// <summary>Single-instance slot, last-wins, by the character with <see cref="Boy"/> set.</summary>
     public static CharacterScript? characterScript;
 
+    /// <summary>Way-point number that bounds the flown stretch; 0 flies nothing.</summary>
     public int PosFly;
     public bool Boy;
     public bool Girl;
     public Animator? anim;
+    /// <summary>The companion's controller, made to celebrate at the hero's win.</summary>
     public Animator? girlAnim;
+    /// <summary>Parent whose children, in child order, are the way-points.</summary>
     public SceneObject? WayPoints;
+    /// <summary>Walking: set by the release, cleared at the win.</summary>
     public bool reached;
+    private int count;
+    /// <summary>Walking speed, recomputed on every walking frame.</summary>
     public float speed = 5f;
+    /// <summary>Origin of the ground ray, near the feet; inside the character's own collider is fine, since a ray does not see the collider it starts in.</summary>
     public SceneObject? ray;
+    /// <summary>The last ground ray hit a collider tagged "ground".</summary>
     public bool ground;
+    private bool stop;
+    /// <summary>The scale animation of pipe travel runs.</summary>
     public bool scale;
+    private bool scaleUp;
+    /// <summary>Head point; the hat holder is attached to it.</summary>
     public SceneObject? headPos;
     public RigidBody? rig;
+    /// <summary>True from creation until the hero reaches its goal; enemies idle while it is false.</summary>
     public bool win;
+    private bool adslose;
+    private bool blood;
+
+    private const float GroundRayLength = 0.2f;
+    private const float ReachDistance = 0.5f;
+    private const float PipeEndScale = 1.8f;
+
+    private static CanvasManager? Hud => CanvasManager.Instance.IsAlive() ? CanvasManager.Instance : null;
+    private static GameManager? Game => GameManager.Instance.IsAlive() ? GameManager.Instance : null;
+
+    protected override void OnCreated()
+    {
+        blood = true;
+        if (Boy) characterScript = this;
+        win = true;
+        adslose = true;
+        // A lost attempt's retry routine belonged to the previous hero and stopped with its copy
+        // before it could hide the panel; the new hero hides it.
+        Hud?.retryPanel?.SetActive(false);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        count = 0;
+        if (rig is not null) rig = SceneObject.GetComponent<RigidBody>();
+        if (Boy)
+        {
+            anim?.SetTrigger(Triggers.Boy);
+            if (Settings.GetInt(StoredKeys.ChildNo, -1) != -1) Hud?.selectMethod(Settings.GetInt(StoredKeys.ChildNo));
+        }
+        else if (Girl)
+        {
+            anim?.SetTrigger(Triggers.Girl);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (reached && !stop)
+        {
+            WalkStep();
+            if (!stop) GroundRay();
+        }
+        if (!reached && !stop) GroundRay();
+        if (scale) ScaleStep();
+    }
+
+    private void GroundRay()
+    {
+        if (!ray.IsAlive()) return;
+        if (!Physics.Raycast(ray!.Transform.Position, -Vector3.UnitY, out var hit, GroundRayLength))
+        {
+            ground = false;
+            anim?.SetTrigger(Triggers.Fall);
+            return;
+        }
+        anim?.SetTrigger(reached ? Triggers.Run : Boy ? Triggers.Boy : Triggers.Girl);
+        ground = hit.Tag == Tags.Ground;
+    }
+
+    private void WalkStep()
+    {
+        if (Hud is not { IsLive: true } hud) return;
+        int points = WayPoints.IsAlive() ? WayPoints!.Transform.ChildCount : 0;
+        if (count >= points)
+        {
+            Win(hud);
+            return;
+        }
+
+        speed = ground ? 3f : 1f;
+        if (rig is not null && !rig.UseGravity) speed = 10f;
+
+        var target = WayPoints!.Transform.GetChild(count).Position;
+        var position = MoveTowards(Transform.Position, target, speed * Time.DeltaTime);
+        Transform.Position = position;
+        float distance = Vector3.Distance(position, target);
+        Transform.LookAt(new Vector3(target.X, position.Y, target.Z));
+
+        if (distance < ReachDistance)
+        {
+            count++;
+            if (count == PosFly - 1) { if (rig is not null) rig.UseGravity = false; }
+            else if (count == PosFly) { if (rig is not null) rig.UseGravity = true; }
+        }
+    }
+
+    private void Win(CanvasManager hud)
+    {
+        win = false;
+        anim?.SetTrigger(Triggers.Win);
+        if (girlAnim is not null)
+        {
+            girlAnim.SetTrigger(Triggers.Win);
+            girlAnim.Transform.SetYaw(-180f);
+        }
+        Transform.SetYaw(-180f);
+        if (StoneDestroy.Instance.IsAlive()) StoneDestroy.Instance!.setTag();
+        reached = false;
+        StartRoutine(hud.finalEffectMethod());
+    }
 
     /// <summary>Kills this character by an enemy's attack.</summary>
-    public void Dead() {}
+    public void Dead() => Die(showAd: true, dropBody: false, halt: false);
 
-    /// <summary>The pipe-travel routine.</summary>
-    public IEnumerator MovePos(SceneObject pos, pipeScript pS) { _ = (pos, pS); yield break; }
+    /// <summary>
+    /// The death sequence shared by the three lethal events; each runs only some of its steps.
+    /// Nothing guards a second death, but the interstitial and the blood come once per character.
+    /// </summary>
+    private void Die(bool showAd, bool dropBody, bool halt)
+    {
+        if (showAd && adslose)
+        {
+            Advertising.ShowInterstitial();
+            adslose = false;
+        }
+        anim?.SetTrigger(Triggers.Dead);
+        var game = Game;
+        if (game is not null) game.gamestop = true;
+        if (dropBody)
+        {
+            if (SceneObject.GetComponent<RigidBody>() is { } body) body.UseGravity = false;
+            if (SceneObject.GetComponent<Collider>() is { } collider) collider.Enabled = false;
+        }
+        if (blood && game?.BloodEffect is { } bloodEffect)
+        {
+            var copy = Copy(bloodEffect, Transform.Position, bloodEffect.Rotation);
+            Destroy(copy, 2f);
+            blood = false;
+        }
+        if (halt) stop = true;
+        var hud = Hud;
+        if (hud is null) return;
+        StartRoutine(hud.ReloadScene());
+        hud.resetGame();
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        var obj = other.SceneObject;
+        if (obj.Tag == Tags.Pipe) EnterPipe(obj);
+        if (IsLethalByTrigger(obj.Tag)) Die(showAd: true, dropBody: true, halt: true);
+        if (obj.Tag == Tags.Coin) PickUpCoin(obj);
+    }
+
+    protected override void OnCollisionBegun(Collider other)
+    {
+        var obj = other.SceneObject;
+        if (obj.Tag is Tags.Enemy or Tags.EnemyDeer or Tags.EnemyFox) Die(showAd: false, dropBody: true, halt: false);
+        if (obj.Tag == Tags.PipeEnd) scaleUp = true;
+    }
+
+    private static bool IsLethalByTrigger(string tag) =>
+        tag is Tags.Spike or Tags.Bait or Tags.BombTimer or Tags.EnemyDeer or Tags.EnemyFox or Tags.Gas or Tags.Mace;
+
+    private void PickUpCoin(SceneObject coin)
+    {
+        if (Game?.coinEffect is { } effect)
+        {
+            var copy = Copy(effect, coin.Transform.Position, effect.Rotation);
+            Destroy(copy, 1.5f);
+        }
+        Destroy(coin);
+        // The stored balance is written by the HUD's own flows, not here.
+        if (Hud is { } hud)
+        {
+            hud.coins += 3;
+            hud.coinbonus += 3;
+        }
+    }
+
+    private void EnterPipe(SceneObject entry)
+    {
+        stop = true;
+        anim?.SetTrigger(Triggers.Climb);
+        if (entry.GetComponent<pipeScript>() is not { } pipe) return;
+        pipe.otherPos = SceneObject;
+        pipe.moveCenter = true;
+        StartRoutine(MovePos(pipe.teleportPos, pipe));
+    }
+
+    /// <summary>
+    /// The pipe-travel routine: turn at 1.5 s (ending the pull), shrink from 2 s, jump to the exit
+    /// at 3 s skipping one way-point, walk again at 4 s.
+    /// </summary>
+    public IEnumerator MovePos(SceneObject? pos, pipeScript pS)
+    {
+        yield return Wait.For(1.5f);
+        Transform.SetYaw(-180f);
+        pS.moveCenter = false;
+        yield return Wait.For(0.5f);
+        scale = true;
+        yield return Wait.For(1f);
+        count++;
+        if (pos.IsAlive()) Transform.Position = pos!.Transform.Position;
+        yield return Wait.For(1f);
+        stop = false;
+        anim?.SetTrigger(Triggers.RunPipe);
+    }
+
+    private void ScaleStep()
+    {
+        float f = MathF.Min(3f * Time.DeltaTime, 1f);
+        float goal = scaleUp ? PipeEndScale : 0f;
+        Transform.LocalScale = Vector3.Lerp(Transform.LocalScale, new Vector3(goal), f);
+    }
+
+    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var delta = to - from;
+        float length = delta.Length();
+        return length <= maxStep || length < 1e-9f ? to : from + delta / length * maxStep;
+    }
 }

@@ -1,0 +1,62 @@
+using System.Collections;
+using Pinfall.Engine.Runtime;
+using Pinfall.Engine.Scene;
+using Pinfall.Game.Core;
+
+namespace Pinfall.Game.Hazards;
+
+/// <summary>
+/// A cannon: looks along the forward axis of <see cref="rayPos"/> every frame and fires a
+/// projectile at the hero or an animal enemy, once, or (with <see cref="loop"/>) again and again
+/// in a 5-second rhythm while a target stays in sight. The sight ray stops at the first collider
+/// it meets, so projectiles should sit on the layer unmasked rays ignore.
+/// </summary>
+public sealed class CanonScript : Behaviour
+{
+    /// <summary>Origin and direction of the sight ray, and the muzzle.</summary>
+    public Transform? rayPos;
+    /// <summary>The projectile template; it carries a <see cref="BulletScript"/>.</summary>
+    public Template? Canon;
+    /// <summary>Speed handed to every projectile fired.</summary>
+    public float speed = 5f;
+    /// <summary>Has fired and stopped looking; cleared again by the repeat routine.</summary>
+    public bool shoot;
+    /// <summary>Repeat mode; switched by the repeat routine.</summary>
+    public bool loop;
+
+    protected override void OnFrame()
+    {
+        if (!shoot) rayMethod();
+    }
+
+    private void rayMethod()
+    {
+        if (!rayPos.IsAlive()) return;
+        if (!Physics.Raycast(rayPos!.Position, rayPos.Forward, out var hit)) return;
+        if (hit.Tag is not (Tags.Player or Tags.Enemy or Tags.EnemyFox or Tags.EnemyDeer)) return;
+        Log.Info("ShootCanon");
+        if (loop)
+        {
+            StartRoutine(loopShoot());
+            return;
+        }
+        shoot = true;
+        Fire();
+    }
+
+    private IEnumerator loopShoot()
+    {
+        loop = false;
+        yield return Wait.For(5f);
+        shoot = false;
+        loop = true;
+        Fire();
+    }
+
+    private void Fire()
+    {
+        if (Canon is null || !rayPos.IsAlive()) return;
+        var copy = Copy(Canon, rayPos!.Position, rayPos.Rotation);
+        if (copy.GetComponent<BulletScript>() is { } bullet) bullet.speed = speed;
+    }
+}

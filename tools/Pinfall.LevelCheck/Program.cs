@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Pinfall.LevelCheck;
+
+// Pinfall.LevelCheck [--levels 1-150] [--search] [--orders N] [--tutorial K] [--jobs N]
+// Pinfall.LevelCheck --trace LEVEL "Pin2 Pin1" [--every SECONDS]
+// Checks every level's content, plays its stored solution, optionally searches other pin orders,
+// prints a table and exits non-zero on any fault. With --jobs the levels are shared among worker
+// processes (the game's single-instance slots are static, so one level plays at a time per process).
+
+var levels = Enumerable.Range(1, 150).ToList();
+bool search = false, worker = false;
+string? trace = null;
+float every = 0.25f;
+int orders = 24, tutorial = 3, jobs = Environment.ProcessorCount;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--levels": levels = ParseLevels(args[++i]); break;
+        case "--search": search = true; break;
+        case "--orders": orders = int.Parse(args[++i]); break;
+        case "--tutorial": tutorial = int.Parse(args[++i]); break;
+        case "--jobs": jobs = Math.Max(1, int.Parse(args[++i])); break;
+        case "--worker": worker = true; break;
+        case "--trace": levels = ParseLevels(args[++i]); trace = args[++i]; break;
+        case "--every": every = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+        default:
+            Console.Error.WriteLine($"unknown argument '{args[i]}'");
+            return 2;
+    }
+}
+
+if (trace is not null)
+{
+    // One play, printed: where every object of the level stands, every so often, and how it ended.
+    var order = trace.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+    float next = 0f;
+    var result = new LevelPlayer(LevelPlayer.DefaultContent()).Play(levels[0], order, (t, root) =>
+    {
+        if (t + 1e-4f < next) return;
+        next = t + every;
+        Console.WriteLine($"t={t:0.00} " + string.Join(" ", LevelTrace.Objects(root)));
+    });
+    Console.WriteLine($"{result.Outcome} after {result.Seconds:0.00} s {result.Fault}");
+    return 0;
+}
+
+if (worker)
+{
+    var checker = new LevelChecker(LevelPlayer.DefaultContent()) { Search = search, MaxOrders = orders, TutorialLevels = tutorial };
+    foreach (var level in levels) Console.WriteLine(checker.Check(level).ToJson());
+    return 0;
+}
+
+var clock = Stopwatch.StartNew();
+var reports = RunWorkers(levels, Math.Min(jobs, levels.Count), search, orders, tutorial);
+Console.WriteLine($"{"level",5} {"pins",4} {"count",5} {"target",6} {"win s",6} {"tried",5} {"won",4} {"lost",4}  faults");
+foreach (var r in reports.OrderBy(r => r.Level))
+{
+    var win = r.WinSeconds is { } w ? w.ToString("0.0") : "-";
+    Console.WriteLine($"{r.Level,5} {r.Pins,4} {r.CountedPins,5} {r.Target,6} {win,6} {r.OrdersTried,5} {r.OrdersWon,4} {r.OrdersLost,4}  {string.Join("; ", r.Faults)}");
+}
+int faulty = reports.Count(r => r.Faults.Count > 0) + (levels.Count - reports.Count);
+Console.WriteLine($"{reports.Count} levels checked in {clock.Elapsed.TotalSeconds:0.0} s with {jobs} jobs; {faulty} with faults");
+return faulty == 0 ? 0 : 1;
+
+static List<int> ParseLevels(string text)
+{
+    var list = new List<int>();
+    foreach (var part in text.Split(','))
+    {
+        var range = part.Split('-');
+        int a = int.Parse(range[0]), b = range.Length > 1 ? int.Parse(range[1]) : a;
+        for (int n = a; n <= b; n++) list.Add(n);
+    }
+    return list;
+}
+
+static List<LevelReport> RunWorkers(List<int> levels, int jobs, bool search, int orders, int tutorial)
+{
+    var self = typeof(LevelReport).Assembly.Location;
+    var shares = Enumerable.Range(0, jobs).Select(j => levels.Where((_, i) => i % jobs == j).ToList()).Where(s => s.Count > 0).ToList();
+    var reports = new List<LevelReport>();
+    var processes = shares.Select(share =>
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(self);
+        info.ArgumentList.Add("--worker");
+        info.ArgumentList.Add("--levels");
+        info.ArgumentList.Add(string.Join(',', share));
+        info.ArgumentList.Add("--orders");
+        info.ArgumentList.Add(orders.ToString());
+        info.ArgumentList.Add("--tutorial");
+        info.ArgumentList.Add(tutorial.ToString());
+        if (search) info.ArgumentList.Add("--search");
+        return Process.Start(info)!;
+    }).ToList();
+    var readers = processes.Select(p => Task.Run(() =>
+    {
+        var rows = new List<LevelReport>();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) is not null)
+            if (line.StartsWith('{') && LevelReport.FromJson(line) is { } r) rows.Add(r);
+        var errors = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) Console.Error.WriteLine($"a worker failed ({p.ExitCode}): {errors}");
+        return rows;
+    })).ToArray();
+    foreach (var t in readers) reports.AddRange(t.Result);
+    return reports;
+}
