@@ -70,7 +70,7 @@ public sealed class ContentLibrary
                 var file = $"{folder}/{name}.json";
                 if (!IsPlainName(name) || !File.Exists(Path.Combine(Root, file))) throw new KeyNotFoundException(name);
                 using var doc = ReadJson(file);
-                var asset = parse(doc.RootElement, file);
+                var asset = Guarded(file, () => parse(doc.RootElement, file));
                 cache[name] = asset;
                 return asset;
             }
@@ -104,7 +104,7 @@ public sealed class ContentLibrary
             try
             {
                 using var doc = ReadJson(file);
-                TemplateParser.ParseTemplate(this, template, doc.RootElement);
+                Guarded(file, () => TemplateParser.ParseTemplate(this, template, doc.RootElement));
                 return template;
             }
             catch
@@ -140,7 +140,7 @@ public sealed class ContentLibrary
             if (!IsPlainName(name) || !File.Exists(Path.Combine(Root, file))) throw new KeyNotFoundException($"No scene '{name}'.");
             var scene = new Template(name, file);
             using var doc = ReadJson(file);
-            TemplateParser.ParseScene(this, scene, doc.RootElement);
+            Guarded(file, () => TemplateParser.ParseScene(this, scene, doc.RootElement));
             _scenes[name] = scene;
             return scene;
         }
@@ -151,7 +151,7 @@ public sealed class ContentLibrary
     {
         var template = new Template(name, name + ".json");
         using var doc = Parse(name + ".json", json);
-        TemplateParser.ParseTemplate(this, template, doc.RootElement);
+        Guarded(template.File, () => TemplateParser.ParseTemplate(this, template, doc.RootElement));
         return template;
     }
 
@@ -160,8 +160,18 @@ public sealed class ContentLibrary
     {
         var scene = new Template(name, name + ".json");
         using var doc = Parse(name + ".json", json);
-        TemplateParser.ParseScene(this, scene, doc.RootElement);
+        Guarded(scene.File, () => TemplateParser.ParseScene(this, scene, doc.RootElement));
         return scene;
+    }
+
+    // Reading a string that holds half a surrogate pair throws InvalidOperationException from the
+    // JSON reader; to the game that is one more fault of the file.
+    private static void Guarded(string file, Action parse) => Guarded(file, () => { parse(); return 0; });
+
+    private static T Guarded<T>(string file, Func<T> parse)
+    {
+        try { return parse(); }
+        catch (InvalidOperationException e) { throw new ContentException(file, "", null, $"holds text that is not valid: {e.Message}", e); }
     }
 
     private JsonDocument ReadJson(string file)

@@ -129,7 +129,7 @@ internal sealed class TemplateParser
         if (json.TryGetProperty("tag", out var tag)) node.Tag = String(tag, path, "tag");
         if (json.TryGetProperty("layer", out var layer))
         {
-            if (!layer.TryGetInt32(out var l) || l < 0 || l > 31) throw Fault(path, "layer", "a layer is a whole number from 0 to 31");
+            if (layer.ValueKind != JsonValueKind.Number || !layer.TryGetInt32(out var l) || l < 0 || l > 31) throw Fault(path, "layer", "a layer is a whole number from 0 to 31");
             node.Layer = l;
         }
         if (json.TryGetProperty("active", out var active)) node.Active = Bool(active, path, "active");
@@ -387,7 +387,7 @@ internal sealed class TemplateParser
             int v = 0;
             foreach (var e in json.EnumerateArray())
             {
-                if (!e.TryGetInt32(out var l) || l < 0 || l > 31) throw Fault(path, field, "a layer is a whole number from 0 to 31");
+                if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out var l) || l < 0 || l > 31) throw Fault(path, field, "a layer is a whole number from 0 to 31");
                 v |= 1 << l;
             }
             return new LayerMask(v);

@@ -37,14 +37,20 @@ public abstract class Collider : Component
     /// <summary>The Jitter shape for <paramref name="p"/>, placed at the scaled <see cref="Center"/> in the body's frame.</summary>
     internal abstract RigidBodyShape Build(in ShapeParams p);
 
-    // Jitter rejects zero and negative extents; a flattened collider stays a thin one.
+    // Jitter rejects zero and negative extents; a flattened collider stays a thin one. It also
+    // fails on shapes whose bounds or inertia overflow, so no extent or offset goes past a size
+    // far beyond any stage (a few metres across); content that asks for more gets that.
     private protected const float MinExtent = 1e-4f;
+    private protected const float MaxExtent = 1e4f;
 
-    private protected static float Extent(float v) => MathF.Max(MathF.Abs(v), MinExtent);
+    private protected static float Extent(float v) => float.IsFinite(v) ? Math.Clamp(MathF.Abs(v), MinExtent, MaxExtent) : MinExtent;
+
+    private static float Offset(float v) => float.IsFinite(v) ? Math.Clamp(v, -MaxExtent, MaxExtent) : 0f;
 
     private protected static RigidBodyShape Place(RigidBodyShape shape, in ShapeParams p, bool rotated, in JMatrix orientation)
     {
-        var offset = p.Center * p.Scale;
+        var raw = p.Center * p.Scale;
+        var offset = new Vector3(Offset(raw.X), Offset(raw.Y), Offset(raw.Z));
         if (!rotated && offset == Vector3.Zero) return shape;
         JVector translation = offset;
         return new TransformedShape(shape, translation, rotated ? orientation : JMatrix.Identity);
@@ -125,7 +131,8 @@ public sealed class CapsuleCollider : Collider
             _ => (s.Y, MathF.Max(s.X, s.Z)),
         };
         var radius = Extent(p.Dimensions.X * across);
-        var length = MathF.Max(0f, p.Dimensions.Y * along - 2f * radius);
+        var length = Math.Clamp(p.Dimensions.Y * along - 2f * radius, 0f, MaxExtent);
+        if (!float.IsFinite(length)) length = 0f;
         var shape = new CapsuleShape(radius, length);
         // Jitter's capsule lies along its local y; turn y onto the chosen axis.
         return axis switch

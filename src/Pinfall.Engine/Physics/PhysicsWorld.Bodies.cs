@@ -92,7 +92,7 @@ public sealed partial class PhysicsWorld
         if (motion == MotionType.Dynamic && (massDirty || rigid.Mass != entry.AppliedMass))
         {
             entry.AppliedMass = rigid.Mass;
-            body.SetMassInertia(MathF.Max(rigid.Mass, 1e-4f));
+            SetMass(body, rigid.Mass);
         }
         if (body.AffectedByGravity != rigid.UseGravity) body.AffectedByGravity = rigid.UseGravity;
         if (rigid.Constraints != entry.AppliedFreeze)
@@ -182,6 +182,21 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Adds, rebuilds or takes out the collider's shape; true when the body's shapes changed.</summary>
+    // Masses outside any sensible range (content may write anything) are brought into it; shapes
+    // too thin for an invertible inertia get a plain sphere-like inertia of the same mass.
+    private static void SetMass(Jitter2.Dynamics.RigidBody body, float mass)
+    {
+        mass = float.IsFinite(mass) ? Math.Clamp(mass, 1e-3f, 1e6f) : 1f;
+        try
+        {
+            body.SetMassInertia(mass);
+        }
+        catch (InvalidOperationException)
+        {
+            body.SetMassInertia(new Jitter2.LinearMath.JSymmetricMatrix(mass, 0, 0, mass, 0, mass), mass);
+        }
+    }
+
     private bool SynchronizeShape(Jitter2.Dynamics.RigidBody body, ColliderEntry c, Vector3 scale)
     {
         var collider = c.Collider;

@@ -26,6 +26,7 @@ namespace Pinfall.Engine.Storage;
 public sealed class FileSettingsStore : ISettingsStore
 {
     private const int MaxAsideCopies = 10_000;
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly ILog _log;
@@ -108,7 +109,10 @@ public sealed class FileSettingsStore : ISettingsStore
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes);
+            // An editor may save the file with a byte-order mark; it is no damage.
+            var text = bytes.AsMemory();
+            if (text.Span.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
+            doc = JsonDocument.Parse(text);
         }
         catch (JsonException e)
         {
@@ -118,16 +122,27 @@ public sealed class FileSettingsStore : ISettingsStore
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return $"a {doc.RootElement.ValueKind} where an object of keys belongs";
             var bad = new List<string>();
+            int unreadable = 0;
             foreach (var property in doc.RootElement.EnumerateObject())
             {
+                string name;
+                try { name = property.Name; }
+                catch (InvalidOperationException)
+                {
+                    unreadable++; // not valid UTF-8 or half a surrogate pair: no key anyone wrote
+                    continue;
+                }
                 if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value))
-                    into[property.Name] = value;
+                    into[name] = value;
                 else
-                    bad.Add(property.Name);
+                    bad.Add(name);
             }
-            if (bad.Count == 0) return null;
+            if (bad.Count == 0 && unreadable == 0) return null;
             foreach (var name in bad) into.Remove(name); // a key written twice, once badly, is not trusted
-            return $"keys whose values are not 32-bit integers: {string.Join(", ", bad.Select(n => $"\"{n}\""))}";
+            var problems = new List<string>();
+            if (bad.Count > 0) problems.Add($"keys whose values are not 32-bit integers: {string.Join(", ", bad.Select(n => $"\"{n}\""))}");
+            if (unreadable > 0) problems.Add($"{unreadable} keys that are not valid text");
+            return string.Join("; ", problems);
         }
     }
 
