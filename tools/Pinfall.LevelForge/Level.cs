@@ -343,20 +343,10 @@ public sealed class Hero : Thing
     internal void Companion(Thing girl) => SetOn("Boy", "CharacterScript", "girlAnim", girl.Name);
 }
 
-/// <summary>The hat holder every level carries: the hats in the shop's order, all hidden.</summary>
+/// <summary>The hat holder every level carries: an instance of the shop's holder, its hats in the shop's order, all hidden.</summary>
 internal static class HatHolder
 {
     public const string Name = "Hats";
-    public const int Count = 18;
 
-    public static JsonObject ToJson() => new()
-    {
-        ["name"] = Name,
-        ["children"] = new JsonArray(Enumerable.Range(0, Count).Select(i => (JsonNode)new JsonObject
-        {
-            ["name"] = "hat." + i,
-            ["active"] = false,
-            ["components"] = new JsonArray(new JsonObject { ["type"] = "Model", ["Kind"] = "hat." + i }),
-        }).ToArray()),
-    };
+    public static JsonObject ToJson() => new() { ["instance"] = "HatHolder", ["name"] = Name };
 }
