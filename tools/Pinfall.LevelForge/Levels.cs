@@ -26,6 +26,11 @@ public static partial class Levels
         ("a mace: a bomb dropped on it sweeps it away", BombOnTheMace),
         ("flying spikes: the linked pin sends the spike at the wolf", FlyingSpikeAtTheWolf),
         ("a removal list: only the first pin with a list removes it; the coin pin is a decoy", RemovalList),
+        ("a box: the hero breaks the box that hides him from the gunman, so gas the gunman first", BoxBreaks),
+        ("a stone: it shields the hero from the gunman; a bomb does not kill a man", StoneShield),
+        ("spikes and a wolf: each hazard has its own pin, then the gate", SpikesAndWolf),
+        ("a removal list and a mace: clear the spikes, bomb the mace; the coin pin is a decoy", RemovalAndMace),
+        ("the companion and the gas: gas the wolf, not her", CompanionAndGas),
     };
 
     /// <summary>Builds every level, numbered from 1.</summary>
@@ -206,5 +211,75 @@ public static partial class Levels
         var coin = l.Coin(2.5f, 2.5f);
         l.Pin(1.6f, 2.9f, Slide.Up, 1.8f).Removes(coin); // greed: the coin's pin spends the one removal
         l.Solution(clear, gate);
+    }
+
+    private static void BoxBreaks(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(1.4f, 0);
+        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        l.Box(0.4f, 0.4f);
+        l.Gunman(2.3f, 0);
+        l.Gas(2.3f, 2.24f);
+        var shelf = l.Pin(2.3f, 2f, Slide.Right, 1.2f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void StoneShield(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(1f, 0);
+        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        l.Gunman(2.4f, 0);
+        l.Bomb(2.4f, 2.64f);
+        l.Pin(2.4f, 2.3f, Slide.Right, 1f); // a bomb only goes off on a man
+        l.Stone(1.4f, 2.39f);
+        var shelf = l.Pin(1.4f, 2f, Slide.Left, 1f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void SpikesAndWolf(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(2.9f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        l.Spikes(-0.4f, 0);
+        l.Bomb(-0.4f, 2.34f);
+        var first = l.Pin(-0.4f, 2f, Slide.Left, 1.2f);
+        l.Wolf(1.9f, 0, Facing.Left);
+        l.Bomb(1.9f, 2.34f);
+        var second = l.Pin(1.9f, 2f, Slide.Right, 1.2f);
+        l.Solution(first, second, gate);
+    }
+
+    private static void RemovalAndMace(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Floor(-3, -1.8f, 3.2f);
+        l.Hero(-2.3f, 0).To(2.9f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var spikes = l.Spikes(-0.7f, 0);
+        var clear = l.Pin(-0.7f, 1f, Slide.Left, 1.2f).Removes(spikes);
+        var coin = l.Coin(-2.5f, 3.7f);
+        l.Pin(-1.6f, 3.9f, Slide.Up, 1.4f).Removes(coin); // greed spends the one removal
+        l.Mace(1.3f, 2.2f);
+        l.Bomb(1.3f, 3.64f);
+        var shelf = l.Pin(1.3f, 3.3f, Slide.Right, 1.2f);
+        l.Solution(clear, shelf, gate);
+    }
+
+    private static void CompanionAndGas(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Floor(-3, -1.6f, 2.6f);
+        l.Hero(-2.3f, 0).To(1.2f, 0);
+        l.Girl(-2.4f, 2.6f);
+        l.Gas(-2.4f, 4.84f);
+        l.Pin(-2.4f, 4.6f, Slide.Left, 0.8f); // gas over her: never
+        var gate = l.Pin(-1.2f, 1.3f, Slide.Up, 2.6f).Counts();
+        l.Wolf(2.2f, 0, Facing.Left);
+        l.Gas(2.2f, 2.24f);
+        var shelf = l.Pin(2.2f, 2f, Slide.Right, 1.2f);
+        l.Solution(shelf, gate);
     }
 }
