@@ -55,11 +55,35 @@ public static class LevelContract
         if (states.FirstOrDefault() is { } g2 && g2.Count_To_Finish > counting)
             faults.Add($"Count_To_Finish is {g2.Count_To_Finish} but only {counting} pins count");
 
+        CheckFrame(all, faults);
+
         if (solution is null) faults.Add("no stored solution");
         else
             foreach (var name in solution.Where(n => pins.All(p => p.SceneObject.Name != n)))
                 faults.Add($"the solution names '{name}', which is no pin");
         return faults;
+    }
+
+    /// <summary>Aspect of the portrait view levels are framed for, width over height.</summary>
+    public const float PortraitAspect = 9f / 16f;
+
+    /// <summary>
+    /// Readability: the level's camera must show every visible model of the level at its start,
+    /// in the portrait view.
+    /// </summary>
+    private static void CheckFrame(List<SceneObject> all, List<string> faults)
+    {
+        var camera = all.Select(o => o.GetComponent<Camera>()).FirstOrDefault(c => c is not null && c.SceneObject.ActiveSelf);
+        if (camera is null)
+        {
+            faults.Add("no camera frames the level");
+            return;
+        }
+        foreach (var obj in all.Where(o => o.ActiveInHierarchy && o.GetComponent<Model>() is not null))
+        {
+            var v = camera.WorldToViewportPoint(obj.Transform.Position, PortraitAspect);
+            if (v.Z <= 0 || v.X < 0 || v.X > 1 || v.Y < 0 || v.Y > 1) faults.Add($"'{obj.Name}' is off frame");
+        }
     }
 
     private static void CheckHero(CharacterScript hero, List<string> faults)

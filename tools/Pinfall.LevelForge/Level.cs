@@ -175,11 +175,15 @@ public sealed class Level
     /// <summary>A row of fixed spikes standing on the floor at (x, y).</summary>
     public Thing Spikes(float x, float y) => Add("spike", "Spikes", x, y, 0.4f, 0.2f, 0.2f);
 
-    /// <summary>A flying spike at (x, y); <paramref name="target"/> is what a linked pin sends it to.</summary>
-    public Thing FlyingSpike(float x, float y, Thing? target = null)
+    /// <summary>
+    /// A flying spike at (x, y); <paramref name="target"/> is what a linked pin sends it to, aimed
+    /// at its descendant <paramref name="part"/> when given. Aim above the floor (an enemy's "ray"
+    /// point): a spike that arrives touching the floor latches onto it next and removes it.
+    /// </summary>
+    public Thing FlyingSpike(float x, float y, Thing? target = null, string? part = null)
     {
         var spike = Add("spike.flying", "FlyingSpike", x, y, 0.25f, 0.1f);
-        if (target is not null) spike.Set("spkieScript", "resachPos", target.Name);
+        if (target is not null) spike.Set("spkieScript", "resachPos", part is null ? target.Name : target.Name + "/" + part);
         return spike;
     }
 
@@ -191,6 +195,42 @@ public sealed class Level
         pipe.Override("End")["position"] = Json.Vector(exitX - x, exitY - y, 0);
         pipe.FramePoints.Add(new Vector2(exitX, exitY));
         return pipe;
+    }
+
+    // ---- enemies ---------------------------------------------------------------------------
+
+    private Thing Enemy(string template, string stem, float x, float y, Facing? facing, float halfW, float height)
+    {
+        var enemy = Add(template, stem, x, y, halfW, height / 2, height / 2);
+        // Idle enemies face the viewer; an animal looks only ahead, so it is turned to look along x.
+        if (facing is { } f) enemy.Rotation = new Vector3(0, f == Facing.Right ? 90 : -90, 0);
+        return enemy;
+    }
+
+    /// <summary>A wolf ("enemy") standing on (x, y), looking along x: it goes for the hero, bait, deer and foxes it sees.</summary>
+    public Thing Wolf(float x, float y, Facing facing) => Enemy("wolf", "Wolf", x, y, facing, 0.55f, 0.7f);
+
+    /// <summary>A deer ("enemydeer") standing on (x, y): prey of the wolf, deadly to the hero's touch.</summary>
+    public Thing Deer(float x, float y, Facing facing) => Enemy("enemydeer", "Deer", x, y, facing, 0.55f, 0.7f);
+
+    /// <summary>A fox ("enemyfox") standing on (x, y): prey of the wolf, deadly to the hero's touch.</summary>
+    public Thing Fox(float x, float y, Facing facing) => Enemy("enemyfox", "Fox", x, y, facing, 0.55f, 0.7f);
+
+    /// <summary>Bait standing on (x, y): animals go for it; deadly to the hero's touch.</summary>
+    public Thing Bait(float x, float y) => Add("bait", "Bait", x, y, 0.25f, 0.25f, 0.25f);
+
+    /// <summary>A boxer standing on (x, y), facing the viewer until it sees something.</summary>
+    public Thing Boxer(float x, float y) => Enemy("boxer", "Boxer", x, y, null, 0.3f, 1.1f);
+
+    /// <summary>A swordsman standing on (x, y), facing the viewer until it sees something.</summary>
+    public Thing Swordsman(float x, float y) => Enemy("swordsman", "Swordsman", x, y, null, 0.3f, 1.1f);
+
+    /// <summary>A gunman standing on (x, y): shoots what it sees beyond 1.5; <paramref name="pro"/> takes aim first.</summary>
+    public Thing Gunman(float x, float y, bool pro = false)
+    {
+        // The pro gunman's origin stands 0.2 above its feet.
+        var gunman = pro ? Enemy("gunman.pro", "Gunman", x, y + 0.2f, null, 0.3f, 1.1f) : Enemy("gunman", "Gunman", x, y, null, 0.3f, 1.1f);
+        return gunman;
     }
 
     /// <summary>Any other template, for what the API does not name yet.</summary>
@@ -303,20 +343,10 @@ public sealed class Hero : Thing
     internal void Companion(Thing girl) => SetOn("Boy", "CharacterScript", "girlAnim", girl.Name);
 }
 
-/// <summary>The hat holder every level carries: the hats in the shop's order, all hidden.</summary>
+/// <summary>The hat holder every level carries: an instance of the shop's holder, its hats in the shop's order, all hidden.</summary>
 internal static class HatHolder
 {
     public const string Name = "Hats";
-    public const int Count = 18;
 
-    public static JsonObject ToJson() => new()
-    {
-        ["name"] = Name,
-        ["children"] = new JsonArray(Enumerable.Range(0, Count).Select(i => (JsonNode)new JsonObject
-        {
-            ["name"] = "hat." + i,
-            ["active"] = false,
-            ["components"] = new JsonArray(new JsonObject { ["type"] = "Model", ["Kind"] = "hat." + i }),
-        }).ToArray()),
-    };
+    public static JsonObject ToJson() => new() { ["instance"] = "HatHolder", ["name"] = Name };
 }

@@ -14,6 +14,23 @@ public static partial class Levels
     {
         ("pull a pin: the gate pin releases the hero", PullAPin),
         ("pin order matters: drop the bomb on the spikes before opening the gate", BombOnTheSpikes),
+        ("a bomb on an animal: the wolf waits behind the gate; bomb it first", BombOnTheWolf),
+        ("coins on the way: the coins lead into spikes a bomb must clear first", CoinsOnTheWay),
+        ("a companion: she must live too; the wolf before her is held back by a pin", Companion),
+        ("a pipe carries the hero up to the goal; the spikes before it need the bomb", PipeUp),
+        ("a flown stretch over the pit; the gas in the flight path must drop first", FlownStretch),
+        ("a cannon: drop the box into its line before the hero shows himself", CannonAndBox),
+        ("a gunman on a trapdoor: drop him onto the spikes before opening the gate", GunmanOnATrapdoor),
+        ("a mine and the timer bomb: drop the bomb into the pit before the hero trips the mine", MineAndTimerBomb),
+        ("gas: drop the cloud on the wolf before opening the gate", GasOnTheWolf),
+        ("a mace: a bomb dropped on it sweeps it away", BombOnTheMace),
+        ("flying spikes: the linked pin sends the spike at the wolf", FlyingSpikeAtTheWolf),
+        ("a removal list: only the first pin with a list removes it; the coin pin is a decoy", RemovalList),
+        ("a box: the hero breaks the box that hides him from the gunman, so gas the gunman first", BoxBreaks),
+        ("a stone: it shields the hero from the gunman; a bomb does not kill a man", StoneShield),
+        ("spikes and a wolf: each hazard has its own pin, then the gate", SpikesAndWolf),
+        ("a removal list and a mace: clear the spikes, bomb the mace; the coin pin is a decoy", RemovalAndMace),
+        ("the companion and the gas: gas the wolf, not her", CompanionAndGas),
     };
 
     /// <summary>Builds every level, numbered from 1.</summary>
@@ -45,6 +62,224 @@ public static partial class Levels
         l.Spikes(0.5f, 0);
         l.Bomb(0.5f, 2.34f);
         var shelf = l.Pin(0.5f, 2f, Slide.Right, 1.2f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void BombOnTheWolf(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(2.5f, 0);
+        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        l.Wolf(1.8f, 0, Facing.Left);
+        l.Bomb(1.8f, 2.34f);
+        var shelf = l.Pin(1.8f, 2f, Slide.Right, 1.2f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void CoinsOnTheWay(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(2.9f, 0);
+        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        l.Coin(-0.7f, 0.5f);
+        l.Coin(0f, 0.5f);
+        l.Coin(0.7f, 0.5f);
+        l.Spikes(1.6f, 0);
+        l.Bomb(1.6f, 2.34f);
+        var shelf = l.Pin(1.6f, 2f, Slide.Right, 1.2f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void Companion(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(1.6f, 0);
+        l.Girl(2.6f, 0);
+        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        l.Wolf(0.6f, 0, Facing.Right);
+        l.Pin(2.05f, 1.5f, Slide.Up); // her shield from the wolf's eyes: a decoy
+        l.Bomb(0.6f, 2.34f);
+        var shelf = l.Pin(0.6f, 2f, Slide.Left, 1.2f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void PipeUp(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Floor(-3, 1f, 3.5f);
+        // Way-points: into the pipe's entry (passed at the exit), then along the upper floor.
+        l.Hero(-2.3f, 0).To(2.4f, 0).To(-2.3f, 3.5f);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        l.Spikes(0, 0);
+        l.Bomb(0, 2.34f);
+        var shelf = l.Pin(0, 2f, Slide.Right, 1.2f);
+        l.Pipe(2.2f, 0, 0.4f, 3.5f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void FlownStretch(Level l)
+    {
+        l.Floor(-3, -1, 0);
+        l.Floor(1.2f, 3, 0);
+        l.Floor(-1, 1.2f, -2.5f);
+        l.Spikes(-0.5f, -2.5f);
+        // Reached half a unit short: the flight starts and ends over the ledges, not the pit.
+        l.Hero(-2.3f, 0).To(-0.6f, 0).FlyTo(1.9f, 0).To(2.8f, 0);
+        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        l.Gas(0.2f, -0.26f);
+        var shelf = l.Pin(0.2f, -0.5f, Slide.Right, 1.2f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void CannonAndBox(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(1f, 0);
+        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        l.Cannon(2.6f, 0, Facing.Left);
+        l.Box(1.6f, 2.44f);
+        var shelf = l.Pin(1.6f, 2f, Slide.Right, 1.2f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void GunmanOnATrapdoor(Level l)
+    {
+        l.Floor(-3, 0.8f, 0);
+        l.Floor(0.8f, 3, -2.5f);
+        l.Spikes(1.9f, -2.5f);
+        l.Hero(-2.3f, 0).To(0.6f, 0);
+        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        l.Gunman(1.9f, 0.04f);
+        var trapdoor = l.Pin(1.9f, 0, Slide.Right, 1.6f);
+        l.Solution(trapdoor, gate);
+    }
+
+    private static void MineAndTimerBomb(Level l)
+    {
+        l.Floor(-3, 0.9f, 0);
+        l.Floor(0.9f, 3, -2.5f);
+        l.Hero(-2.3f, 0).To(1.2f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        l.Mine(-0.7f, 0);
+        l.TimerBomb(1.45f, 0.04f);
+        var trapdoor = l.Pin(1.5f, 0, Slide.Right, 1f);
+        l.Solution(trapdoor, gate);
+    }
+
+    private static void GasOnTheWolf(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(1.2f, 0);
+        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        l.Wolf(2.2f, 0, Facing.Left);
+        l.Gas(2.2f, 2.24f);
+        var shelf = l.Pin(2.2f, 2f, Slide.Right, 1.2f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void BombOnTheMace(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(2.7f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        l.Mace(0.5f, 2.2f);
+        l.Bomb(0.5f, 3.64f);
+        var shelf = l.Pin(0.5f, 3.3f, Slide.Right, 1.2f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void FlyingSpikeAtTheWolf(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(2.6f, 0);
+        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        var wolf = l.Wolf(1.6f, 0, Facing.Left);
+        var spike = l.FlyingSpike(-0.3f, 3.2f, wolf, "ray");
+        var release = l.Pin(-0.3f, 2.6f, Slide.Left, 1.2f).Releases(spike);
+        l.Solution(release, gate);
+    }
+
+    private static void RemovalList(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Floor(1.8f, 3, 2f);
+        l.Hero(-2.3f, 0).To(2.9f, 0);
+        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        var near = l.Spikes(0.3f, 0);
+        var far = l.Spikes(1.2f, 0);
+        var clear = l.Pin(0.75f, 1.4f, Slide.Left, 1.6f).Removes(near, far);
+        var coin = l.Coin(2.5f, 2.5f);
+        l.Pin(1.6f, 2.9f, Slide.Up, 1.8f).Removes(coin); // greed: the coin's pin spends the one removal
+        l.Solution(clear, gate);
+    }
+
+    private static void BoxBreaks(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(1.4f, 0);
+        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        l.Box(0.4f, 0.4f);
+        l.Gunman(2.3f, 0);
+        l.Gas(2.3f, 2.24f);
+        var shelf = l.Pin(2.3f, 2f, Slide.Right, 1.2f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void StoneShield(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(1f, 0);
+        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        l.Gunman(2.4f, 0);
+        l.Bomb(2.4f, 2.64f);
+        l.Pin(2.4f, 2.3f, Slide.Right, 1f); // a bomb only goes off on a man
+        l.Stone(1.4f, 2.39f);
+        var shelf = l.Pin(1.4f, 2f, Slide.Left, 1f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void SpikesAndWolf(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(2.9f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        l.Spikes(-0.4f, 0);
+        l.Bomb(-0.4f, 2.34f);
+        var first = l.Pin(-0.4f, 2f, Slide.Left, 1.2f);
+        l.Wolf(1.9f, 0, Facing.Left);
+        l.Bomb(1.9f, 2.34f);
+        var second = l.Pin(1.9f, 2f, Slide.Right, 1.2f);
+        l.Solution(first, second, gate);
+    }
+
+    private static void RemovalAndMace(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Floor(-3, -1.8f, 3.2f);
+        l.Hero(-2.3f, 0).To(2.9f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var spikes = l.Spikes(-0.7f, 0);
+        var clear = l.Pin(-0.7f, 1f, Slide.Left, 1.2f).Removes(spikes);
+        var coin = l.Coin(-2.5f, 3.7f);
+        l.Pin(-1.6f, 3.9f, Slide.Up, 1.4f).Removes(coin); // greed spends the one removal
+        l.Mace(1.3f, 2.2f);
+        l.Bomb(1.3f, 3.64f);
+        var shelf = l.Pin(1.3f, 3.3f, Slide.Right, 1.2f);
+        l.Solution(clear, shelf, gate);
+    }
+
+    private static void CompanionAndGas(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Floor(-3, -1.6f, 2.6f);
+        l.Hero(-2.3f, 0).To(1.2f, 0);
+        l.Girl(-2.4f, 2.6f);
+        l.Gas(-2.4f, 4.84f);
+        l.Pin(-2.4f, 4.6f, Slide.Left, 0.8f); // gas over her: never
+        var gate = l.Pin(-1.2f, 1.3f, Slide.Up, 2.6f).Counts();
+        l.Wolf(2.2f, 0, Facing.Left);
+        l.Gas(2.2f, 2.24f);
+        var shelf = l.Pin(2.2f, 2f, Slide.Right, 1.2f);
         l.Solution(shelf, gate);
     }
 }

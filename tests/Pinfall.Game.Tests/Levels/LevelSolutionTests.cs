@@ -1,0 +1,46 @@
+using Pinfall.LevelCheck;
+
+namespace Pinfall.Game.Tests.Levels;
+
+/// <summary>
+/// Every level shipped in content/levels keeps the content contract and is won by its stored
+/// solution, played headless by the level checker's player in real physics.
+/// </summary>
+public sealed class LevelSolutionTests
+{
+    private static string LevelsFolder => Path.Combine(GameHarness.Content.Root, "levels");
+
+    private static List<int> Numbers() =>
+        Directory.GetFiles(LevelsFolder, "LEVEL_*.json")
+            .Select(f => int.TryParse(Path.GetFileNameWithoutExtension(f)["LEVEL_".Length..], out var n) ? n : -1)
+            .Order()
+            .ToList();
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        foreach (var n in Numbers()) data.Add(n);
+        return data;
+    }
+
+    [Fact]
+    public void Levels_AreNumberedFromOneWithoutGaps()
+    {
+        var numbers = Numbers();
+        Assert.NotEmpty(numbers);
+        Assert.Equal(Enumerable.Range(1, numbers.Count), numbers);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void StoredSolution_KeepsTheContractAndWins(int level)
+    {
+        var solution = LevelContract.Solution(GameHarness.Content, level);
+        Assert.Empty(LevelContract.Check(GameHarness.Content, level, solution));
+
+        var result = new LevelPlayer(GameHarness.Content).Play(level, solution!);
+
+        Assert.True(result.Outcome == Outcome.Won,
+            $"LEVEL_{level}: {string.Join(" ", solution!)} ends {result.Outcome} after {result.Seconds:0.0} s {result.Fault}");
+    }
+}
