@@ -1,25 +1,29 @@
-using Raylib_cs;
+using Pinfall.Desktop.Hosting;
+using Pinfall.Engine.Runtime;
 
 namespace Pinfall.Desktop;
 
-/// <summary>The desktop program: opens the game's window.</summary>
+/// <summary>The desktop program: the game in a native window.</summary>
 public static class Program
 {
-    /// <summary>Entry point.</summary>
+    /// <summary>Entry point; the developer flags are described by <see cref="DesktopOptions.Usage"/>.</summary>
     public static int Main(string[] args)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "Pinfall");
-        Raylib.SetTargetFPS(60);
-        int frames = args.Length > 1 && args[0] == "--frames" ? int.Parse(args[1]) : -1;
-        while (!Raylib.WindowShouldClose() && frames-- != 0)
+        if (args is ["--help"] or ["-h"])
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(120, 190, 255, 255));
-            Raylib.DrawText("Pinfall", 180, 440, 48, Color.White);
-            Raylib.EndDrawing();
+            Console.Out.WriteLine(DesktopOptions.Usage);
+            return 0;
         }
-        Raylib.CloseWindow();
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        var log = new ConsoleLog();
+        using var window = new GameWindow(options, log);
+        window.Run();
         return 0;
     }
 }

@@ -44,7 +44,8 @@ public sealed class BombTests
         { "bomb.spike", "enemydeer", true, true, BombOutcome.SpikeOff, true },
         { "bomb.spike", "mace", false, false, BombOutcome.Swept, false },
         { "bomb.flame", "Player", false, false, BombOutcome.Nothing, false },
-        { "bomb.flame", "enemy", true, true, BombOutcome.Nothing, false },
+        // A flame bomb sets nothing off; an animal touching it dies by its own rule for "gas" (see the gas tests).
+        { "bomb.flame", "enemy", true, false, BombOutcome.Nothing, false },
         { "bomb.flame", "mace", true, false, BombOutcome.Swept, false },
     };
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinfall.Engine.Physics;
 using Pinfall.Engine.Scene;
+using Pinfall.Game.Enemies;
 using Pinfall.Game.Hazards;
 using Pinfall.Game.Tests.Puzzle;
 
@@ -55,16 +56,19 @@ public sealed class ContactTrapTests
     [InlineData("enemydeer")]
     [InlineData("enemyfox")]
     [InlineData("bait")]
-    public void Gas_LeavesOtherAnimalsToTheirOwnRules(string tag)
+    public void Gas_LeavesOtherAnimalsToTheirOwnRules_WhichKillThemInGas(string tag)
     {
+        // The cloud itself kills only "enemy" animals; a deer, fox or bait animal dies by its own
+        // contact rule for "gas", so it is gone a second after its death all the same.
         using var game = new GameHarness();
         new Stage(game);
-        var cloud = game.Spawn("gas", new Vector3(0, 3f, 0));
+        game.Spawn("gas", new Vector3(0, 3f, 0));
         var animal = BombTests.Thing(game, new Vector3(0.4f, 3f, 0), tag, trigger: false, animal: true);
-        game.Seconds(2.5f);
-        Assert.True(animal.IsAlive());
-        Assert.NotNull(animal.GetComponent<RigidBody>());
-        _ = cloud;
+        var script = animal.GetComponent<AnimalScript>()!;
+        game.Seconds(0.5f);
+        Assert.True(script.dead);
+        game.Seconds(1.5f);
+        Assert.False(animal.IsAlive());
     }
 
     [Theory]

@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Pinfall.Desktop.Hosting;
+
+/// <summary>A scripted press of the primary pointer at a window pixel on a frame (frames count from 1).</summary>
+/// <param name="Position">Window pixel, origin at the top left.</param>
+/// <param name="Frame">The frame on which the button goes down; it comes up on the next.</param>
+public readonly record struct ScriptedClick(Vector2 Position, int Frame);
+
+/// <summary>The developer flags of the desktop program; the game itself takes no configuration.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Folder for the stored settings instead of the user's data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Quit cleanly after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame drawn to this PNG file on exit.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Scripted pointer presses.</summary>
+    public IReadOnlyList<ScriptedClick> Clicks { get; init; } = [];
+
+    /// <summary>Show every model kind in a grid instead of the game.</summary>
+    public bool Gallery { get; init; }
+
+    /// <summary>Print the frame cost (update, draw, draw calls) every second.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>How the flags are written, for the usage text.</summary>
+    public const string Usage = """
+        Usage: Pinfall [--data-dir DIR] [--frames N] [--screenshot FILE] [--click X,Y@F]... [--gallery] [--stats]
+          --data-dir DIR      keep the stored settings in DIR
+          --frames N          quit cleanly after N frames
+          --screenshot FILE   save the last frame drawn as a PNG
+          --click X,Y@F       press the primary pointer at window pixel X,Y on frame F (repeatable)
+          --gallery           show every model kind in a grid, for art review
+          --stats             print frame costs once a second
+        """;
+
+    /// <summary>Reads <paramref name="args"/>; on a malformed or unknown flag returns null with the reason in <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var options = new DesktopOptions();
+        var clicks = new List<ScriptedClick>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            switch (flag)
+            {
+                case "--data-dir":
+                    if (Value() is not { Length: > 0 } dir) return Fail($"{flag} needs a folder.", out error);
+                    options = options with { DataDir = dir };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        return Fail($"{flag} needs a whole number of frames, 1 or more.", out error);
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (Value() is not { Length: > 0 } file) return Fail($"{flag} needs a file name.", out error);
+                    options = options with { Screenshot = file };
+                    break;
+                case "--click":
+                    if (!TryParseClick(Value(), out var click)) return Fail($"{flag} needs X,Y@F (window pixels, frame 1 or later).", out error);
+                    clicks.Add(click);
+                    break;
+                case "--gallery":
+                    options = options with { Gallery = true };
+                    break;
+                case "--stats":
+                    options = options with { Stats = true };
+                    break;
+                default:
+                    return Fail($"Unknown flag '{flag}'.", out error);
+            }
+        }
+        return options with { Clicks = clicks };
+    }
+
+    /// <summary>Reads "X,Y@F".</summary>
+    public static bool TryParseClick(string? text, out ScriptedClick click)
+    {
+        click = default;
+        if (text is null) return false;
+        int at = text.IndexOf('@');
+        if (at < 0) return false;
+        var xy = text[..at].Split(',');
+        if (xy.Length != 2) return false;
+        const NumberStyles Number = NumberStyles.AllowDecimalPoint;
+        if (!float.TryParse(xy[0], Number, CultureInfo.InvariantCulture, out float x)
+            || !float.TryParse(xy[1], Number, CultureInfo.InvariantCulture, out float y)
+            || !int.TryParse(text[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int frame)
+            || frame < 1) return false;
+        click = new ScriptedClick(new Vector2(x, y), frame);
+        return true;
+    }
+
+    private static DesktopOptions? Fail(string message, out string? error)
+    {
+        error = message;
+        return null;
+    }
+}

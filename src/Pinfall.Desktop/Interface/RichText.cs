@@ -1,0 +1,106 @@
+using System.Globalization;
+using Pinfall.Engine;
+
+namespace Pinfall.Desktop.Interface;
+
+/// <summary>A stretch of text in one style.</summary>
+/// <param name="Text">The characters.</param>
+/// <param name="Colour">Its colour, or null for the element's.</param>
+/// <param name="Bold">Bold face.</param>
+/// <param name="Scale">Size relative to the element's font size.</param>
+public readonly record struct TextRun(string Text, Rgba? Colour, bool Bold, float Scale);
+
+/// <summary>
+/// Reads the markup texts may carry: <c>&lt;color=#RRGGBB&gt;</c> (or #RRGGBBAA, or a plain
+/// colour name) ... <c>&lt;/color&gt;</c>, <c>&lt;b&gt;</c> ... <c>&lt;/b&gt;</c>, and
+/// <c>&lt;size=N&gt;</c> ... <c>&lt;/size&gt;</c> (N in canvas units, or a percentage). Other tags
+/// are dropped, never shown; a lone '&lt;' that opens no tag is text.
+/// </summary>
+public static class RichText
+{
+    private static readonly Dictionary<string, Rgba> Names = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["white"] = new(1f, 1f, 1f), ["black"] = new(0f, 0f, 0f), ["red"] = new(1f, 0.25f, 0.2f),
+        ["green"] = new(0.3f, 0.85f, 0.3f), ["blue"] = new(0.25f, 0.55f, 1f), ["yellow"] = new(1f, 0.85f, 0.2f),
+        ["orange"] = new(1f, 0.6f, 0.15f), ["grey"] = new(0.6f, 0.6f, 0.6f), ["gray"] = new(0.6f, 0.6f, 0.6f),
+    };
+
+    /// <summary>The runs of <paramref name="text"/> at <paramref name="fontSize"/>.</summary>
+    public static List<TextRun> Parse(string text, float fontSize)
+    {
+        var runs = new List<TextRun>();
+        var colours = new Stack<Rgba?>();
+        var sizes = new Stack<float>();
+        int bold = 0;
+        Rgba? colour = null;
+        float scale = 1f;
+        var current = new System.Text.StringBuilder();
+
+        void Flush()
+        {
+            if (current.Length == 0) return;
+            runs.Add(new TextRun(current.ToString(), colour, bold > 0, scale));
+            current.Clear();
+        }
+
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            int close = ch == '<' ? text.IndexOf('>', i + 1) : -1;
+            if (close < 0 || !IsTag(text.AsSpan(i + 1, close - i - 1)))
+            {
+                current.Append(ch);
+                continue;
+            }
+            var tag = text.Substring(i + 1, close - i - 1).Trim();
+            i = close;
+            Flush();
+            string name = tag.Split('=', 2)[0].Trim().ToLowerInvariant();
+            string? value = tag.Contains('=') ? tag.Split('=', 2)[1].Trim().Trim('"') : null;
+            switch (name)
+            {
+                case "color" or "colour" when value is not null:
+                    colours.Push(colour);
+                    colour = ReadColour(value) ?? colour;
+                    break;
+                case "/color" or "/colour":
+                    colour = colours.Count > 0 ? colours.Pop() : null;
+                    break;
+                case "b":
+                    bold++;
+                    break;
+                case "/b":
+                    bold = Math.Max(0, bold - 1);
+                    break;
+                case "size" when value is not null:
+                    sizes.Push(scale);
+                    scale = ReadSize(value, fontSize) ?? scale;
+                    break;
+                case "/size":
+                    scale = sizes.Count > 0 ? sizes.Pop() : 1f;
+                    break;
+            }
+        }
+        Flush();
+        return runs;
+    }
+
+    /// <summary>The text without any tag, as it reads.</summary>
+    public static string Plain(string text) => string.Concat(Parse(text, 1f).Select(r => r.Text));
+
+    private static bool IsTag(ReadOnlySpan<char> inside) =>
+        inside.Length > 0 && (char.IsLetter(inside[0]) || (inside[0] == '/' && inside.Length > 1 && char.IsLetter(inside[1])));
+
+    private static Rgba? ReadColour(string value)
+    {
+        if (Rgba.TryParse(value, out var c)) return c;
+        return Names.TryGetValue(value, out var named) ? named : null;
+    }
+
+    private static float? ReadSize(string value, float fontSize)
+    {
+        if (value.EndsWith('%') && float.TryParse(value[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out float percent)) return percent / 100f;
+        if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float units) && fontSize > 0) return units / fontSize;
+        return null;
+    }
+}

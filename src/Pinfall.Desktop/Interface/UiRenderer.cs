@@ -1,0 +1,209 @@
+using System.Numerics;
+using Pinfall.Desktop.Rendering;
+using Pinfall.Engine;
+using Pinfall.Engine.Runtime;
+using Pinfall.Engine.Scene;
+using Pinfall.Engine.UI;
+using Raylib_cs;
+using Transform = Pinfall.Engine.Scene.Transform;
+
+namespace Pinfall.Desktop.Interface;
+
+/// <summary>
+/// Draws the scene's UI over the 3D view: every active <see cref="Canvas"/>, bottom first, each
+/// scaled into the drawing area by its <see cref="CanvasLayout"/> (the same mapping the pointer
+/// goes through, so what is drawn is what is hit). Inside a canvas, parents draw before children
+/// and earlier siblings before later ones; an object's image draws before its text. A scroll view
+/// clips what is below it. Buttons show their state: lighter when hovered, darker and pushed in
+/// while pressed, greyed and faded when not interactable (their whole subtree with them).
+/// </summary>
+public sealed class UiRenderer
+{
+    private readonly TextRenderer _text;
+    private readonly Sprites _sprites;
+    private readonly ILog _log;
+    private readonly List<Canvas> _canvases = new();
+    private readonly HashSet<string> _unknownSprites = new(StringComparer.Ordinal);
+    private readonly Stack<Rectangle?> _clips = new();
+    private Rectangle? _clip;
+
+    /// <summary>A renderer writing with <paramref name="text"/> and drawing pictures from <paramref name="sprites"/>.</summary>
+    public UiRenderer(TextRenderer text, Sprites sprites, ILog log)
+    {
+        _text = text;
+        _sprites = sprites;
+        _log = log;
+    }
+
+    private readonly record struct Look(float Brightness, float Grey, float Alpha, float Shrink)
+    {
+        public static readonly Look Normal = new(1f, 0f, 1f, 0f);
+    }
+
+    /// <summary>Draws the UI of <paramref name="scene"/> into a drawing area of <paramref name="areaSize"/> pixels.</summary>
+    public void Draw(Scene scene, Vector2 areaSize)
+    {
+        Canvas.CollectActive(scene, _canvases);
+        foreach (var canvas in _canvases)
+        {
+            var layout = new CanvasLayout(areaSize, canvas.ReferenceSize);
+            _clip = null;
+            _clips.Clear();
+            Visit(canvas.Transform, layout, Look.Normal);
+            if (_clip is not null) Raylib.EndScissorMode();
+        }
+    }
+
+    private void Visit(Transform t, CanvasLayout layout, Look look)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveSelf || !obj.IsAlive) return;
+        if (obj.GetComponent<UIButton>() is { } button)
+        {
+            if (!button.Interactable) look = look with { Grey = 0.75f, Alpha = look.Alpha * 0.55f };
+            else if (button.IsPressed) look = look with { Brightness = look.Brightness * 0.82f, Shrink = 0.04f };
+            else if (button.IsHovered) look = look with { Brightness = look.Brightness * 1.1f };
+        }
+
+        bool clipped = false;
+        if (obj.GetComponent<UIRect>() is { } rect)
+        {
+            var area = ToWindow(rect.CanvasRect, layout);
+            if (look.Shrink > 0) area = Shrink(area, look.Shrink);
+            foreach (var component in obj.Components)
+            {
+                if (component.IsRemoved) continue;
+                if (component is UIImage image) DrawImage(image, area, look);
+            }
+            foreach (var component in obj.Components)
+            {
+                if (component.IsRemoved) continue;
+                if (component is UIText text) DrawText(text, area, layout, look);
+            }
+            if (obj.GetComponent<UIScrollView>() is not null)
+            {
+                PushClip(area);
+                clipped = true;
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), layout, look);
+        if (clipped) PopClip();
+    }
+
+    private static Rectangle ToWindow(CanvasRect rect, CanvasLayout layout)
+    {
+        var (topLeft, size) = layout.CanvasToWindow(rect);
+        return new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y);
+    }
+
+    private void DrawImage(UIImage image, Rectangle area, Look look)
+    {
+        var tint = Apply(image.Colour, look);
+        if (tint.A == 0 || area.Width <= 0 || area.Height <= 0 || image.FillAmount <= 0f) return;
+        float fill = image.FillAmount;
+        bool partial = fill < 1f;
+        if (partial && image.FillDirection == FillDirection.Radial && image.Sprite is null)
+        {
+            var centre = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f);
+            PushClip(area);
+            Raylib.DrawCircleSector(centre, MathF.Sqrt(area.Width * area.Width + area.Height * area.Height) / 2f, -90f, -90f + 360f * fill, 48, tint);
+            PopClip();
+            return;
+        }
+        if (partial) PushClip(FillPart(area, fill, image.FillDirection));
+        if (image.Sprite is not { Length: > 0 } sprite || !_sprites.Draw(sprite, area, tint))
+        {
+            if (image.Sprite is { Length: > 0 } unknown && _unknownSprites.Add(unknown))
+                _log.Error($"No sprite '{unknown}' (on '{image.SceneObject.Name}'); drawing a plain rectangle.");
+            Raylib.DrawRectangleRec(area, tint);
+        }
+        if (partial) PopClip();
+    }
+
+    private static Rectangle FillPart(Rectangle r, float fill, FillDirection direction) => direction switch
+    {
+        FillDirection.RightToLeft => new Rectangle(r.X + r.Width * (1 - fill), r.Y, r.Width * fill, r.Height),
+        FillDirection.BottomToTop => new Rectangle(r.X, r.Y + r.Height * (1 - fill), r.Width, r.Height * fill),
+        FillDirection.TopToBottom => new Rectangle(r.X, r.Y, r.Width, r.Height * fill),
+        _ => new Rectangle(r.X, r.Y, r.Width * fill, r.Height),
+    };
+
+    private void DrawText(UIText text, Rectangle area, CanvasLayout layout, Look look)
+    {
+        if (string.IsNullOrEmpty(text.Text)) return;
+        float size = text.FontSize * layout.Scale * (1f - look.Shrink);
+        if (size < 1f) return;
+        var baseColour = Apply(text.Colour, look);
+        if (baseColour.A == 0) return;
+        var lines = TextLayout.Lay(RichText.Parse(text.Text, text.FontSize), size, area.Width, (run, s) => _text.Measure(run.Text, s, run.Bold).X);
+        float lineHeight = size * 1.15f;
+        float blockHeight = lines.Sum(l => l.Height(lineHeight));
+        int column = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
+        float y = row switch
+        {
+            0 => area.Y,
+            1 => area.Y + (area.Height - blockHeight) / 2f,
+            _ => area.Y + area.Height - blockHeight,
+        };
+        var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(baseColour.A * 0.35f));
+        foreach (var line in lines)
+        {
+            float h = line.Height(lineHeight);
+            float x = column switch
+            {
+                0 => area.X,
+                1 => area.X + (area.Width - line.Width) / 2f,
+                _ => area.X + area.Width - line.Width,
+            };
+            foreach (var piece in line.Pieces)
+            {
+                float s = size * piece.Run.Scale;
+                var colour = piece.Run.Colour is { } own ? Apply(own, look) : baseColour;
+                var at = new Vector2(MathF.Round(x + piece.X), MathF.Round(y + (h - s * 1.15f) / 2f + (lineHeight * piece.Run.Scale - s * 1.15f)));
+                _text.Draw(piece.Run.Text, at + new Vector2(0, MathF.Max(1f, s * 0.06f)), s, shadow, piece.Run.Bold);
+                _text.Draw(piece.Run.Text, at, s, colour, piece.Run.Bold);
+            }
+            y += h;
+        }
+    }
+
+    private static Color Apply(Rgba c, Look look)
+    {
+        float r = c.R * look.Brightness, g = c.G * look.Brightness, b = c.B * look.Brightness;
+        if (look.Grey > 0)
+        {
+            float luma = 0.3f * r + 0.59f * g + 0.11f * b;
+            r += (luma - r) * look.Grey;
+            g += (luma - g) * look.Grey;
+            b += (luma - b) * look.Grey;
+        }
+        static byte B(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);
+        return new Color(B(r), B(g), B(b), B(c.A * look.Alpha));
+    }
+
+    private static Rectangle Shrink(Rectangle r, float k) =>
+        new(r.X + r.Width * k / 2f, r.Y + r.Height * k / 2f, r.Width * (1 - k), r.Height * (1 - k));
+
+    private void PushClip(Rectangle r)
+    {
+        _clips.Push(_clip);
+        var clip = _clip is { } outer ? Intersect(outer, r) : r;
+        if (_clip is not null) Raylib.EndScissorMode();
+        _clip = clip;
+        Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+    }
+
+    private void PopClip()
+    {
+        Raylib.EndScissorMode();
+        _clip = _clips.Pop();
+        if (_clip is { } c) Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Pinfall.Desktop.Rendering;
+
+namespace Pinfall.Desktop.Models;
+
+/// <summary>
+/// The level's furniture. Blocks ("box", "floor", "wall") are 1 m cubes centred on their origin,
+/// so an object's scale is their size; the pin is 2 m long along its local y axis, handle at +y;
+/// the pipe is a 1 m tube standing on its origin, open at the top; the goal flag stands on it.
+/// </summary>
+internal static class Props
+{
+    public static ModelDraft Pipe() => new ModelDraft().Body(b =>
+    {
+        var green = Rgb.Hex("#3FB950");
+        b.Cylinder(Vector3.Zero, new Vector3(0, 0.85f, 0), 0.34f, 0.34f, green, Palette.DarkGreen.Shade(0.5f), 16);
+        b.Cylinder(new Vector3(0, 0.8f, 0), new Vector3(0, 1f, 0), 0.42f, 0.42f, green.Shade(1.1f), Palette.DarkGreen.Shade(0.35f), 16);
+        b.Box(new Vector3(-0.2f, 0.45f, 0.3f), new Vector3(0.06f, 0.6f, 0.06f), green.Shade(1.35f));
+        b.Box(new Vector3(-0.22f, 0.9f, 0.38f), new Vector3(0.06f, 0.12f, 0.06f), green.Shade(1.35f));
+    });
+
+    public static ModelDraft Stone() => new ModelDraft().Body(b =>
+    {
+        // A lumpy rock about 1 m across: a few overlapping flattened boulders.
+        b.Ellipsoid(Vector3.Zero, new Vector3(0.5f, 0.42f, 0.45f), Palette.Stone, 9, 6);
+        b.Ellipsoid(new Vector3(0.18f, 0.16f, 0.08f), new Vector3(0.3f, 0.26f, 0.34f), Palette.Stone.Shade(1.08f), 7, 5);
+        b.Ellipsoid(new Vector3(-0.22f, -0.12f, -0.05f), new Vector3(0.3f, 0.27f, 0.36f), Palette.StoneDark, 7, 5);
+        b.Ellipsoid(new Vector3(-0.05f, 0.3f, -0.1f), new Vector3(0.16f, 0.08f, 0.16f), Palette.Green, 7, 4);
+    });
+
+    public static ModelDraft Box() => new ModelDraft().Body(b =>
+    {
+        // A wooden crate: planks with a frame and a cross brace on the faces.
+        b.Box(Vector3.Zero, new Vector3(0.94f, 0.94f, 0.94f), Palette.Wood);
+        foreach (var z in new[] { -0.485f, 0.485f })
+        {
+            b.Box(new Vector3(0, 0.44f, z), new Vector3(1f, 0.12f, 0.03f), Palette.WoodDark);
+            b.Box(new Vector3(0, -0.44f, z), new Vector3(1f, 0.12f, 0.03f), Palette.WoodDark);
+            b.Box(new Vector3(0.44f, 0, z), new Vector3(0.12f, 1f, 0.03f), Palette.WoodDark);
+            b.Box(new Vector3(-0.44f, 0, z), new Vector3(0.12f, 1f, 0.03f), Palette.WoodDark);
+            b.With(new Vector3(0, 0, z), new Vector3(0, 0, 45), e => e.Box(Vector3.Zero, new Vector3(1.1f, 0.11f, 0.025f), Palette.WoodDark));
+        }
+        foreach (var x in new[] { -0.485f, 0.485f })
+        {
+            b.Box(new Vector3(x, 0.44f, 0), new Vector3(0.03f, 0.12f, 1f), Palette.WoodDark);
+            b.Box(new Vector3(x, -0.44f, 0), new Vector3(0.03f, 0.12f, 1f), Palette.WoodDark);
+        }
+        b.Box(new Vector3(0, 0.485f, 0), new Vector3(1f, 0.03f, 0.12f), Palette.WoodDark);
+    });
+
+    public static ModelDraft Coin() => new ModelDraft().Part(PartRole.Spin, Vector3.Zero, b =>
+    {
+        // A gold coin 0.5 m across facing the viewer, with a raised rim and a star.
+        b.Cylinder(new Vector3(0, 0, -0.04f), new Vector3(0, 0, 0.04f), 0.25f, 0.25f, Palette.GoldDark, Palette.Gold, 20);
+        foreach (var z in new[] { -0.045f, 0.045f })
+        {
+            b.Torus(new Vector3(0, 0, z), Vector3.UnitZ, 0.215f, 0.018f, Palette.Gold.Shade(1.1f), 20, 4);
+            b.Fan(new Vector3(0, 0, z + MathF.Sign(z) * 0.006f), Star(new Vector3(0, 0, z + MathF.Sign(z) * 0.006f), 0.14f, 0.06f), new Vector3(0, 0, MathF.Sign(z)), Palette.Yellow.Shade(1.1f), twoSided: false);
+        }
+    });
+
+    public static ModelDraft Pin() => new ModelDraft().Body(b =>
+    {
+        // A steel rod from y = -1 to 0.82 with a gold ring handle at +y.
+        b.Cylinder(new Vector3(0, -1f, 0), new Vector3(0, 0.8f, 0), 0.055f, 0.055f, Palette.Steel, 10);
+        b.Sphere(new Vector3(0, -1f, 0), 0.055f, Palette.Steel, 10, 4);
+        b.Cylinder(new Vector3(0, 0.74f, 0), new Vector3(0, 0.84f, 0), 0.09f, 0.09f, Palette.Gold, 12);
+        b.Torus(new Vector3(0, 0.96f, 0), Vector3.UnitZ, 0.12f, 0.04f, Palette.Gold, 16, 6);
+    });
+
+    public static ModelDraft Floor() => new ModelDraft().Body(b =>
+    {
+        // Earth with a grass top and a lighter lip, 1 m cube.
+        b.Box(new Vector3(0, -0.1f, 0), new Vector3(1f, 0.8f, 1f), Palette.Earth, Palette.Earth);
+        b.Box(new Vector3(0, 0.4f, 0), new Vector3(1.02f, 0.2f, 1.02f), Palette.Grass.Shade(0.9f), Palette.Grass);
+        b.Box(new Vector3(0, -0.2f, -0.505f), new Vector3(0.9f, 0.04f, 0.01f), Palette.Earth.Shade(0.85f));
+    });
+
+    public static ModelDraft Wall() => new ModelDraft().Body(b =>
+    {
+        // Light stone with mortar courses, 1 m cube.
+        var stone = Rgb.Hex("#B7BEC8");
+        b.Box(Vector3.Zero, new Vector3(1f, 1f, 1f), stone, stone.Shade(1.08f));
+        for (int row = 0; row < 4; row++)
+        {
+            float y = -0.5f + (row + 1) * 0.25f;
+            if (row < 3) b.Box(new Vector3(0, y, -0.501f), new Vector3(1f, 0.025f, 0.01f), stone.Shade(0.78f));
+            float offset = row % 2 == 0 ? 0f : 0.25f;
+            for (float x = -0.5f + offset; x < 0.5f; x += 0.5f)
+                if (x > -0.49f) b.Box(new Vector3(x, y - 0.125f, -0.501f), new Vector3(0.025f, 0.25f, 0.01f), stone.Shade(0.78f));
+        }
+    });
+
+    public static ModelDraft Goal() => new ModelDraft().Body(b =>
+    {
+        // A chequered finish flag on a pole, 1.6 m tall, with a gold knob.
+        b.Cylinder(Vector3.Zero, new Vector3(0, 0.08f, 0), 0.2f, 0.18f, Palette.StoneDark, 12);
+        b.Cylinder(Vector3.Zero, new Vector3(0, 1.6f, 0), 0.035f, 0.035f, Palette.White, 8);
+        b.Sphere(new Vector3(0, 1.63f, 0), 0.06f, Palette.Gold, 8, 6);
+        for (int i = 0; i < 5; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                var colour = (i + j) % 2 == 0 ? Palette.Red : Palette.White;
+                b.Box(new Vector3(0.07f + i * 0.12f, 1.5f - j * 0.12f - i * 0.012f, 0), new Vector3(0.12f, 0.12f, 0.03f), colour);
+            }
+    });
+
+    /// <summary>The points of a five-pointed star in the z plane of <paramref name="centre"/>, one pointing up.</summary>
+    public static Vector3[] Star(Vector3 centre, float outer, float inner)
+    {
+        var points = new Vector3[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2f + i * MathF.PI / 5f;
+            float r = i % 2 == 0 ? outer : inner;
+            points[i] = centre + new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
+        }
+        return points;
+    }
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Pinfall.Desktop.Rendering;
+using Pinfall.Engine.Scene;
+using Raylib_cs;
+
+namespace Pinfall.Desktop.Particles;
+
+/// <summary>
+/// Draws every playing <see cref="ParticleEffect"/> as camera-facing quads, all of them in one
+/// draw call. Particles keep no state: each one's place, size and colour are a function of the
+/// effect's playback time and the particle's number, so pausing, seeking and replays just work.
+/// Kinds: "blood", "coins", "explosion", "gas", "poison", "celebration"; gas and poison keep
+/// puffing while they play, the others are bursts that end.
+/// </summary>
+public sealed unsafe class ParticleRenderer : IDisposable
+{
+    private const int Capacity = 4096;
+
+    private readonly Material _material;
+    private Mesh _mesh;
+    private int _quads;
+    private Vector3 _right, _up;
+
+    /// <summary>A renderer drawing with <paramref name="shaders"/>' unlit shader.</summary>
+    public ParticleRenderer(Shaders shaders)
+    {
+        _material = Raylib.LoadMaterialDefault();
+        if (shaders.IsValid) _material.Shader = shaders.Unlit;
+        _mesh = new Mesh(Capacity * 4, Capacity * 2);
+        _mesh.AllocVertices();
+        _mesh.AllocNormals();
+        _mesh.AllocColors();
+        _mesh.AllocIndices();
+        var idx = _mesh.IndicesAs<ushort>();
+        for (int q = 0; q < Capacity && q * 4 + 3 <= ushort.MaxValue; q++)
+        {
+            int v = q * 4;
+            idx[q * 6] = (ushort)v;
+            idx[q * 6 + 1] = (ushort)(v + 1);
+            idx[q * 6 + 2] = (ushort)(v + 2);
+            idx[q * 6 + 3] = (ushort)v;
+            idx[q * 6 + 4] = (ushort)(v + 2);
+            idx[q * 6 + 5] = (ushort)(v + 3);
+        }
+        var nor = _mesh.NormalsAs<Vector3>();
+        for (int i = 0; i < nor.Length; i++) nor[i] = Vector3.UnitZ;
+        Raylib.UploadMesh(ref _mesh, true);
+    }
+
+    /// <summary>Quads drawn by the last <see cref="Draw"/>.</summary>
+    public int ParticlesDrawn => _quads;
+
+    /// <summary>Draws the particles of <paramref name="scene"/>; call inside 3D mode after the opaque models.</summary>
+    public void Draw(Scene scene, ViewCamera camera)
+    {
+        _quads = 0;
+        _up = camera.Up;
+        _right = Vector3.Normalize(Vector3.Cross(camera.Up, camera.Forward));
+        foreach (var root in scene.Roots) Visit(root);
+        if (_quads == 0) return;
+
+        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, _quads * 4 * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, _quads * 4 * 4, 0);
+        var batch = _mesh;
+        batch.TriangleCount = _quads * 2;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(batch, _material, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Visit(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive) return;
+        foreach (var component in obj.Components)
+            if (component is ParticleEffect effect && !effect.IsRemoved && effect.IsPlaying)
+                Emit(effect, obj.Transform.Position, obj.Transform.LossyScale.Y);
+        foreach (var child in obj.Transform.Children) Visit(child.SceneObject);
+    }
+
+    private void Emit(ParticleEffect effect, Vector3 origin, float scale)
+    {
+        float t = effect.Time;
+        uint seed = (uint)RuntimeHelpers.GetHashCode(effect);
+        scale = MathF.Abs(scale) < 1e-3f ? 1f : MathF.Abs(scale);
+        switch (effect.Kind)
+        {
+            case "blood": Blood(origin, t, seed, scale); break;
+            case "coins": Coins(origin, t, seed, scale); break;
+            case "explosion": Explosion(origin, t, seed, scale); break;
+            case "gas": Puffs(origin, t, seed, scale, new Vector4(0.62f, 0.9f, 0.25f, 0.55f), 28, 2.6f, 0.35f, 0.6f); break;
+            case "poison": Puffs(origin, t, seed, scale, new Vector4(0.7f, 0.4f, 0.95f, 0.7f), 18, 1.7f, 0.9f, 0.18f); break;
+            case "celebration": Confetti(origin, t, seed, scale); break;
+        }
+    }
+
+    private void Blood(Vector3 o, float t, uint seed, float k)
+    {
+        if (t > 1.3f) return;
+        for (int i = 0; i < 44; i++)
+        {
+            var dir = Direction(seed, i, upBias: 0.6f);
+            float speed = Lerp(1.2f, 3.4f, Hash(seed, i, 9));
+            var p = Ballistic(o, dir * speed * k, t, 7f * k, drag: 1.2f);
+            float life = Lerp(0.6f, 1.2f, Hash(seed, i, 4));
+            float fade = 1f - t / life;
+            if (fade <= 0) continue;
+            float shade = Lerp(0.55f, 0.95f, Hash(seed, i, 5));
+            Quad(p, Lerp(0.05f, 0.11f, Hash(seed, i, 6)) * k * (0.5f + 0.5f * fade), 0f, new Vector4(shade, 0.05f, 0.08f, 1f));
+        }
+    }
+
+    private void Coins(Vector3 o, float t, uint seed, float k)
+    {
+        if (t > 1.6f) return;
+        for (int i = 0; i < 26; i++)
+        {
+            var dir = Direction(seed, i, upBias: 1.4f);
+            var p = Ballistic(o, dir * Lerp(2.5f, 4.5f, Hash(seed, i, 2)) * k, t, 8f * k, drag: 0.6f);
+            float fade = Math.Clamp((1.6f - t) / 0.4f, 0f, 1f);
+            float spin = t * Lerp(6f, 12f, Hash(seed, i, 3));
+            float size = 0.1f * k * MathF.Max(0.2f, MathF.Abs(MathF.Cos(spin)));
+            Quad(p, 0.1f * k, 0f, new Vector4(1f, 0.74f, 0.12f, fade), widthScale: size / (0.1f * k));
+            Quad(p + new Vector3(0, 0, -0.01f), 0.055f * k, 0.785f, new Vector4(1f, 0.92f, 0.4f, fade), widthScale: size / (0.1f * k));
+        }
+    }
+
+    private void Explosion(Vector3 o, float t, uint seed, float k)
+    {
+        if (t > 1.8f) return;
+        if (t < 0.3f)
+        {
+            float f = t / 0.3f;
+            Quad(o + new Vector3(0, 0, -0.3f), (0.6f + 1.4f * f) * k, 0f, new Vector4(1f, 0.95f, 0.7f, 1f - f));
+        }
+        for (int i = 0; i < 48; i++)
+        {
+            var dir = Direction(seed, i, upBias: 0.3f);
+            float life = Lerp(0.45f, 0.9f, Hash(seed, i, 7));
+            if (t > life) continue;
+            float u = t / life;
+            var p = o + dir * (1f - MathF.Exp(-t * 6f)) * Lerp(1.2f, 2.4f, Hash(seed, i, 8)) * k;
+            var hot = new Vector4(1f, 0.9f, 0.3f, 1f);
+            var cool = new Vector4(0.95f, 0.3f, 0.08f, 0.9f);
+            var c = Vector4.Lerp(hot, cool, u);
+            c.W *= 1f - u * u;
+            Quad(p, Lerp(0.18f, 0.34f, Hash(seed, i, 1)) * k * (1f - 0.5f * u), Hash(seed, i, 2) * 3f, c);
+        }
+        for (int i = 48; i < 70; i++)
+        {
+            float start = Lerp(0.05f, 0.35f, Hash(seed, i, 3));
+            float life = Lerp(0.9f, 1.4f, Hash(seed, i, 4));
+            float a = t - start;
+            if (a < 0 || a > life) continue;
+            float u = a / life;
+            var dir = Direction(seed, i, upBias: 1.2f);
+            var p = o + dir * 0.6f * k * u + new Vector3(0, 1.2f * k * u, 0);
+            float grey = Lerp(0.25f, 0.45f, Hash(seed, i, 5));
+            Quad(p, (0.25f + 0.4f * u) * k, u * 2f, new Vector4(grey, grey, grey * 1.05f, 0.7f * (1f - u)));
+        }
+    }
+
+    private void Puffs(Vector3 o, float t, uint seed, float k, Vector4 colour, int count, float life, float rise, float spread)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            float offset = Hash(seed, i, 1) * life;
+            float age = (t + offset) % life;
+            if (t + offset < life && age > t) continue; // not yet born in the first round
+            float u = age / life;
+            var side = new Vector3(Hash(seed, i, 2) * 2f - 1f, Hash(seed, i, 3) * 0.5f, Hash(seed, i, 4) * 2f - 1f) * spread;
+            var p = o + (side + new Vector3(0, rise * u, 0)) * k + new Vector3(MathF.Sin(age * 2f + i) * 0.08f * k, 0, 0);
+            float alpha = colour.W * MathF.Sin(u * MathF.PI);
+            float size = (0.14f + 0.3f * u) * k * (rise > 0.5f ? 0.5f : 1f);
+            Quad(p, size, age * 0.5f, colour with { W = alpha });
+        }
+    }
+
+    private static readonly Vector4[] ConfettiColours =
+    [
+        new(1f, 0.3f, 0.3f, 1f), new(1f, 0.82f, 0.2f, 1f), new(0.3f, 0.8f, 0.35f, 1f),
+        new(0.25f, 0.55f, 1f, 1f), new(1f, 0.45f, 0.75f, 1f), new(0.6f, 0.4f, 0.95f, 1f),
+    ];
+
+    private void Confetti(Vector3 o, float t, uint seed, float k)
+    {
+        if (t > 3.2f) return;
+        for (int i = 0; i < 140; i++)
+        {
+            var dir = Direction(seed, i, upBias: 2.2f);
+            var p = Ballistic(o, dir * Lerp(4f, 8f, Hash(seed, i, 2)) * k, t, 3.5f * k, drag: 1.6f);
+            p.X += MathF.Sin(t * 5f + i) * 0.12f * k;
+            var c = ConfettiColours[i % ConfettiColours.Length];
+            c.W = Math.Clamp((3.2f - t) / 0.6f, 0f, 1f);
+            float flip = MathF.Abs(MathF.Cos(t * Lerp(5f, 11f, Hash(seed, i, 5))));
+            Quad(p, 0.07f * k, t * 4f + i, c, widthScale: 0.25f + 0.75f * flip);
+        }
+    }
+
+    private void Quad(Vector3 centre, float half, float angle, Vector4 colour, float widthScale = 1f)
+    {
+        if (_quads >= Capacity || colour.W <= 0.004f) return;
+        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        var r = (_right * c + _up * s) * half * widthScale;
+        var u = (_up * c - _right * s) * half;
+        int v = _quads * 4;
+        var pos = _mesh.VerticesAs<Vector3>();
+        pos[v] = GlFrame.ToGl(centre - r - u);
+        pos[v + 1] = GlFrame.ToGl(centre + r - u);
+        pos[v + 2] = GlFrame.ToGl(centre + r + u);
+        pos[v + 3] = GlFrame.ToGl(centre - r + u);
+        var col = _mesh.ColorsAs<Color>();
+        var packed = new Color((byte)(Math.Clamp(colour.X, 0f, 1f) * 255), (byte)(Math.Clamp(colour.Y, 0f, 1f) * 255),
+            (byte)(Math.Clamp(colour.Z, 0f, 1f) * 255), (byte)(Math.Clamp(colour.W, 0f, 1f) * 255));
+        col[v] = col[v + 1] = col[v + 2] = col[v + 3] = packed;
+        _quads++;
+    }
+
+    private static Vector3 Ballistic(Vector3 origin, Vector3 velocity, float t, float gravity, float drag)
+    {
+        // Linear drag: x(t) = v (1 - e^(-d t)) / d, with gravity falling on top.
+        float reach = (1f - MathF.Exp(-drag * t)) / drag;
+        return origin + velocity * reach - new Vector3(0, 0.5f * gravity * t * t, 0);
+    }
+
+    private static Vector3 Direction(uint seed, int i, float upBias)
+    {
+        float a = Hash(seed, i, 11) * 2f * MathF.PI;
+        float z = Hash(seed, i, 12) * 2f - 1f;
+        float r = MathF.Sqrt(1f - z * z);
+        var d = new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z * 0.4f);
+        d.Y = MathF.Abs(d.Y) * upBias + 0.2f * upBias;
+        return Vector3.Normalize(d);
+    }
+
+    private static float Hash(uint seed, int i, int salt)
+    {
+        uint h = seed * 0x9E3779B1u ^ (uint)i * 0x85EBCA77u ^ (uint)salt * 0xC2B2AE3Du;
+        h ^= h >> 15;
+        h *= 0x2C1B3C6Du;
+        h ^= h >> 12;
+        h *= 0x297A2D39u;
+        h ^= h >> 15;
+        return (h & 0xFFFFFF) / (float)0x1000000;
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(_mesh);
+        Raylib.MemFree(_material.Maps);
+    }
+}

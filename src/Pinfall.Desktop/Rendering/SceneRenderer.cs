@@ -1,0 +1,165 @@
+using System.Numerics;
+using Pinfall.Desktop.Models;
+using Pinfall.Desktop.Poses;
+using Pinfall.Engine;
+using Pinfall.Engine.Scene;
+using Raylib_cs;
+using Model = Pinfall.Engine.Scene.Model;
+
+namespace Pinfall.Desktop.Rendering;
+
+/// <summary>Tells the renderer which animation state an object is in.</summary>
+public interface IPoseSource
+{
+    /// <summary>The state of <paramref name="obj"/>'s animation at game time <paramref name="now"/>, or null to stand at rest.</summary>
+    PoseState? Read(SceneObject obj, double now);
+}
+
+/// <summary>
+/// Draws a scene's models: every active object with a visible <see cref="Model"/>, placed by its
+/// world matrix, the model's offset and scale, posed from its animation state. Meshes and the two
+/// materials are shared, so a model costs one draw call per part (people and animals five, the
+/// rest one). Backdrops go first; particles after the opaque models.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly ModelLibrary _models;
+    private readonly Shaders _shaders;
+    private readonly Material _lit;
+    private readonly Material _unlit;
+    private readonly List<Drawable> _drawables = new();
+
+    private readonly record struct Drawable(GpuModel Model, Matrix4x4 World, Rgba Tint, SceneObject Owner);
+
+    /// <summary>A renderer drawing kinds from <paramref name="models"/> with <paramref name="shaders"/>.</summary>
+    public SceneRenderer(ModelLibrary models, Shaders shaders)
+    {
+        _models = models;
+        _shaders = shaders;
+        _lit = Raylib.LoadMaterialDefault();
+        _unlit = Raylib.LoadMaterialDefault();
+        if (shaders.IsValid)
+        {
+            _lit.Shader = shaders.Lit;
+            _unlit.Shader = shaders.Unlit;
+        }
+    }
+
+    /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Objects drawn by the last <see cref="Draw"/>.</summary>
+    public int ModelsDrawn { get; private set; }
+
+    /// <summary>World bounds of every model in <paramref name="scene"/> except backdrops; false when there is none.</summary>
+    public bool TryGetBounds(Scene scene, out Vector3 min, out Vector3 max)
+    {
+        Collect(scene);
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        bool any = false;
+        foreach (var d in _drawables)
+        {
+            if (d.Model.Unlit) continue;
+            any = true;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? d.Model.BoundsMin.X : d.Model.BoundsMax.X, (i & 2) == 0 ? d.Model.BoundsMin.Y : d.Model.BoundsMax.Y, (i & 4) == 0 ? d.Model.BoundsMin.Z : d.Model.BoundsMax.Z);
+                var w = Vector3.Transform(corner, d.World);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+        }
+        return any;
+    }
+
+    /// <summary>Draws <paramref name="scene"/>'s models; call between BeginMode3D and EndMode3D.</summary>
+    public void Draw(Scene scene, ViewCamera camera, IPoseSource poses, double now)
+    {
+        Collect(scene);
+        _shaders.SetViewPosition(GlFrame.ToGl(camera.Position));
+        DrawCalls = 0;
+        ModelsDrawn = _drawables.Count;
+        foreach (var d in _drawables)
+            if (d.Model.Unlit) DrawOne(d, poses, now);
+        foreach (var d in _drawables)
+            if (!d.Model.Unlit) DrawOne(d, poses, now);
+    }
+
+    /// <summary>Draws one model at rest at <paramref name="world"/>; call inside 3D mode.</summary>
+    public void DrawModel(GpuModel model, Matrix4x4 world, Rgba tint, ViewCamera camera)
+    {
+        _shaders.SetViewPosition(GlFrame.ToGl(camera.Position));
+        DrawOne(new Drawable(model, world, tint, null!), RestPoses.Instance, 0);
+    }
+
+    private sealed class RestPoses : IPoseSource
+    {
+        public static readonly RestPoses Instance = new();
+
+        public PoseState? Read(SceneObject obj, double now) => null;
+    }
+
+    private void DrawOne(in Drawable d, IPoseSource poses, double now)
+    {
+        var pose = Pose.Rest;
+        if (d.Model.Rig != Rig.None && poses.Read(d.Owner, now) is { } state) pose = PoseLibrary.Evaluate(d.Model.Rig, state);
+        var root = Matrix4x4.CreateFromQuaternion(pose.Root) * Matrix4x4.CreateTranslation(pose.Lift) * d.World;
+        var material = d.Model.Unlit ? _unlit : _lit;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(d.Tint);
+        foreach (var part in d.Model.Parts)
+        {
+            Matrix4x4 local;
+            switch (part.Role)
+            {
+                case PartRole.Body:
+                    local = root;
+                    break;
+                case PartRole.Spin:
+                    local = Matrix4x4.CreateRotationY((float)(now * 2.2 % (2 * Math.PI))) * root;
+                    break;
+                case PartRole.Breathe:
+                    local = Matrix4x4.CreateScale(1f + 0.05f * MathF.Sin((float)(now * 4.0 % (2 * Math.PI)))) * root;
+                    break;
+                default:
+                    local = Matrix4x4.CreateTranslation(-part.Pivot) * Matrix4x4.CreateFromQuaternion(pose.Parts[(int)part.Role])
+                            * Matrix4x4.CreateTranslation(part.Pivot) * root;
+                    break;
+            }
+            Raylib.DrawMesh(part.Mesh.Mesh, material, GlFrame.ToRaylib(local));
+            DrawCalls++;
+        }
+    }
+
+    private void Collect(Scene scene)
+    {
+        _drawables.Clear();
+        foreach (var root in scene.Roots) Visit(root);
+    }
+
+    private void Visit(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive) return;
+        Matrix4x4? world = null;
+        foreach (var component in obj.Components)
+        {
+            if (component is not Model { Visible: true } model || component.IsRemoved || model.Kind.Length == 0) continue;
+            world ??= obj.Transform.WorldMatrix;
+            var placed = Matrix4x4.CreateScale(model.Scale) * Matrix4x4.CreateTranslation(model.Offset) * world.Value;
+            _drawables.Add(new Drawable(_models.Get(model.Kind), placed, model.Tint, obj));
+        }
+        foreach (var child in obj.Transform.Children) Visit(child.SceneObject);
+    }
+
+    private static Color ToColor(Rgba c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        // The materials only borrow the shaders and the default texture, which Raylib owns.
+        Raylib.MemFree(_lit.Maps);
+        Raylib.MemFree(_unlit.Maps);
+    }
+}

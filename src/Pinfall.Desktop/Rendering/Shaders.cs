@@ -1,0 +1,110 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Pinfall.Desktop.Rendering;
+
+/// <summary>
+/// The two shaders the game draws with, sharing one vertex stage. "Lit": one directional light,
+/// a sky/ground ambient and a soft rim, times the vertex colour and the material tint. "Unlit":
+/// vertex colour times tint, for backdrops and particles, which must not darken with the light.
+/// </summary>
+public sealed class Shaders : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragPosition;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string LitFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragPosition;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColour;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPosition;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 toEye = normalize(viewPosition - fragPosition);
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.25;
+            vec3 base = fragColor.rgb * colDiffuse.rgb;
+            vec3 lit = base * (ambient + lightColour * diffuse) + vec3(rim);
+            finalColor = vec4(lit, fragColor.a * colDiffuse.a);
+        }
+        """;
+
+    private const string UnlitFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragPosition;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor * colDiffuse;
+        }
+        """;
+
+    private readonly int _viewPositionLoc;
+
+    /// <summary>Compiles both shaders and sets the light: from the upper left, in front of the scene.</summary>
+    public Shaders()
+    {
+        Lit = Raylib.LoadShaderFromMemory(Vertex, LitFragment);
+        Unlit = Raylib.LoadShaderFromMemory(Vertex, UnlitFragment);
+        // Light travels down, to the right and into the screen (engine frame), so faces turned
+        // toward the viewer and up are bright and the right-hand sides fall into soft shade.
+        var light = Vector3.Normalize(GlFrame.ToGl(new Vector3(0.45f, -0.8f, 0.55f)));
+        Set(Lit, "lightDirection", light);
+        Set(Lit, "lightColour", new Vector3(0.78f, 0.76f, 0.7f));
+        Set(Lit, "skyAmbient", new Vector3(0.52f, 0.56f, 0.64f));
+        Set(Lit, "groundAmbient", new Vector3(0.36f, 0.32f, 0.3f));
+        _viewPositionLoc = Raylib.GetShaderLocation(Lit, "viewPosition");
+    }
+
+    /// <summary>The lit shader.</summary>
+    public Shader Lit { get; }
+
+    /// <summary>The unlit shader.</summary>
+    public Shader Unlit { get; }
+
+    /// <summary>True when both compiled (a driver without GLSL 330 falls back to Raylib's default).</summary>
+    public bool IsValid => Raylib.IsShaderValid(Lit) && Raylib.IsShaderValid(Unlit);
+
+    /// <summary>Tells the lit shader where the eye is (GL frame), for the rim light.</summary>
+    public void SetViewPosition(Vector3 glPosition) =>
+        Raylib.SetShaderValue(Lit, _viewPositionLoc, glPosition, ShaderUniformDataType.Vec3);
+
+    private static void Set(Shader shader, string name, Vector3 value) =>
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec3);
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Lit);
+        Raylib.UnloadShader(Unlit);
+    }
+}

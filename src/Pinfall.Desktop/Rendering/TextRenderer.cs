@@ -1,0 +1,57 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Pinfall.Desktop.Rendering;
+
+/// <summary>The game's typeface (DejaVu Sans, shipped in content/fonts with its licence), regular and bold.</summary>
+public sealed class TextRenderer : IDisposable
+{
+    private const int AtlasSize = 96;
+
+    /// <summary>Loads the fonts from <paramref name="fontFolder"/>; falls back to Raylib's built-in font when a file is missing.</summary>
+    public TextRenderer(string fontFolder)
+    {
+        // Latin-1 covers the game's texts; a few symbols on top for buttons.
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat([0x2022, 0x2026, 0x2190, 0x2192, 0x2715, 0x25B6]).ToArray();
+        Regular = Load(Path.Combine(fontFolder, "DejaVuSans.ttf"), codepoints);
+        Bold = Load(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"), codepoints);
+    }
+
+    /// <summary>The regular face.</summary>
+    public Font Regular { get; }
+
+    /// <summary>The bold face.</summary>
+    public Font Bold { get; }
+
+    /// <summary>Size of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
+    public Vector2 Measure(string text, float size, bool bold = false) => Raylib.MeasureTextEx(bold ? Bold : Regular, text, size, 0f);
+
+    /// <summary>Draws <paramref name="text"/> with its top left at <paramref name="at"/>.</summary>
+    public void Draw(string text, Vector2 at, float size, Color colour, bool bold = false) =>
+        Raylib.DrawTextEx(bold ? Bold : Regular, text, at, size, 0f, colour);
+
+    /// <summary>Draws <paramref name="text"/> centred on <paramref name="centre"/>, with a soft shadow for legibility on any backdrop.</summary>
+    public void DrawCentred(string text, Vector2 centre, float size, Color colour, bool bold = false, bool shadow = true)
+    {
+        var s = Measure(text, size, bold);
+        var at = new Vector2(MathF.Round(centre.X - s.X / 2f), MathF.Round(centre.Y - s.Y / 2f));
+        if (shadow) Draw(text, at + new Vector2(0, MathF.Max(1f, size / 14f)), size, new Color(0, 0, 0, 110), bold);
+        Draw(text, at, size, colour, bold);
+    }
+
+    private static Font Load(string file, int[] codepoints)
+    {
+        if (!File.Exists(file)) return Raylib.GetFontDefault();
+        var font = Raylib.LoadFontEx(file, AtlasSize, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        var fallback = Raylib.GetFontDefault();
+        if (Regular.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(Regular);
+        if (Bold.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(Bold);
+    }
+}

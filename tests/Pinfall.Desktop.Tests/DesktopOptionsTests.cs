@@ -1,0 +1,57 @@
+using System.Numerics;
+using Pinfall.Desktop.Hosting;
+
+namespace Pinfall.Desktop.Tests;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void Parse_EveryFlag_IsRead()
+    {
+        var o = DesktopOptions.Parse(["--data-dir", "/tmp/d", "--frames", "30", "--screenshot", "a.png", "--click", "10,20@3", "--click", "5.5,6@4", "--gallery"], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal("a.png", o.Screenshot);
+        Assert.True(o.Gallery);
+        Assert.Equal([new ScriptedClick(new Vector2(10, 20), 3), new ScriptedClick(new Vector2(5.5f, 6), 4)], o.Clicks);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--click", "10,20")]
+    [InlineData("--click", "10@3")]
+    [InlineData("--click", "10,20@0")]
+    [InlineData("--click", "a,b@1")]
+    [InlineData("--screenshot")]
+    [InlineData("--data-dir")]
+    [InlineData("--fullscreen")]
+    public void Parse_MalformedOrUnknown_FailsWithAReason(params string[] args)
+    {
+        var o = DesktopOptions.Parse(args, out var error);
+
+        Assert.Null(o);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+}
+
+public sealed class LetterboxTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(1920, 1080, 656, 0, 608, 1080)]
+    [InlineData(540, 2000, 0, 520, 540, 960)]
+    [InlineData(1, 1, 0, 0, 1, 1)]
+    public void Fit_KeepsNineBySixteenCentred(int w, int h, int x, int y, int aw, int ah)
+    {
+        var box = Letterbox.Fit(w, h);
+
+        Assert.Equal(new Letterbox(x, y, aw, ah), box);
+        Assert.Equal(new Vector2(0, 0), box.ToArea(new Vector2(x, y)));
+    }
+}

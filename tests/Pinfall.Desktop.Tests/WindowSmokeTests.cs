@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Pinfall.Desktop.Tests;
+
+/// <summary>Starts the real program in a real window on a virtual screen and looks at what it drew.</summary>
+public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("pinfall-smoke-").FullName;
+
+    [XvfbTheory]
+    [InlineData("boot", 240, new string[0])]
+    [InlineData("gallery", 20, new[] { "--gallery" })]
+    [InlineData("click", 240, new[] { "--click", "270,480@3", "--click", "270,480@200", "--click", "10,10@220" })]
+    public void Program_RunsFramesUnderXvfb_SavesAScreenshotWithAPicture(string name, int frames, string[] extra)
+    {
+        var xvfb = XvfbTheoryAttribute.FindOnPath("xvfb-run")!;
+
+        var shot = Path.Combine(_folder, name + ".png");
+        var program = Path.Combine(AppContext.BaseDirectory, "Pinfall.dll");
+        var start = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in (string[])["-a", "-s", "-screen 0 1024x1024x24", "dotnet", program, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", _folder, .. extra])
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        bool exited = process.WaitForExit(TimeSpan.FromMinutes(2));
+        if (!exited) process.Kill(entireProcessTree: true);
+        output.WriteLine(stdout.Result);
+        output.WriteLine(stderr.Result);
+
+        Assert.True(exited, "the program did not quit after its frames");
+        Assert.Equal(0, process.ExitCode);
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}");
+        Assert.True(DistinctColours(shot) >= 8, "the screenshot is (nearly) blank");
+    }
+
+    /// <summary>Number of distinct colours among a grid of samples of the image.</summary>
+    private static int DistinctColours(string file)
+    {
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            Assert.True(image.Width > 100 && image.Height > 100, $"screenshot is {image.Width}x{image.Height}");
+            var seen = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < image.Height; y += 7)
+                for (int x = 0; x < image.Width; x += 7)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    seen.Add((c.R, c.G, c.B));
+                }
+            return seen.Count;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+/// <summary>A theory that is skipped, saying why, on a machine without xvfb-run.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (FindOnPath("xvfb-run") is null)
+            Skip = "xvfb-run is not installed (Debian package xvfb): the window test needs a virtual screen.";
+    }
+
+    public static string? FindOnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+        .Select(dir => Path.Combine(dir, tool)).FirstOrDefault(File.Exists);
+}
