@@ -2,6 +2,7 @@ using System.Numerics;
 using Pinfall.Engine.Scene;
 using Pinfall.Engine.Services;
 using Pinfall.Engine.UI;
+using Pinfall.Game.Core;
 using Pinfall.Game.UI;
 
 namespace Pinfall.Game.Tests.Flow;
@@ -120,5 +121,19 @@ public sealed class HudLayoutTests
 
         shop.AnchoredPosition = new Vector2(-190f, shop.AnchoredPosition.Y);
         Assert.All(parts, p => Assert.True(p.CanvasRect.Max.X <= 0f, $"'{p.SceneObject.Name}' still shows"));
+    }
+
+    [Fact]
+    public void PlayScene_BringsNoCamera_SoTheLevelCopysCameraIsTheMainOne()
+    {
+        using var game = new GameHarness();
+        var scene = game.LoadScene("LevelController");
+        Assert.Empty(scene.FindAll<Camera>());
+        game.Frames(1);
+        var main = Camera.Main(scene);
+        Assert.NotNull(main);
+        var root = main.Transform;
+        while (root.Parent is not null) root = root.Parent;
+        Assert.Same(LevelController.levelController!.CurrentLevel, root.SceneObject);
     }
 }
