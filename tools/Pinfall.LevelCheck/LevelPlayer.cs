@@ -62,8 +62,12 @@ public sealed class LevelPlayer
     /// <summary>The template name of level <paramref name="level"/>.</summary>
     public static string LevelName(int level) => "LEVEL_" + level;
 
-    /// <summary>Plays level <paramref name="level"/>, tapping the pins named in <paramref name="order"/> one after another.</summary>
-    public PlayResult Play(int level, IReadOnlyList<string> order)
+    /// <summary>
+    /// Plays level <paramref name="level"/>, tapping the pins named in <paramref name="order"/> one
+    /// after another; <paramref name="watch"/>, when given, sees the level copy's root after every
+    /// frame with the seconds played (for tracing a play while a level is made).
+    /// </summary>
+    public PlayResult Play(int level, IReadOnlyList<string> order, Action<float, SceneObject>? watch = null)
     {
         using var host = NewHost(level, out var log);
         try
@@ -89,6 +93,7 @@ public sealed class LevelPlayer
                 {
                     host.Step(Frame);
                     frames++;
+                    if (watch is not null && GameManager.Instance.IsAlive()) watch(Seconds(), Root(GameManager.Instance!.SceneObject));
                     if (Decided() is { } o)
                     {
                         outcome = o;

@@ -2,12 +2,15 @@ using System.Diagnostics;
 using Pinfall.LevelCheck;
 
 // Pinfall.LevelCheck [--levels 1-150] [--search] [--orders N] [--tutorial K] [--jobs N]
+// Pinfall.LevelCheck --trace LEVEL "Pin2 Pin1" [--every SECONDS]
 // Checks every level's content, plays its stored solution, optionally searches other pin orders,
 // prints a table and exits non-zero on any fault. With --jobs the levels are shared among worker
 // processes (the game's single-instance slots are static, so one level plays at a time per process).
 
 var levels = Enumerable.Range(1, 150).ToList();
 bool search = false, worker = false;
+string? trace = null;
+float every = 0.25f;
 int orders = 24, tutorial = 3, jobs = Environment.ProcessorCount;
 for (int i = 0; i < args.Length; i++)
 {
@@ -19,10 +22,27 @@ for (int i = 0; i < args.Length; i++)
         case "--tutorial": tutorial = int.Parse(args[++i]); break;
         case "--jobs": jobs = Math.Max(1, int.Parse(args[++i])); break;
         case "--worker": worker = true; break;
+        case "--trace": levels = ParseLevels(args[++i]); trace = args[++i]; break;
+        case "--every": every = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
             return 2;
     }
+}
+
+if (trace is not null)
+{
+    // One play, printed: where every object of the level stands, every so often, and how it ended.
+    var order = trace.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+    float next = 0f;
+    var result = new LevelPlayer(LevelPlayer.DefaultContent()).Play(levels[0], order, (t, root) =>
+    {
+        if (t + 1e-4f < next) return;
+        next = t + every;
+        Console.WriteLine($"t={t:0.00} " + string.Join(" ", LevelTrace.Objects(root)));
+    });
+    Console.WriteLine($"{result.Outcome} after {result.Seconds:0.00} s {result.Fault}");
+    return 0;
 }
 
 if (worker)

@@ -1,10 +1,55 @@
+using System.Numerics;
 using Pinfall.Engine.Scene;
+using Pinfall.Engine.Tweening;
 
 namespace Pinfall.Game.UI;
 
-/// <summary>A coin burst. Skeleton: the members other behaviours use.</summary>
+/// <summary>
+/// A coin burst of the HUD: <c>amount</c> copies of <see cref="Coin"/> appear at
+/// <see cref="StartCoinPos"/>, pop out to random points within ±150 of this object's position,
+/// then fly to where <see cref="EndCoinPos"/> stood when the burst began, and are deactivated
+/// (never destroyed). Plays on <see cref="animate"/> and each time its object becomes active.
+/// </summary>
 public sealed class AnimCoin : Behaviour
 {
+    /// <summary>The coin picture that is copied.</summary>
+    public Template? Coin;
+    /// <summary>Where the copies appear.</summary>
+    public Transform? StartCoinPos;
+    /// <summary>Where the copies fly in the end.</summary>
+    public Transform? EndCoinPos;
+    /// <summary>Parent of the copies.</summary>
+    public Transform? Parent;
+
+    private int amount = 15;
+
+    /// <summary>Half the width and height of the square the copies pop out into.</summary>
+    public const float Spread = 150f;
+
+    protected override void OnEnabled() => animate();
+
     /// <summary>Plays one burst.</summary>
-    public void animate() { }
+    public void animate() => CoinBurst.Play(this, Coin, StartCoinPos, EndCoinPos, Parent, amount, Spread);
+}
+
+/// <summary>The burst shared by <see cref="AnimCoin"/> and <see cref="BtnAnimCoin"/>; they differ only in the spread.</summary>
+internal static class CoinBurst
+{
+    public static void Play(Behaviour owner, Template? coin, Transform? start, Transform? end, Transform? parent, int amount, float spread)
+    {
+        if (amount <= 0 || coin is null || start is null || end is null) return;
+        var scene = owner.Scene;
+        var random = scene.Host.Random;
+        var tweens = scene.Tweens;
+        for (int i = 0; i < amount; i++)
+        {
+            var copy = coin.Instantiate(scene, start.Position, Quaternion.Identity, parent);
+            var centre = owner.Transform.Position;
+            float x = random.Range(centre.X - spread, centre.X + spread);
+            float y = random.Range(centre.Y - spread, centre.Y + spread);
+            var pop = tweens.Move(copy.Transform, new Vector3(x, y, 0f), random.Range(0.3f, 0.6f)).SetEase(Ease.OutBack);
+            var fly = tweens.Move(copy.Transform, end.Position, random.Range(0.25f, 0.5f)).SetEase(Ease.Linear);
+            tweens.Sequence().Append(pop).Append(fly).OnComplete(() => copy.SetActive(false));
+        }
+    }
 }

@@ -24,7 +24,7 @@ internal static class FlowContent
     /// <summary>The real first level's solution: the pins to tap, in order.</summary>
     public static IReadOnlyList<string> FirstLevelSolution =>
         File.ReadAllLines(Path.Combine(ContentLibrary.DefaultRoot, "levels", "LEVEL_1.solution"))
-            .Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith("//", StringComparison.Ordinal)).ToArray();
+            .Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToArray();
 
     private static ContentLibrary Build()
     {

@@ -32,6 +32,13 @@ public sealed class HudLayoutTests
     private static IEnumerable<SceneObject> Drawn(Canvas canvas) =>
         Below(canvas.SceneObject).Where(o => o.GetComponent<UIGraphic>() is not null || o.GetComponent<UIButton>() is not null);
 
+    private static bool InScrollView(SceneObject obj)
+    {
+        for (var t = obj.Transform.Parent; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<UIScrollView>() is not null) return true;
+        return false;
+    }
+
     private static string PathOf(SceneObject o) => o.Transform.Parent is { } p ? PathOf(p.SceneObject) + "/" + o.Name : o.Name;
 
     private static void AssertFits(UIText text, string widest)
@@ -60,7 +67,9 @@ public sealed class HudLayoutTests
             var rect = obj.GetComponent<UIRect>();
             Assert.True(rect is not null, $"'{PathOf(obj)}' has no rectangle");
             var r = rect.CanvasRect;
-            Assert.True(r.Min.X >= -0.5f && r.Min.Y >= -0.5f && r.Max.X <= screen.Max.X + 0.5f && r.Max.Y <= screen.Max.Y + 0.5f,
+            // Pages of a scroll view slide sideways through its viewport, which clips them.
+            bool scrolled = InScrollView(obj);
+            Assert.True((scrolled || (r.Min.X >= -0.5f && r.Max.X <= screen.Max.X + 0.5f)) && r.Min.Y >= -0.5f && r.Max.Y <= screen.Max.Y + 0.5f,
                 $"'{PathOf(obj)}' at {r.Min}..{r.Max} leaves the screen");
             if (obj.GetComponent<UIButton>() is not null)
             {
@@ -96,9 +105,13 @@ public sealed class HudLayoutTests
         for (float x = 20; x <= 1060; x += 40)
             for (float y = 200; y <= 1380; y += 40)
                 area.Add(layout.CanvasToWindow(new Vector2(x, y)));
-        Assert.All(area, p => Assert.Null(scene.PointerInput.HitTest(p)));
+        Assert.All(area, p =>
+        {
+            var hit = scene.PointerInput.HitTest(p);
+            Assert.True(hit is null, $"{p} is covered by '{(hit is null ? "" : PathOf(hit))}'");
+        });
 
-        foreach (var panel in new[] { hud.levelWinPanel!, hud.retryPanel!, hud.Gift!, hud.shopParent!.Transform.Parent!.SceneObject })
+        foreach (var panel in new[] { hud.levelWinPanel!, hud.retryPanel!, hud.Gift!, hud.randombuy!.Transform.Parent!.SceneObject })
         {
             panel.SetActive(true);
             Assert.All(area, p => Assert.NotNull(scene.PointerInput.HitTest(p)));

@@ -1,0 +1,322 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+
+namespace Pinfall.LevelForge;
+
+/// <summary>Kinds of bomb (Part of the hazards content): which template a bomb is made from.</summary>
+public enum BombKind { Fire, Spike, Flame }
+
+/// <summary>Which way a cannon or a fighter faces along x.</summary>
+public enum Facing { Left, Right }
+
+/// <summary>
+/// A level under construction: the fluent API the level methods use. Everything stands in the
+/// plane z = 0; x runs across the frame, y up, floors have their top at the given height. The
+/// level writes itself as a template of instances (only values that differ from the templates)
+/// with its game state, a camera fitted to what it holds, and the hat holder; and its stored
+/// solution as pin names, one a line.
+/// </summary>
+public sealed class Level
+{
+    /// <summary>Screen aspect of the portrait view, width over height.</summary>
+    public const float Aspect = 9f / 16f;
+
+    /// <summary>Vertical field of view of the level camera, degrees.</summary>
+    public const float FieldOfView = 40f;
+
+    /// <summary>Least half-width of the frame, so that levels share one scale unless one needs more room.</summary>
+    public const float MinHalfWidth = 3.2f;
+
+    /// <summary>Margin kept around the level's contents, world units.</summary>
+    public const float Margin = 0.6f;
+
+    private readonly List<Thing> _things = new();
+    private readonly Dictionary<string, int> _counters = new();
+    private readonly List<Pin> _solution = new();
+    private Hero? _hero;
+
+    internal Level(int number, string mechanic)
+    {
+        Number = number;
+        Mechanic = mechanic;
+    }
+
+    /// <summary>The level's number: its template is "LEVEL_" + number.</summary>
+    public int Number { get; }
+
+    /// <summary>What the level teaches or combines, written as the template's comment.</summary>
+    public string Mechanic { get; }
+
+    /// <summary>Counted pins that release the hero (<c>Count_To_Finish</c>).</summary>
+    public int Target { get; private set; } = 1;
+
+    /// <summary>The template name.</summary>
+    public string Name => "LEVEL_" + Number;
+
+    /// <summary>Sets the number of counted pins that release the hero.</summary>
+    public Level Release(int countedPins)
+    {
+        Target = countedPins;
+        return this;
+    }
+
+    private string Next(string stem)
+    {
+        _counters.TryGetValue(stem, out var n);
+        _counters[stem] = ++n;
+        return stem + n;
+    }
+
+    private T Add<T>(T thing) where T : Thing
+    {
+        if (_things.Any(t => t.Name == thing.Name)) throw new InvalidOperationException($"{Name}: two objects are called '{thing.Name}'");
+        _things.Add(thing);
+        return thing;
+    }
+
+    private Thing Add(string template, string stem, float x, float y, float halfW, float halfH, float centreY = 0, string? name = null) =>
+        Add(new Thing(template, name ?? Next(stem), x, y, new Vector2(halfW, halfH)) { Centre = new Vector2(0, centreY) });
+
+    // ---- the stage -------------------------------------------------------------------------
+
+    /// <summary>Floor ("ground") from <paramref name="x0"/> to <paramref name="x1"/> with its top at <paramref name="top"/>.</summary>
+    public Thing Floor(float x0, float x1, float top)
+    {
+        var floor = Add("floor", "Floor", (x0 + x1) / 2, top, (x1 - x0) / 2, 0.25f, -0.25f);
+        floor.Scale = new Vector3(x1 - x0, 1, 1);
+        return floor;
+    }
+
+    /// <summary>A wall 3 high standing on <paramref name="y"/>; <paramref name="height"/> scales it.</summary>
+    public Thing Wall(float x, float y, float height = 3f)
+    {
+        var wall = Add("wall", "Wall", x, y, 0.15f, height / 2, height / 2);
+        if (MathF.Abs(height - 3f) > 1e-4f) wall.Scale = new Vector3(1, height / 3f, 1);
+        return wall;
+    }
+
+    /// <summary>A pin centred at (<paramref name="x"/>, <paramref name="y"/>) that slides out <paramref name="slide"/>.</summary>
+    public Pin Pin(float x, float y, Slide slide, float length = 3f, string? name = null) =>
+        Add(new Pin(name ?? Next("Pin"), x, y, slide, length));
+
+    /// <summary>The hero, feet at (<paramref name="x"/>, <paramref name="y"/>); add its way-points on the result.</summary>
+    public Hero Hero(float x, float y)
+    {
+        if (_hero is not null) throw new InvalidOperationException($"{Name}: one hero only");
+        return _hero = Add(new Hero(x, y));
+    }
+
+    /// <summary>The companion, feet at (<paramref name="x"/>, <paramref name="y"/>); she celebrates with the hero.</summary>
+    public Thing Girl(float x, float y)
+    {
+        var girl = Add("girl", "Girl", x, y, 0.3f, 0.55f, 0.55f, name: "Girl");
+        girl.Rotation = new Vector3(0, 180, 0);
+        (_hero ?? throw new InvalidOperationException($"{Name}: place the hero before the companion")).Companion(girl);
+        return girl;
+    }
+
+    // ---- props -----------------------------------------------------------------------------
+
+    /// <summary>A coin; its centre should be about 0.5 above the floor the hero walks on.</summary>
+    public Thing Coin(float x, float y) => Add("coin", "Coin", x, y, 0.25f, 0.25f);
+
+    /// <summary>A box resting with its centre at (x, y): 0.4 above what it stands on.</summary>
+    public Thing Box(float x, float y) => Add("box", "Box", x, y, 0.4f, 0.4f);
+
+    /// <summary>A stone with its centre at (x, y), 0.35 above what it rests on; <paramref name="temp"/>: it vanishes 2 s after touching a living or lethal thing.</summary>
+    public Thing Stone(float x, float y, bool temp = false)
+    {
+        var stone = Add("stone", "Stone", x, y, 0.35f, 0.35f);
+        if (temp) stone.Set("StoneDestroy", "temp", true);
+        return stone;
+    }
+
+    // ---- hazards ---------------------------------------------------------------------------
+
+    /// <summary>A bomb with its centre at (x, y), 0.3 above what it rests on.</summary>
+    public Thing Bomb(float x, float y, BombKind kind = BombKind.Fire) =>
+        Add(kind switch { BombKind.Spike => "bomb.spike", BombKind.Flame => "bomb.flame", _ => "bomb.fire" }, "Bomb", x, y, 0.3f, 0.3f);
+
+    /// <summary>The level's timer bomb standing on (x, y); a mine arms it.</summary>
+    public Thing TimerBomb(float x, float y) => Add("bomb.timer", "TimerBomb", x, y, 0.35f, 0.35f, 0.3f);
+
+    /// <summary>A mine lying on the floor at (x, y).</summary>
+    public Thing Mine(float x, float y) => Add("mine", "Mine", x, y, 0.3f, 0.15f, 0.15f);
+
+    /// <summary>A cannon standing on (x, y), facing along x; <paramref name="repeat"/> keeps it firing.</summary>
+    public Thing Cannon(float x, float y, Facing facing, bool repeat = false, float speed = 5f)
+    {
+        var cannon = Add(repeat ? "cannon.repeat" : "cannon", "Cannon", x, y, 0.4f, 0.3f, 0.3f);
+        cannon.Rotation = new Vector3(0, facing == Facing.Right ? 90 : -90, 0);
+        if (MathF.Abs(speed - 5f) > 1e-4f) cannon.Set("CanonScript", "speed", Json.Number(speed));
+        return cannon;
+    }
+
+    /// <summary>A gas cloud with its core centred at (x, y), 0.2 above what it rests on.</summary>
+    public Thing Gas(float x, float y) => Add("gas", "Gas", x, y, 0.6f, 0.6f);
+
+    /// <summary>A poison vent on the floor at (x, y): on 1.2 s, off <paramref name="off"/> s.</summary>
+    public Thing Poison(float x, float y, float off = 2f)
+    {
+        var vent = Add("poison", "Poison", x, y, 0.3f, 0.75f, 0.75f);
+        if (MathF.Abs(off - 2f) > 1e-4f) vent.Set("Poison", "time_0", Json.Number(off));
+        return vent;
+    }
+
+    /// <summary>A mace hanging from the pivot (x, y), its ball 1.5 below, swinging ±60° by default.</summary>
+    public Thing Mace(float x, float y, float velocity = 2f, float angular = 0.5f)
+    {
+        var mace = Add("mace", "Mace", x, y, 1.7f, 1f, -1f);
+        if (MathF.Abs(velocity - 2f) > 1e-4f) mace.Set("macecontroller", "velocity", Json.Number(velocity));
+        if (MathF.Abs(angular - 0.5f) > 1e-4f) mace.Set("macecontroller", "angular", Json.Number(angular));
+        return mace;
+    }
+
+    /// <summary>A row of fixed spikes standing on the floor at (x, y).</summary>
+    public Thing Spikes(float x, float y) => Add("spike", "Spikes", x, y, 0.4f, 0.2f, 0.2f);
+
+    /// <summary>A flying spike at (x, y); <paramref name="target"/> is what a linked pin sends it to.</summary>
+    public Thing FlyingSpike(float x, float y, Thing? target = null)
+    {
+        var spike = Add("spike.flying", "FlyingSpike", x, y, 0.25f, 0.1f);
+        if (target is not null) spike.Set("spkieScript", "resachPos", target.Name);
+        return spike;
+    }
+
+    /// <summary>A pipe whose entry stands on (x, y) and whose exit is at (exitX, exitY), the floor there.</summary>
+    public Thing Pipe(float x, float y, float exitX, float exitY)
+    {
+        var pipe = Add("pipe", "Pipe", x, y, 0.4f, 0.6f, 0.6f);
+        pipe.Override("Exit")["position"] = Json.Vector(exitX - x, exitY - y + 0.1f, 0);
+        pipe.Override("End")["position"] = Json.Vector(exitX - x, exitY - y, 0);
+        pipe.FramePoints.Add(new Vector2(exitX, exitY));
+        return pipe;
+    }
+
+    /// <summary>Any other template, for what the API does not name yet.</summary>
+    public Thing Instance(string template, string name, float x, float y, float halfW = 0.5f, float halfH = 0.5f) =>
+        Add(template, name, x, y, halfW, halfH, name: name);
+
+    // ---- the solution ----------------------------------------------------------------------
+
+    /// <summary>The intended pin order.</summary>
+    public Level Solution(params Pin[] pins)
+    {
+        _solution.Clear();
+        _solution.AddRange(pins);
+        return this;
+    }
+
+    /// <summary>The stored solution file's text.</summary>
+    public string SolutionText() =>
+        $"# {Name}: {Mechanic}\n" + string.Concat(_solution.Select(p => p.Name + "\n"));
+
+    /// <summary>The level template.</summary>
+    public JsonObject ToJson()
+    {
+        var hero = _hero ?? throw new InvalidOperationException($"{Name} has no hero");
+        if (_solution.Count == 0) throw new InvalidOperationException($"{Name} has no solution");
+        var root = new JsonObject
+        {
+            ["name"] = Name,
+            ["comment"] = Mechanic,
+            ["components"] = new JsonArray(new JsonObject
+            {
+                ["type"] = "GameManager",
+                ["Count_To_Finish"] = Target,
+                ["Player"] = hero.Name + "/Boy",
+                ["BloodEffect"] = "blood",
+                ["coinEffect"] = "coinburst",
+                ["capTransform"] = HatHolder.Name,
+            }),
+        };
+        var children = new JsonArray { Camera(), HatHolder.ToJson() };
+        foreach (var thing in _things) children.Add(thing.ToJson());
+        root["children"] = children;
+        return root;
+    }
+
+    /// <summary>The box the camera keeps in view: everything placed, its way-points and exits, and the margin.</summary>
+    public (Vector2 Min, Vector2 Max) Frame()
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var thing in _things)
+        {
+            var (a, b) = thing.Bounds;
+            min = Vector2.Min(min, a);
+            max = Vector2.Max(max, b);
+            foreach (var p in thing.FramePoints)
+            {
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
+        return (min - new Vector2(Margin), max + new Vector2(Margin));
+    }
+
+    private JsonObject Camera()
+    {
+        var (min, max) = Frame();
+        var centre = (min + max) / 2;
+        float halfW = MathF.Max((max.X - min.X) / 2, MinHalfWidth), halfH = (max.Y - min.Y) / 2;
+        float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        // The nearest faces stand half a unit in front of the plane; fit the plane, then step back for them.
+        float distance = MathF.Max(halfH / tanHalf, halfW / (tanHalf * Aspect)) + 0.5f;
+        return new JsonObject
+        {
+            ["name"] = "Camera",
+            ["position"] = Json.Vector(centre.X, centre.Y, -distance),
+            ["components"] = new JsonArray(new JsonObject { ["type"] = "Camera", ["FieldOfView"] = Json.Number(FieldOfView) }),
+        };
+    }
+}
+
+/// <summary>The hero: a container with the character "Boy" and its way-points, placed relative to the container.</summary>
+public sealed class Hero : Thing
+{
+    private readonly JsonArray _wayPoints = new();
+
+    internal Hero(float x, float y) : base("hero", "Hero", x, y, new Vector2(0.3f, 0.6f)) => Centre = new Vector2(0, 0.6f);
+
+    /// <summary>Adds a way-point at the world point (x, y): the height of the floor the hero stands on there.</summary>
+    public Hero To(float x, float y)
+    {
+        _wayPoints.Add(new JsonObject { ["name"] = "P" + (_wayPoints.Count + 1), ["position"] = Json.Vector(x - Position.X, y - Position.Y, 0) });
+        Override("WayPoints")["children"] = _wayPoints;
+        FramePoints.Add(new Vector2(x, y));
+        return this;
+    }
+
+    /// <summary>
+    /// Adds a way-point reached by flight: the stretch from the previous way-point is flown with
+    /// gravity off (<c>PosFly</c> = this way-point's index + 1). Not for the first way-point.
+    /// </summary>
+    public Hero FlyTo(float x, float y)
+    {
+        if (_wayPoints.Count == 0) throw new InvalidOperationException("the first way-point cannot be flown to");
+        To(x, y);
+        SetOn("Boy", "CharacterScript", "PosFly", _wayPoints.Count);
+        return this;
+    }
+
+    internal void Companion(Thing girl) => SetOn("Boy", "CharacterScript", "girlAnim", girl.Name);
+}
+
+/// <summary>The hat holder every level carries: the hats in the shop's order, all hidden.</summary>
+internal static class HatHolder
+{
+    public const string Name = "Hats";
+    public const int Count = 18;
+
+    public static JsonObject ToJson() => new()
+    {
+        ["name"] = Name,
+        ["children"] = new JsonArray(Enumerable.Range(0, Count).Select(i => (JsonNode)new JsonObject
+        {
+            ["name"] = "hat." + i,
+            ["active"] = false,
+            ["components"] = new JsonArray(new JsonObject { ["type"] = "Model", ["Kind"] = "hat." + i }),
+        }).ToArray()),
+    };
+}
