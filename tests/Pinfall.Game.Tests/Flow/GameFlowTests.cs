@@ -103,6 +103,12 @@ public sealed class GameFlowTests
         AssertStored(game, (StoredKeys.NumItem, 0), (StoredKeys.IsGameStart, 0), (StoredKeys.GetWards, 1),
             (StoredKeys.Coin, firstPay), (StoredKeys.Level, 2));
 
+        // The shop button's hide control slides it out of view; the next attempt brings it back.
+        player.Click(hud.btnhidebtn!.GetComponent<UIButton>()!);
+        Assert.False(hud.btnhidebtn.ActiveSelf);
+        game.Seconds(0.5f);
+        Assert.Equal(-190f, hud.ShopBtn!.AnchoredPosition.X, 3);
+
         // Level 2: two coins on the way, a bonus of 16, then the x5 video and the +50 video.
         player.Tap(Pin(game, "Pin1"));
         player.Until(() => hud.coinbonus == 16, 10f, "two coins picked up");
@@ -145,6 +151,16 @@ public sealed class GameFlowTests
         player.Until(() => Playing(game, "LEVEL_3"), 1f, "level 3");
         Assert.Equal("LEVEL 3", hud.LevelText.Text);
         Assert.True(hud.btnX5Coin.Interactable && hud.btn50Coin.SceneObject.ActiveSelf);
+        Assert.True(hud.btnhidebtn.ActiveSelf);
+        game.Seconds(0.5f);
+        Assert.Equal(CanvasManager.ShopBtnShownX, hud.ShopBtn.AnchoredPosition.X, 3);
+
+        // The shop, opened and closed through its controls, holds the pins while it is open.
+        var shop = hud.randombuy!.Transform.Parent!.SceneObject;
+        player.Click(hud.ShopBtn.SceneObject.GetComponent<UIButton>()!);
+        Assert.True(shop.ActiveSelf && GameManager.Instance!.gamestop);
+        player.Click(Assert.Single(shop.Transform.Children, c => c.SceneObject.Name == "Close").SceneObject.GetComponent<UIButton>()!);
+        Assert.False(shop.ActiveSelf || GameManager.Instance.gamestop);
         var level3 = AssertStoredAfterLevel3();
 
         // The sound switch, twice, through its button.
@@ -191,7 +207,7 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void WinningLevel13_OffersTheGiftOnce_AndWritesItsGiftKey()
+    public void WinningLevel13_OffersTheGift_WhoseVideoGivesAHatThatStaysOn()
     {
         using var game = new GameHarness(new Dictionary<string, int> { [StoredKeys.Level] = 13 }, content: FlowContent.Library);
         var player = new Player(game);
@@ -205,14 +221,26 @@ public sealed class GameFlowTests
         AssertStored(game, (StoredKeys.Level, 13), (StoredKeys.NumItem, 0), (StoredKeys.IsGameStart, 0),
             (StoredKeys.GetWards, 1), (StoredKeys.Coin, 22), ("13", 0));
 
-        // The gift panel sits over the win panel; its no-thanks control closes it.
-        player.Click(hud.nothanhgift!.GetComponent<UIButton>()!);
+        // The gift panel sits over the win panel: claim it with a video, then close it.
+        player.Click(hud.UnlockClaim!.GetComponent<UIButton>()!);
+        player.WatchVideo();
+        int hat = game.Settings.GetInt(StoredKeys.ChildNo, -1);
+        Assert.InRange(hat, 0, 17);
+        string hatKey = hud.select_item[hat].Transform.Parent!.SceneObject.Name;
+        Assert.True(GameManager.Instance!.capTransform!.GetChild(hat).SceneObject.ActiveSelf);
+        Assert.True(hud.Hat[hat]!.ActiveInHierarchy);
+        (string, int)[] won = [(StoredKeys.NumItem, 1), (StoredKeys.IsGameStart, 0), (StoredKeys.GetWards, 1),
+            (StoredKeys.Coin, 22), ("13", 0), (StoredKeys.ChildNo, hat), (hatKey, 1)];
+        AssertStored(game, [.. won, (StoredKeys.Level, 13)]);
+        player.Click(hud.OK!.GetComponent<UIButton>()!);
         Assert.False(hud.Gift.ActiveSelf);
+
         player.Click(Control(game, "NextButton"));
         player.CloseInterstitial();
         player.Until(() => Playing(game, "LEVEL_14"), 1f, "level 14");
-        AssertStored(game, (StoredKeys.Level, 14), (StoredKeys.NumItem, 0), (StoredKeys.IsGameStart, 0),
-            (StoredKeys.GetWards, 1), (StoredKeys.Coin, 22), ("13", 0));
+        game.Frames(1); // the new hero puts the stored hat on at its first frame
+        Assert.True(GameManager.Instance!.capTransform!.GetChild(hat).SceneObject.ActiveSelf); // the new hero wears it too
+        AssertStored(game, [.. won, (StoredKeys.Level, 14)]);
     }
 
     private static CharacterScript? HeroOf(GameHarness game) =>
