@@ -42,7 +42,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>Number of distinct colours among a grid of samples of the image.</summary>
-    private static int DistinctColours(string file)
+    internal static int DistinctColours(string file)
     {
         var image = Raylib.LoadImage(file);
         try
