@@ -20,6 +20,19 @@ public sealed class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--templates" }, null)]
+    [InlineData(new[] { "--templates", "enemies", "--frames", "3" }, "enemies")]
+    [InlineData(new[] { "--templates", "--frames", "3" }, null)]
+    public void Parse_Templates_TakesAnOptionalFilter(string[] args, string? filter)
+    {
+        var o = DesktopOptions.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.True(o!.Templates);
+        Assert.Equal(filter, o.TemplateFilter);
+    }
+
+    [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]

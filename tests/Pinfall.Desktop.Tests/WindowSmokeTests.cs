@@ -12,6 +12,8 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     [XvfbTheory]
     [InlineData("boot", 240, new string[0])]
     [InlineData("gallery", 20, new[] { "--gallery" })]
+    [InlineData("templates", 5, new[] { "--templates" })]
+    [InlineData("templates-of-a-folder", 5, new[] { "--templates", "hazards" })]
     [InlineData("click", 240, new[] { "--click", "270,480@3", "--click", "270,480@200", "--click", "10,10@220" })]
     public void Program_RunsFramesUnderXvfb_SavesAScreenshotWithAPicture(string name, int frames, string[] extra)
     {

@@ -26,17 +26,25 @@ public sealed record DesktopOptions
     /// <summary>Show every model kind in a grid instead of the game.</summary>
     public bool Gallery { get; init; }
 
+    /// <summary>Show every template, its colliders outlined, instead of the game.</summary>
+    public bool Templates { get; init; }
+
+    /// <summary>With <see cref="Templates"/>: show only templates whose folder or name contains this text.</summary>
+    public string? TemplateFilter { get; init; }
+
     /// <summary>Print the frame cost (update, draw, draw calls) every second.</summary>
     public bool Stats { get; init; }
 
     /// <summary>How the flags are written, for the usage text.</summary>
     public const string Usage = """
-        Usage: Pinfall [--data-dir DIR] [--frames N] [--screenshot FILE] [--click X,Y@F]... [--gallery] [--stats]
+        Usage: Pinfall [--data-dir DIR] [--frames N] [--screenshot FILE] [--click X,Y@F]... [--gallery] [--templates [FILTER]] [--stats]
           --data-dir DIR      keep the stored settings in DIR
           --frames N          quit cleanly after N frames
           --screenshot FILE   save the last frame drawn as a PNG
           --click X,Y@F       press the primary pointer at window pixel X,Y on frame F (repeatable)
           --gallery           show every model kind in a grid, for art review
+          --templates [FILTER] show every template (or those whose folder or name holds FILTER)
+                              with its colliders outlined, for fitting models to colliders
           --stats             print frame costs once a second
         """;
 
@@ -75,6 +83,10 @@ public sealed record DesktopOptions
                     break;
                 case "--gallery":
                     options = options with { Gallery = true };
+                    break;
+                case "--templates":
+                    options = options with { Templates = true };
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) options = options with { TemplateFilter = args[++i] };
                     break;
                 case "--stats":
                     options = options with { Stats = true };

@@ -40,6 +40,7 @@ public sealed class GameWindow : IDisposable
     private readonly TextRenderer _text;
     private readonly IPoseSource _poses;
     private readonly Gallery? _gallery;
+    private readonly TemplateBoard? _board;
     private readonly StandInAdvertising _ads = new();
     private readonly AdOverlayView _adView;
     private readonly Sprites _sprites;
@@ -57,7 +58,7 @@ public sealed class GameWindow : IDisposable
     private double _updateMs, _drawMs, _realSeconds;
     private int _statFrames;
 
-    /// <summary>Opens the window, the audio device and the host, and loads the boot scene (or the gallery).</summary>
+    /// <summary>Opens the window, the audio device and the host, and loads the boot scene (or the gallery, or the board of templates).</summary>
     public GameWindow(DesktopOptions options, ILog log)
     {
         _options = options;
@@ -97,6 +98,12 @@ public sealed class GameWindow : IDisposable
             _gallery = new Gallery(_host);
             _poses = _gallery;
         }
+        else if (options.Templates)
+        {
+            _board = new TemplateBoard(_host, options.TemplateFilter, _area.Width / (float)_area.Height);
+            _poses = new AnimatorPoses();
+            if (_board.Count == 0) _placeholder = $"No template matches '{options.TemplateFilter}'";
+        }
         else
         {
             _poses = new AnimatorPoses();
@@ -126,7 +133,8 @@ public sealed class GameWindow : IDisposable
 
             _watch.Restart();
             _host.Pointer = _adView.Filter(SamplePointer(), _area);
-            _host.Step(_frame == 1 ? 1f / 60f : Raylib.GetFrameTime());
+            // The board of templates shows copies as made, so its scene never runs.
+            if (_board is null) _host.Step(_frame == 1 ? 1f / 60f : Raylib.GetFrameTime());
             _gallery?.Update();
             FollowFrameRate();
             _updateMs += _watch.Elapsed.TotalMilliseconds;
@@ -188,15 +196,17 @@ public sealed class GameWindow : IDisposable
         Raylib.BeginTextureMode(_target);
         var scene = _host.ActiveScene;
         Raylib.ClearBackground(ClearColour(scene));
-        if (scene is not null)
+        if (scene is not null && !(_board is { Count: 0 }))
         {
             var camera = CameraFor(scene);
             var rl = camera.ToRaylib();
             Raylib.BeginMode3D(rl);
             _renderer.Draw(scene, camera, _poses, _host.Clock.Time);
-            _particles.Draw(scene, camera);
+            if (_board is null) _particles.Draw(scene, camera);
+            _board?.DrawOutlines();
             Raylib.EndMode3D();
             _gallery?.DrawLabels(_text, rl, _area, _host.Clock.Time);
+            _board?.DrawLabels(_text, rl, _area);
             _ui.Draw(scene, _area.Size);
         }
         else
@@ -220,6 +230,12 @@ public sealed class GameWindow : IDisposable
         if (ReferenceEquals(scene, _framedScene) && _framed) return _camera;
         _framedScene = scene;
         float aspect = _area.Width / (float)_area.Height;
+        if (_board is not null)
+        {
+            _camera = ViewCamera.Fit(_board.Bounds.Min, _board.Bounds.Max, aspect, 1.0f);
+            _framed = true;
+            return _camera;
+        }
         if (_renderer.TryGetBounds(scene, out var min, out var max))
         {
             if (_gallery is null)

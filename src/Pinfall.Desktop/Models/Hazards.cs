@@ -5,8 +5,9 @@ namespace Pinfall.Desktop.Models;
 
 /// <summary>
 /// Bombs, traps and weapons. Round things are centred on their origin (bombs 0.7 m across);
-/// things that stand (cannon, spikes, vent) stand on it; things that fly point along +z; the mace
-/// hangs from its origin, the point it swings about.
+/// things that stand (cannon, spikes, vent) stand on it; things that fly or shoot point along +z;
+/// the mace hangs from its origin, the point it swings about. Things with no forward of their own
+/// (a bomb's clock or mark) show their face at -z, toward the viewer, who looks along +z.
 /// </summary>
 internal static class Hazards
 {
@@ -29,28 +30,53 @@ internal static class Hazards
         b.Box(new Vector3(0, 0, 0), new Vector3(0.62f, 0.06f, 0.62f), Palette.Red);
     });
 
-    public static ModelDraft FlameBomb() => new ModelDraft().Body(b =>
+    public static ModelDraft FlameBomb() => new ModelDraft()
+        .Body(b =>
+        {
+            // A red fuel barrel with a flame mark toward the viewer.
+            b.Cylinder(new Vector3(0, -0.35f, 0), new Vector3(0, 0.35f, 0), 0.28f, 0.28f, Palette.Red, Palette.DarkRed, 14);
+            b.Cylinder(new Vector3(0, 0.12f, 0), new Vector3(0, 0.16f, 0), 0.29f, 0.29f, Palette.DarkRed, 14);
+            b.Cylinder(new Vector3(0, -0.16f, 0), new Vector3(0, -0.12f, 0), 0.29f, 0.29f, Palette.DarkRed, 14);
+            b.Box(new Vector3(0, 0, -0.28f), new Vector3(0.26f, 0.2f, 0.02f), Palette.Yellow);
+            Flame(b, new Vector3(0, -0.04f, -0.3f), 0.07f);
+            b.Cylinder(new Vector3(0.12f, 0.35f, 0), new Vector3(0.12f, 0.39f, 0), 0.04f, 0.04f, Palette.SteelDark, 8);
+        })
+        .Part(PartRole.Breathe, Vector3.Zero, b =>
+        {
+            // Its flames, which never go out: a blaze on the lid and tongues licking up both sides,
+            // reaching about 0.6 m from the middle, where they burn; the front of the barrel stays
+            // clear so it still reads.
+            Tongue(b, new Vector3(0, 0.3f, 0.02f), new Vector3(0, 0.66f, 0), 0.17f);
+            Tongue(b, new Vector3(-0.15f, 0.3f, 0f), new Vector3(-0.3f, 0.56f, 0), 0.12f);
+            Tongue(b, new Vector3(0.15f, 0.3f, 0f), new Vector3(0.32f, 0.54f, 0), 0.12f);
+            foreach (var side in new[] { -1f, 1f })
+            {
+                Tongue(b, new Vector3(side * 0.27f, -0.28f, 0.02f), new Vector3(side * 0.56f, -0.02f, 0), 0.12f);
+                Tongue(b, new Vector3(side * 0.27f, -0.02f, 0.02f), new Vector3(side * 0.58f, 0.24f, 0), 0.12f);
+                Tongue(b, new Vector3(side * 0.25f, 0.2f, 0.05f), new Vector3(side * 0.45f, 0.5f, 0.04f), 0.1f);
+            }
+        });
+
+    /// <summary>A tongue of flame from <paramref name="root"/> to its tip: orange outside, a yellow heart toward the viewer.</summary>
+    private static void Tongue(MeshBuilder b, Vector3 root, Vector3 tip, float width)
     {
-        // A red fuel barrel with a flame mark.
-        b.Cylinder(new Vector3(0, -0.35f, 0), new Vector3(0, 0.35f, 0), 0.28f, 0.28f, Palette.Red, Palette.DarkRed, 14);
-        b.Cylinder(new Vector3(0, 0.12f, 0), new Vector3(0, 0.16f, 0), 0.29f, 0.29f, Palette.DarkRed, 14);
-        b.Cylinder(new Vector3(0, -0.16f, 0), new Vector3(0, -0.12f, 0), 0.29f, 0.29f, Palette.DarkRed, 14);
-        b.Box(new Vector3(0, 0, 0.28f), new Vector3(0.26f, 0.2f, 0.02f), Palette.Yellow);
-        Flame(b, new Vector3(0, -0.04f, 0.3f), 0.07f);
-        b.Cylinder(new Vector3(0.12f, 0.35f, 0), new Vector3(0.12f, 0.39f, 0), 0.04f, 0.04f, Palette.SteelDark, 8);
-    });
+        b.Ellipsoid(root, new Vector3(width, width * 0.8f, width), Palette.Flame, 8, 5);
+        b.Cylinder(root, tip, width, 0.004f, Palette.Flame, 8);
+        var front = new Vector3(0, 0, -width * 0.45f);
+        b.Cylinder(root + front, root + (tip - root) * 0.7f + front, width * 0.55f, 0.004f, Palette.FlameCore, 6);
+    }
 
     public static ModelDraft TimerBomb() => new ModelDraft().Body(b =>
     {
-        // Dynamite sticks strapped to a clock.
+        // Dynamite sticks strapped to a clock that faces the viewer.
         for (int i = 0; i < 3; i++)
             b.Cylinder(new Vector3(-0.18f + i * 0.18f, -0.3f, 0), new Vector3(-0.18f + i * 0.18f, 0.3f, 0), 0.09f, 0.09f, Palette.Red, Palette.Tan, 10);
         b.Box(new Vector3(0, 0.16f, 0), new Vector3(0.58f, 0.05f, 0.2f), Palette.Black);
         b.Box(new Vector3(0, -0.16f, 0), new Vector3(0.58f, 0.05f, 0.2f), Palette.Black);
-        b.Cylinder(new Vector3(0, 0, 0.08f), new Vector3(0, 0, 0.13f), 0.15f, 0.15f, Palette.White, Palette.White, 16);
-        b.Torus(new Vector3(0, 0, 0.13f), Vector3.UnitZ, 0.15f, 0.02f, Palette.Iron, 16, 5);
-        b.Box(new Vector3(0, 0.05f, 0.14f), new Vector3(0.02f, 0.1f, 0.01f), Palette.Black);
-        b.Box(new Vector3(0.04f, 0, 0.14f), new Vector3(0.08f, 0.02f, 0.01f), Palette.Red);
+        b.Cylinder(new Vector3(0, 0, -0.08f), new Vector3(0, 0, -0.13f), 0.15f, 0.15f, Palette.White, Palette.White, 16);
+        b.Torus(new Vector3(0, 0, -0.13f), Vector3.UnitZ, 0.15f, 0.02f, Palette.Iron, 16, 5);
+        b.Box(new Vector3(0, 0.05f, -0.14f), new Vector3(0.02f, 0.1f, 0.01f), Palette.Black);
+        b.Box(new Vector3(0.04f, 0, -0.14f), new Vector3(0.08f, 0.02f, 0.01f), Palette.Red);
         b.Cylinder(new Vector3(0.18f, 0.3f, 0), new Vector3(0.28f, 0.42f, 0), 0.015f, 0.015f, Palette.Yellow, 4);
     });
 
@@ -111,7 +137,7 @@ internal static class Hazards
             float x = -0.42f + i * (0.84f / 5f);
             b.Cylinder(new Vector3(x, 0.08f, 0), new Vector3(x, 0.4f, 0), 0.075f, 0.004f, Palette.Steel, 6);
         }
-        b.Box(new Vector3(0, 0.09f, 0.16f), new Vector3(1.0f, 0.02f, 0.02f), Palette.Red);
+        b.Box(new Vector3(0, 0.09f, -0.16f), new Vector3(1.0f, 0.02f, 0.02f), Palette.Red);
     });
 
     public static ModelDraft FlyingSpike() => new ModelDraft().Body(b =>

@@ -6,17 +6,28 @@ namespace Pinfall.Desktop.Models;
 /// <summary>
 /// The level's furniture. Blocks ("box", "floor", "wall") are 1 m cubes centred on their origin,
 /// so an object's scale is their size; the pin is 2 m long along its local y axis, handle at +y;
-/// the pipe is a 1 m tube standing on its origin, open at the top; the goal flag stands on it.
+/// the pipe is a 1 m tube of steel standing on its origin, open at the top; the goal flag stands
+/// on it. Fronts without a forward of their own (the pipe's highlight) face -z, the viewer.
 /// </summary>
 internal static class Props
 {
     public static ModelDraft Pipe() => new ModelDraft().Body(b =>
     {
-        var green = Rgb.Hex("#3FB950");
-        b.Cylinder(Vector3.Zero, new Vector3(0, 0.85f, 0), 0.34f, 0.34f, green, Palette.DarkGreen.Shade(0.5f), 16);
-        b.Cylinder(new Vector3(0, 0.8f, 0), new Vector3(0, 1f, 0), 0.42f, 0.42f, green.Shade(1.1f), Palette.DarkGreen.Shade(0.35f), 16);
-        b.Box(new Vector3(-0.2f, 0.45f, 0.3f), new Vector3(0.06f, 0.6f, 0.06f), green.Shade(1.35f));
-        b.Box(new Vector3(-0.22f, 0.9f, 0.38f), new Vector3(0.06f, 0.12f, 0.06f), green.Shade(1.35f));
+        // Brushed steel with a blue cast: a tube, a thicker collar at the mouth with bolts, a dark
+        // inside, and a highlight strip toward the viewer.
+        var steel = Rgb.Hex("#7F98B2");
+        var collar = Rgb.Hex("#95ADC6");
+        var inside = Rgb.Hex("#23303D");
+        b.Cylinder(Vector3.Zero, new Vector3(0, 0.85f, 0), 0.34f, 0.34f, steel, inside, 16);
+        b.Cylinder(new Vector3(0, 0.8f, 0), new Vector3(0, 1f, 0), 0.42f, 0.42f, collar, inside, 16);
+        b.Cylinder(new Vector3(0, 0.02f, 0), new Vector3(0, 0.1f, 0), 0.37f, 0.37f, steel.Shade(0.8f), 16);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = (i + 0.5f) * MathF.PI / 3f;
+            b.Sphere(new Vector3(MathF.Cos(a) * 0.42f, 0.9f, MathF.Sin(a) * 0.42f), 0.035f, Palette.SteelDark, 6, 4);
+        }
+        b.Box(new Vector3(-0.2f, 0.45f, -0.3f), new Vector3(0.06f, 0.6f, 0.06f), Rgb.Hex("#D5E2EE"));
+        b.Box(new Vector3(-0.22f, 0.9f, -0.38f), new Vector3(0.06f, 0.12f, 0.06f), Rgb.Hex("#D5E2EE"));
     });
 
     public static ModelDraft Stone() => new ModelDraft().Body(b =>

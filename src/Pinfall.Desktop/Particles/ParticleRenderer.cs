@@ -7,8 +7,8 @@ using Raylib_cs;
 namespace Pinfall.Desktop.Particles;
 
 /// <summary>
-/// Draws every playing <see cref="ParticleEffect"/> as camera-facing quads, all of them in one
-/// draw call. Particles keep no state: each one's place, size and colour are a function of the
+/// Draws every playing <see cref="ParticleEffect"/> as camera-facing soft round spots (quads faded
+/// at their rims by the particle shader), all of them in one draw call. Particles keep no state: each one's place, size and colour are a function of the
 /// effect's playback time and the particle's number, so pausing, seeking and replays just work.
 /// Kinds: "blood", "coins", "explosion", "gas", "poison", "celebration"; gas and poison keep
 /// puffing while they play, the others are bursts that end.
@@ -22,15 +22,17 @@ public sealed unsafe class ParticleRenderer : IDisposable
     private int _quads;
     private Vector3 _right, _up;
 
-    /// <summary>A renderer drawing with <paramref name="shaders"/>' unlit shader.</summary>
+    /// <summary>A renderer drawing with <paramref name="shaders"/>' particle shader (square and unlit when it did not compile).</summary>
     public ParticleRenderer(Shaders shaders)
     {
         _material = Raylib.LoadMaterialDefault();
-        if (shaders.IsValid) _material.Shader = shaders.Unlit;
+        if (Raylib.IsShaderValid(shaders.Particle)) _material.Shader = shaders.Particle;
+        else if (shaders.IsValid) _material.Shader = shaders.Unlit;
         _mesh = new Mesh(Capacity * 4, Capacity * 2);
         _mesh.AllocVertices();
         _mesh.AllocNormals();
         _mesh.AllocColors();
+        _mesh.AllocTexCoords();
         _mesh.AllocIndices();
         var idx = _mesh.IndicesAs<ushort>();
         for (int q = 0; q < Capacity && q * 4 + 3 <= ushort.MaxValue; q++)
@@ -45,6 +47,14 @@ public sealed unsafe class ParticleRenderer : IDisposable
         }
         var nor = _mesh.NormalsAs<Vector3>();
         for (int i = 0; i < nor.Length; i++) nor[i] = Vector3.UnitZ;
+        var uv = _mesh.TexCoordsAs<Vector2>();
+        for (int v = 0; v + 3 < uv.Length; v += 4)
+        {
+            uv[v] = new Vector2(0, 0);
+            uv[v + 1] = new Vector2(1, 0);
+            uv[v + 2] = new Vector2(1, 1);
+            uv[v + 3] = new Vector2(0, 1);
+        }
         Raylib.UploadMesh(ref _mesh, true);
     }
 

@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Pinfall.Desktop.Rendering;
 
 /// <summary>
-/// The two shaders the game draws with, sharing one vertex stage. "Lit": one directional light,
-/// a sky/ground ambient and a soft rim, times the vertex colour and the material tint. "Unlit":
-/// vertex colour times tint, for backdrops and particles, which must not darken with the light.
+/// The shaders the game draws with, sharing one vertex stage. "Lit": one directional light, a
+/// sky/ground ambient and a soft rim, times the vertex colour and the material tint. "Unlit":
+/// vertex colour times tint, for backdrops, which must not darken with the light. "Particle":
+/// unlit too, each quad faded to a soft round spot by its texture coordinates.
 /// </summary>
 public sealed class Shaders : IDisposable
 {
@@ -15,14 +16,17 @@ public sealed class Shaders : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragPosition;
+        out vec2 fragTexCoord;
         void main()
         {
+            fragTexCoord = vertexTexCoord;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
@@ -68,6 +72,21 @@ public sealed class Shaders : IDisposable
         }
         """;
 
+    private const string ParticleFragment = """
+        #version 330
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = length(fragTexCoord * 2.0 - 1.0);
+            float a = 1.0 - smoothstep(0.55, 1.0, d);
+            if (a <= 0.0) discard;
+            finalColor = vec4(fragColor.rgb * colDiffuse.rgb, fragColor.a * colDiffuse.a * a);
+        }
+        """;
+
     private readonly int _viewPositionLoc;
 
     /// <summary>Compiles both shaders and sets the light: from the upper left, in front of the scene.</summary>
@@ -75,6 +94,7 @@ public sealed class Shaders : IDisposable
     {
         Lit = Raylib.LoadShaderFromMemory(Vertex, LitFragment);
         Unlit = Raylib.LoadShaderFromMemory(Vertex, UnlitFragment);
+        Particle = Raylib.LoadShaderFromMemory(Vertex, ParticleFragment);
         // Light travels down, to the right and into the screen (engine frame), so faces turned
         // toward the viewer and up are bright and the right-hand sides fall into soft shade.
         var light = Vector3.Normalize(GlFrame.ToGl(new Vector3(0.45f, -0.8f, 0.55f)));
@@ -91,7 +111,10 @@ public sealed class Shaders : IDisposable
     /// <summary>The unlit shader.</summary>
     public Shader Unlit { get; }
 
-    /// <summary>True when both compiled (a driver without GLSL 330 falls back to Raylib's default).</summary>
+    /// <summary>The particles' shader: unlit, round and soft-edged.</summary>
+    public Shader Particle { get; }
+
+    /// <summary>True when the lit and unlit shaders compiled (a driver without GLSL 330 falls back to Raylib's default).</summary>
     public bool IsValid => Raylib.IsShaderValid(Lit) && Raylib.IsShaderValid(Unlit);
 
     /// <summary>Tells the lit shader where the eye is (GL frame), for the rim light.</summary>
@@ -106,5 +129,6 @@ public sealed class Shaders : IDisposable
     {
         Raylib.UnloadShader(Lit);
         Raylib.UnloadShader(Unlit);
+        Raylib.UnloadShader(Particle);
     }
 }
