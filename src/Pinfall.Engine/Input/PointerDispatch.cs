@@ -27,7 +27,7 @@ public sealed class PointerDispatch
     public const float DragThreshold = 12f;
 
     /// <summary>Radii, in window pixels, of the rings of extra rays tried when the centre ray misses.</summary>
-    public static readonly float[] PickRings = { 3f, 6f };
+    public static readonly float[] PickRings = { 4f, 8f, 12f };
 
     private const int RaysPerRing = 8;
 

@@ -21,7 +21,8 @@ public sealed class TapTests
     [Theory]
     [InlineData(0f, false, 1)]    // on the pin
     [InlineData(6f, false, 1)]    // the centre ray misses, a ray of the pick ring hits
-    [InlineData(14f, false, 0)]   // beyond the pick tolerance
+    [InlineData(11f, false, 1)]   // the outer ring still finds it
+    [InlineData(20f, false, 0)]   // beyond the pick tolerance
     [InlineData(0f, true, 0)]     // a UI image over the pin takes the press
     public void PressOutsideTheUI_TapsTheColliderTheCameraRayMeets(float pixelsAbove, bool coveredByUI, int taps)
     {
