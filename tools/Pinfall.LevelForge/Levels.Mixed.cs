@@ -34,6 +34,16 @@ public static partial class Levels
         ("a pipe down to a wolf: bomb it; the gas pin fills the pipe exit", PipeDownToTheWolf),
         ("a swordsman dropped onto the spikes, then the removal list clears them; the coin pin spends the removal", SwordsmanTrapdoor),
         ("two gates: the pro gunman behind the stone, the spikes under the bomb", TwoGatesProAndSpikes),
+        ("a flying spike at the gunman, then a stone against the repeat cannon behind him", SpikeTheGunmanStoneTheCannon),
+        ("a pipe up to a mace: bomb the spikes below and the mace above; coins along the top", PipeUpToTheMace),
+        ("two gates, a poison vent to remove and a gunman to drop onto the spikes", TwoGatesPoisonAndGunman),
+        ("walking left to the companion: drop the wolf onto the fox, then spike the wolf", CompanionFoxAndWolf),
+        ("a pro gunman dropped onto the spikes, a box on the way, and the bomb for the spikes", ProTrapdoorBoxAndBomb),
+        ("the one-shot cannon spends its shot on the wolf once the window opens", CannonShootsTheWolf),
+        ("the repeat cannon shoots the wolf, then the stone must close its line", RepeatCannonWolfThenStone),
+        ("a flown stretch over the poison to a cannon: the stone closes its line first", FlightToTheCannon),
+        ("the companion past a mine and a flown stretch: drop the timer bomb into the pit", CompanionMineAndFlight),
+        ("the swordsman dropped into the poison, the spikes cleared by the bomb; the coin pin is a decoy", SwordsmanPoisonAndSpikes),
     };
 
     private static void SpikeBombWalkingLeft(Level l)
@@ -352,5 +362,154 @@ public static partial class Levels
         var stone = l.Pin(1.6f, 2f, Slide.Right, 1f);
         l.Release(2);
         l.Solution(shelf, stone, first, second);
+    }
+
+    private static void SpikeTheGunmanStoneTheCannon(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.4f, 0).To(0.6f, 0);
+        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        l.Stone(1.1f, 2.39f);
+        var stone = l.Pin(1.1f, 2f, Slide.Left, 1f);
+        var gunman = l.Gunman(1.9f, 0);
+        var spike = l.FlyingSpike(-0.4f, 3.4f, gunman, "ray");
+        var release = l.Pin(-0.4f, 2.9f, Slide.Left, 1.2f).Releases(spike);
+        l.Cannon(2.7f, 0, Facing.Left, repeat: true);
+        l.Solution(release, stone, gate);
+    }
+
+    private static void PipeUpToTheMace(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Floor(-3, 0.8f, 3.5f);
+        l.Hero(-2.4f, 0).To(2.6f, 0).To(-2.6f, 3.5f);
+        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        l.Spikes(0.5f, 0);
+        l.Bomb(0.5f, 2.34f);
+        var low = l.Pin(0.5f, 2f, Slide.Right, 1.2f);
+        l.Pipe(2.2f, 0, 0.2f, 3.5f);
+        l.Coin(-0.5f, 4f);
+        l.Coin(-2f, 4f);
+        l.Mace(-1.2f, 5.7f);
+        l.Bomb(-1.2f, 7.14f);
+        var high = l.Pin(-1.2f, 6.8f, Slide.Left, 1.2f);
+        l.Solution(low, high, gate);
+    }
+
+    private static void TwoGatesPoisonAndGunman(Level l)
+    {
+        l.Floor(-3, 0.8f, 0);
+        l.Floor(0.8f, 3, -2.5f);
+        l.Spikes(1.9f, -2.5f);
+        l.Hero(-2.6f, 0).To(0.6f, 0);
+        var first = l.Pin(-2.1f, 1.5f, Slide.Up).Counts();
+        var vent = l.Poison(-0.9f, 0, 1f);
+        var clear = l.Pin(-0.9f, 2.2f, Slide.Right, 1f).Removes(vent);
+        var second = l.Pin(-0.1f, 1.5f, Slide.Up).Counts();
+        l.Gunman(1.9f, 0.04f);
+        var trapdoor = l.Pin(1.9f, 0, Slide.Right, 1.6f);
+        l.Release(2);
+        l.Solution(trapdoor, clear, first, second);
+    }
+
+    private static void CompanionFoxAndWolf(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(2.4f, 0).To(-1.9f, 0);
+        l.Girl(-2.6f, 0);
+        var gate = l.Pin(1.7f, 1.5f, Slide.Up).Counts();
+        l.Fox(0.4f, 0, Facing.Right);
+        var wolf = l.Wolf(-1.1f, 2.54f, Facing.Right);
+        var shelf = l.Pin(-1.1f, 2.5f, Slide.Left, 1.4f);
+        var spike = l.FlyingSpike(0.8f, 4f, wolf, "ray");
+        var release = l.Pin(0.8f, 3.5f, Slide.Right, 1.2f).Releases(spike);
+        l.Solution(shelf, release, gate);
+    }
+
+    private static void ProTrapdoorBoxAndBomb(Level l)
+    {
+        l.Floor(-3, 0.8f, 0);
+        l.Floor(0.8f, 3, -2.5f);
+        l.Spikes(1.9f, -2.5f);
+        l.Hero(-2.4f, 0).To(0.6f, 0);
+        var gate = l.Pin(-1.8f, 1.5f, Slide.Up).Counts();
+        l.Box(-1f, 0.4f);
+        l.Spikes(-0.1f, 0);
+        l.Bomb(-0.1f, 2.34f, BombKind.Spike);
+        var shelf = l.Pin(-0.1f, 2f, Slide.Left, 1f);
+        l.Gunman(1.9f, 0.04f, pro: true);
+        var trapdoor = l.Pin(1.9f, 0, Slide.Right, 1.6f);
+        l.Solution(trapdoor, shelf, gate);
+    }
+
+    private static void CannonShootsTheWolf(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.4f, 0).To(1.7f, 0);
+        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        l.Wolf(0.7f, 0, Facing.Left);
+        var window = l.Pin(1.9f, 1.5f, Slide.Down);
+        l.Cannon(2.6f, 0, Facing.Left);
+        l.Solution(window, gate);
+    }
+
+    private static void RepeatCannonWolfThenStone(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Floor(-3, -1.2f, 3f);
+        l.Hero(-2.4f, 3f).To(-1.6f, 3f).To(0.6f, 0);
+        var gate = l.Pin(-1.8f, 4.5f, Slide.Up).Counts();
+        l.Wolf(0.4f, 0, Facing.Left);
+        l.Stone(1.2f, 2.39f);
+        var stone = l.Pin(1.2f, 2f, Slide.Right, 1f);
+        var window = l.Pin(1.9f, 1.5f, Slide.Down);
+        l.Cannon(2.6f, 0, Facing.Left, repeat: true);
+        l.Solution(window, stone, gate);
+    }
+
+    private static void FlightToTheCannon(Level l)
+    {
+        l.Floor(-3, -1, 0);
+        l.Floor(1.2f, 3, 0);
+        l.Floor(-1, 1.2f, -2f);
+        l.Poison(0.1f, -2f);
+        l.Hero(-2.4f, 0).To(-0.6f, 0).FlyTo(1.6f, 0).To(1.7f, 0);
+        var gate = l.Pin(-1.8f, 1.5f, Slide.Up).Counts();
+        l.Stone(2.2f, 2.39f);
+        var stone = l.Pin(2.2f, 2f, Slide.Left, 1f);
+        l.Cannon(2.8f, 0, Facing.Left);
+        l.Solution(stone, gate);
+    }
+
+    private static void CompanionMineAndFlight(Level l)
+    {
+        l.Floor(-3, -0.2f, 0);
+        l.Floor(1.4f, 3, 0);
+        l.Floor(-0.2f, 1.4f, -2.5f);
+        l.Hero(-2.4f, 0).To(-0.5f, 0).FlyTo(1.8f, 0).To(2.2f, 0);
+        l.Girl(2.7f, 0);
+        var gate = l.Pin(-1.8f, 1.5f, Slide.Up).Counts();
+        l.Mine(-1.1f, 0);
+        l.TimerBomb(0.6f, 0.04f);
+        var trapdoor = l.Pin(0.6f, 0, Slide.Left, 1.4f);
+        l.Coin(0.6f, 1.2f);
+        l.Solution(trapdoor, gate);
+    }
+
+    private static void SwordsmanPoisonAndSpikes(Level l)
+    {
+        l.Floor(-3, 0.8f, 0);
+        l.Floor(0.8f, 3, -2.5f);
+        l.Poison(1.9f, -2.5f, 1f);
+        l.Hero(-2.4f, 0).To(0.6f, 0);
+        var gate = l.Pin(-1.8f, 1.5f, Slide.Up).Counts();
+        l.Spikes(-0.5f, 0);
+        l.Bomb(-0.5f, 2.34f);
+        var shelf = l.Pin(-0.5f, 2f, Slide.Left, 1.2f);
+        l.Swordsman(1.9f, 0.04f);
+        var trapdoor = l.Pin(1.9f, 0, Slide.Right, 1.6f);
+        var coin = l.Coin(-1.1f, 3.2f);
+        l.Pin(-1.1f, 2.9f, Slide.Left, 0.8f).Removes(coin);
+        l.Solution(trapdoor, shelf, gate);
     }
 }
