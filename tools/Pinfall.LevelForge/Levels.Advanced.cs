@@ -301,8 +301,9 @@ public static partial class Levels
             }
             if ((lure & Lure.Gas) != 0)
             {
-                l.Gas(X(0f), y + 2.25f);
-                l.Pin(X(0f), y + 2f, Out(-1), 1.0f);
+                // Kept a cloud's width clear of the guard's shelf.
+                l.Gas(X(-0.45f), y + 2.25f);
+                l.Pin(X(-0.45f), y + 2f, Out(-1), 0.9f);
             }
             if ((lure & Lure.Fox) != 0)
             {
