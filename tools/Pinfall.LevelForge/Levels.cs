@@ -37,7 +37,8 @@ public static partial class Levels
     public static List<Level> Build()
     {
         var levels = new List<Level>();
-        var table = All.Concat(Mixed).ToArray();
+        // Teaching levels first, then the combinations, then the hardest dioramas.
+        var table = All.Concat(Mixed).Concat(Advanced).ToArray();
         for (int i = 0; i < table.Length; i++)
         {
             var level = new Level(i + 1, table[i].Mechanic);
