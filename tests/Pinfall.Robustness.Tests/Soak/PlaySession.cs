@@ -66,6 +66,7 @@ internal sealed class PlaySession : IDisposable
         {
             Host.Step(Frame);
             FramesRun++;
+
         }
     }
 
