@@ -9,6 +9,7 @@ public static class Program
     /// <summary>Entry point; the developer flags are described by <see cref="DesktopOptions.Usage"/>.</summary>
     public static int Main(string[] args)
     {
+        if (args is ["--frame-times", .. var rest]) return FrameTimeHarness.Run(rest);
         if (args is ["--help"] or ["-h"])
         {
             Console.Out.WriteLine(DesktopOptions.Usage);
