@@ -239,6 +239,25 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>After a step, moving bodies hand their pose to the transform and their velocities to the component.</summary>
+    private static bool IsFinite(Jitter2.Dynamics.RigidBody body)
+    {
+        var p = body.Position;
+        var v = body.Velocity;
+        var w = body.AngularVelocity;
+        var q = body.Orientation;
+        return float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(v.X + v.Y + v.Z) && float.IsFinite(w.X + w.Y + w.Z)
+            && float.IsFinite(q.X + q.Y + q.Z + q.W);
+    }
+
+    private bool _reportedNonFinite;
+
+    private void ReportNonFinite(BodyEntry entry)
+    {
+        if (_reportedNonFinite) return;
+        _reportedNonFinite = true;
+        _scene.Host.Log.Info($"Physics: '{entry.Object.Name}' left its step with a pose that is not a number; it was put back where it stood.");
+    }
+
     private void WriteBack()
     {
         foreach (var entry in _bodies)
@@ -246,6 +265,18 @@ public sealed partial class PhysicsWorld
             var body = entry.Body;
             var rigid = entry.Rigid;
             if (body is null || rigid is null || body.MotionType == MotionType.Static) continue;
+            if (!IsFinite(body))
+            {
+                // The solver can, rarely, hand back a pose that is not a number (deeply
+                // overlapping shapes whose contact has no normal); one more step would then
+                // throw from inside it. The body goes back to where it stood before the step, at
+                // rest, and the level goes on.
+                body.Position = entry.LastPosition;
+                body.Orientation = entry.LastRotation;
+                body.Velocity = Jitter2.LinearMath.JVector.Zero;
+                body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+                ReportNonFinite(entry);
+            }
             var t = entry.Object.Transform;
             t.Position = body.Position;
             t.Rotation = body.Orientation;

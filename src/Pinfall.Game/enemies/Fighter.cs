@@ -178,7 +178,7 @@ public abstract class Fighter : Enemy
     protected void FireProjectile(Template bullet, Transform? gunpos, float speed)
     {
         if (!gunpos.IsAlive()) return;
-        var copy = Copy(bullet, gunpos!.Position, gunpos.Rotation);
+        var copy = LevelCopy.CopyInto(SceneObject, bullet, gunpos!.Position, gunpos.Rotation);
         if (copy.GetComponent<BulletScript>() is { } projectile) projectile.speed = speed;
     }
 

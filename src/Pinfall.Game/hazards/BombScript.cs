@@ -83,7 +83,7 @@ internal static class Bombs
     public static void DestroyWith(Behaviour bomb, Template? fireEffect, SceneObject other)
     {
         var obj = bomb.SceneObject;
-        fireEffect?.Instantiate(obj.Scene, obj.Transform.Position, obj.Transform.Rotation);
+        if (fireEffect is not null) LevelCopy.CopyInto(obj, fireEffect, obj.Transform.Position, obj.Transform.Rotation);
         obj.Scene.Destroy(obj);
         other.Scene.Destroy(other);
     }

@@ -56,7 +56,7 @@ public sealed class CanonScript : Behaviour
     private void Fire()
     {
         if (Canon is null || !rayPos.IsAlive()) return;
-        var copy = Copy(Canon, rayPos!.Position, rayPos.Rotation);
+        var copy = LevelCopy.CopyInto(SceneObject, Canon, rayPos!.Position, rayPos.Rotation);
         if (copy.GetComponent<BulletScript>() is { } bullet) bullet.speed = speed;
     }
 }

@@ -216,8 +216,8 @@ public sealed class CharacterScript : Behaviour
         // The stored balance is written by the HUD's own flows, not here.
         if (Hud is { } hud)
         {
-            hud.coins += 3;
-            hud.coinbonus += 3;
+            hud.coins = Coins.Add(hud.coins, 3);
+            hud.coinbonus = Coins.Add(hud.coinbonus, 3);
         }
     }
 

@@ -22,6 +22,7 @@ public sealed class AnimCoin : Behaviour
     public Transform? Parent;
 
     private int amount = 15;
+    private readonly CoinPool pool = new();
 
     /// <summary>Half the width and height of the square the copies pop out into.</summary>
     public const float Spread = 150f;
@@ -29,13 +30,13 @@ public sealed class AnimCoin : Behaviour
     protected override void OnEnabled() => animate();
 
     /// <summary>Plays one burst.</summary>
-    public void animate() => CoinBurst.Play(this, Coin, StartCoinPos, EndCoinPos, Parent, amount, Spread);
+    public void animate() => CoinBurst.Play(this, pool, Coin, StartCoinPos, EndCoinPos, Parent, amount, Spread);
 }
 
 /// <summary>The burst shared by <see cref="AnimCoin"/> and <see cref="BtnAnimCoin"/>; they differ only in the spread.</summary>
 internal static class CoinBurst
 {
-    public static void Play(Behaviour owner, Template? coin, Transform? start, Transform? end, Transform? parent, int amount, float spread)
+    public static void Play(Behaviour owner, CoinPool pool, Template? coin, Transform? start, Transform? end, Transform? parent, int amount, float spread)
     {
         if (amount <= 0 || coin is null || start is null || end is null) return;
         var scene = owner.Scene;
@@ -43,7 +44,7 @@ internal static class CoinBurst
         var tweens = scene.Tweens;
         for (int i = 0; i < amount; i++)
         {
-            var copy = coin.Instantiate(scene, start.Position, Quaternion.Identity, parent);
+            var copy = pool.Take(scene, coin, start.Position, parent);
             var centre = owner.Transform.Position;
             float x = random.Range(centre.X - spread, centre.X + spread);
             float y = random.Range(centre.Y - spread, centre.Y + spread);

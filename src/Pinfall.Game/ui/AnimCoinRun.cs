@@ -23,6 +23,7 @@ public sealed class AnimCoinRun : Behaviour
     public Transform? parentCoin;
 
     private Transform? posRandom;
+    private readonly CoinPool pool = new();
 
     /// <summary>Coins in one run.</summary>
     public const int RunCount = 10;
@@ -42,8 +43,7 @@ public sealed class AnimCoinRun : Behaviour
         if (Coin is null || posStartCoinRun is null) return;
         for (int i = 0; i < RunCount; i++)
         {
-            var copy = Copy(Coin, posStartCoinRun.Position, Quaternion.Identity);
-            copy.Transform.SetParent(parentCoin, keepWorld: true);
+            var copy = pool.Take(Scene, Coin, posStartCoinRun.Position, parentCoin);
             copy.Transform.LocalScale = Coin.Scale;
             Movecoin(copy);
         }

@@ -21,6 +21,7 @@ public sealed class BtnAnimCoin : Behaviour
     public Transform? Parent;
 
     private int amount = 15;
+    private readonly CoinPool pool = new();
 
     /// <summary>Half the width and height of the square the copies pop out into.</summary>
     public const float Spread = 110f;
@@ -32,5 +33,5 @@ public sealed class BtnAnimCoin : Behaviour
     }
 
     /// <summary>Plays one burst.</summary>
-    public void animate() => CoinBurst.Play(this, Coin, StartCoinPos, EndCoinPos, Parent, amount, Spread);
+    public void animate() => CoinBurst.Play(this, pool, Coin, StartCoinPos, EndCoinPos, Parent, amount, Spread);
 }

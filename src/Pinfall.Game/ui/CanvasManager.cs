@@ -116,7 +116,7 @@ public sealed partial class CanvasManager : Behaviour
         skipButton?.SetActive(false);
         yield return Wait.For(0.5f);
         levelWinPanel?.SetActive(true);
-        coins += coinbonus;
+        coins = Coins.Add(coins, coinbonus);
         Settings.SetInt(StoredKeys.Coin, coins);
         if (particleSystem is not null)
         {
@@ -270,7 +270,7 @@ public sealed partial class CanvasManager : Behaviour
                 getHatads();
                 break;
             case 2:
-                coins += VideoCoins;
+                coins = Coins.Add(coins, VideoCoins);
                 Settings.SetInt(StoredKeys.Coin, coins);
                 StartRoutine(coinupdate());
                 animcoins[0]?.animate();
@@ -279,10 +279,10 @@ public sealed partial class CanvasManager : Behaviour
             case 3:
                 // The win routine has already paid the bonus once; four more make five.
                 int bonus = coinbonus;
-                coins += 4 * bonus;
+                coins = Coins.Add(coins, Coins.Times(4, bonus));
                 Settings.SetInt(StoredKeys.Coin, coins);
                 StartRoutine(coinupdate());
-                coinbonus = 5 * bonus;
+                coinbonus = Coins.Times(5, bonus);
                 UpdateCoinWin();
                 animcoins[2]?.animate();
                 if (btnX5Coin is not null) btnX5Coin.Interactable = false;

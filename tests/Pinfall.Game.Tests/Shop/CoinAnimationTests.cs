@@ -81,10 +81,13 @@ public sealed class CoinAnimationTests
         game.Seconds(1.6f);
         Assert.Equal("77", hud.coinText.Text);
 
+        // The second run takes the first run's ten coins again, switched off at the end of their
+        // flights, rather than making ten more; it starts where the first run's marker ended.
         runObj.SetActive(false);
         runObj.SetActive(true);
-        Assert.Equal(20, copies.ChildCount);
-        Assert.Equal(afterFirstRun, copies.GetChild(10).Position);
+        Assert.Equal(10, copies.ChildCount);
+        Assert.All(copies.Children, c => Assert.True(c.SceneObject.ActiveSelf));
+        Assert.Equal(afterFirstRun, copies.GetChild(0).Position);
     }
 
     private static SceneObject Child(SceneObject root, string path)
