@@ -109,13 +109,13 @@ public sealed class LevelMontage
         Directory.CreateDirectory(_folder);
         var watch = Stopwatch.StartNew();
         RenderTexture2D? sheet = null;
-        int sheetNumber = 0, saved = 0;
+        int sheetNumber = 0, saved = 0, lastSlot = 0;
         foreach (int level in levels)
         {
             int number = (level - 1) / PerSheet + 1;
             if (number != sheetNumber)
             {
-                if (sheet is { } done) SaveSheet(done, sheetNumber);
+                if (sheet is { } done) SaveSheet(done, sheetNumber, lastSlot);
                 sheet = NewSheet(sheetNumber == 0 ? null : sheet);
                 sheetNumber = number;
             }
@@ -130,12 +130,13 @@ public sealed class LevelMontage
             string file = Path.Combine(_folder, $"{LevelController.TemplatePrefix}{level}.png");
             if (Raylib.ExportImage(image, file)) saved++;
             else _log.Error($"Could not save '{file}'.");
-            Pin(sheet!.Value, image, (level - 1) % PerSheet, level, faulted);
+            lastSlot = (level - 1) % PerSheet;
+            Pin(sheet!.Value, image, lastSlot, level, faulted);
             Raylib.UnloadImage(image);
         }
         if (sheet is { } last)
         {
-            SaveSheet(last, sheetNumber);
+            SaveSheet(last, sheetNumber, lastSlot);
             Raylib.UnloadRenderTexture(last);
         }
         double seconds = watch.Elapsed.TotalSeconds;
@@ -200,10 +201,13 @@ public sealed class LevelMontage
         Raylib.UnloadTexture(texture);
     }
 
-    private void SaveSheet(RenderTexture2D sheet, int number)
+    // A sheet ends below the row of its last level, so a short last block leaves no empty rows.
+    private void SaveSheet(RenderTexture2D sheet, int number, int lastSlot)
     {
         var image = Raylib.LoadImageFromTexture(sheet.Texture);
         Raylib.ImageFlipVertical(ref image);
+        int rows = lastSlot / Columns + 1;
+        Raylib.ImageCrop(ref image, new Rectangle(0, 0, image.Width, rows * (ThumbSize.Height + LabelHeight + Gap) + Gap));
         string file = Path.Combine(_folder, $"montage-{number}.png");
         if (!Raylib.ExportImage(image, file)) _log.Error($"Could not save '{file}'.");
         Raylib.UnloadImage(image);
