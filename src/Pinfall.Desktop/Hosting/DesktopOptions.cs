@@ -35,9 +35,15 @@ public sealed record DesktopOptions
     /// <summary>Print the frame cost (update, draw, draw calls) every second.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>Play every level briefly and save its frame and contact sheets to this folder, instead of the game.</summary>
+    public string? Montage { get; init; }
+
+    /// <summary>With <see cref="Montage"/>: only these levels; null for all.</summary>
+    public LevelRange? MontageLevels { get; init; }
+
     /// <summary>How the flags are written, for the usage text.</summary>
     public const string Usage = """
-        Usage: Pinfall [--data-dir DIR] [--frames N] [--screenshot FILE] [--click X,Y@F]... [--gallery] [--templates [FILTER]] [--stats]
+        Usage: Pinfall [--data-dir DIR] [--frames N] [--screenshot FILE] [--click X,Y@F]... [--gallery] [--templates [FILTER]] [--stats] [--montage DIR [--levels A-B]]
           --data-dir DIR      keep the stored settings in DIR
           --frames N          quit cleanly after N frames
           --screenshot FILE   save the last frame drawn as a PNG
@@ -46,6 +52,9 @@ public sealed record DesktopOptions
           --templates [FILTER] show every template (or those whose folder or name holds FILTER)
                               with its colliders outlined, for fitting models to colliders
           --stats             print frame costs once a second
+          --montage DIR       save each level's opening frame, after 1 s of play, as DIR/LEVEL_n.png,
+                              and contact sheets of 25 as DIR/montage-K.png, then quit
+          --levels A-B        with --montage: only levels A to B
         """;
 
     /// <summary>Reads <paramref name="args"/>; on a malformed or unknown flag returns null with the reason in <paramref name="error"/>.</summary>
@@ -91,10 +100,19 @@ public sealed record DesktopOptions
                 case "--stats":
                     options = options with { Stats = true };
                     break;
+                case "--montage":
+                    if (Value() is not { Length: > 0 } folder) return Fail($"{flag} needs a folder.", out error);
+                    options = options with { Montage = folder };
+                    break;
+                case "--levels":
+                    if (!LevelRange.TryParse(Value(), out var range)) return Fail($"{flag} needs A-B or N (level numbers, 1 or more, A not above B).", out error);
+                    options = options with { MontageLevels = range };
+                    break;
                 default:
                     return Fail($"Unknown flag '{flag}'.", out error);
             }
         }
+        if (options.MontageLevels is not null && options.Montage is null) return Fail("--levels needs --montage.", out error);
         return options with { Clicks = clicks };
     }
 

@@ -5,6 +5,7 @@ using Pinfall.Desktop.Interface;
 using Pinfall.Desktop.Particles;
 using Pinfall.Desktop.Poses;
 using Pinfall.Desktop.Rendering;
+using Pinfall.Engine.Audio;
 using Pinfall.Engine.Content;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Runtime;
@@ -26,6 +27,12 @@ public sealed class GameWindow : IDisposable
     /// <summary>The scene the game starts in.</summary>
     public const string BootScene = "Boot";
 
+    /// <summary>Width of the window, and of the drawing area before any resize, in pixels.</summary>
+    public const int AreaWidth = 540;
+
+    /// <summary>Height of the window, and of the drawing area before any resize, in pixels.</summary>
+    public const int AreaHeight = 960;
+
     private static readonly Color SkyClear = new(150, 210, 250, 255);
     private static readonly Color Bars = new(18, 20, 28, 255);
 
@@ -41,6 +48,7 @@ public sealed class GameWindow : IDisposable
     private readonly IPoseSource _poses;
     private readonly Gallery? _gallery;
     private readonly TemplateBoard? _board;
+    private readonly LevelMontage? _montage;
     private readonly StandInAdvertising _ads = new();
     private readonly AdOverlayView _adView;
     private readonly Sprites _sprites;
@@ -65,7 +73,7 @@ public sealed class GameWindow : IDisposable
         _log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "Pinfall");
+        Raylib.InitWindow(AreaWidth, AreaHeight, "Pinfall");
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_targetFps);
@@ -78,17 +86,18 @@ public sealed class GameWindow : IDisposable
         _particles = new ParticleRenderer(_shaders);
         var content = new ContentLibrary(ContentLibrary.DefaultRoot, typeof(Pinfall.Game.Core.GameManager).Assembly);
         _text = new TextRenderer(Path.Combine(content.Root, "fonts"));
-        _area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // A review draws at the layout's own size whatever window the screen allowed.
+        _area = options.Montage is null ? Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : new Letterbox(0, 0, AreaWidth, AreaHeight);
         _target = Raylib.LoadRenderTexture(_area.Width, _area.Height);
 
         _host = new GameHost(new GameHostOptions
         {
             Content = content,
-            Log = log,
-            Settings = SettingsStores.Open(options.DataDir, log),
+            Log = options.Montage is null ? log : LevelMontage.Log(log),
+            Settings = options.Montage is null ? SettingsStores.Open(options.DataDir, log) : LevelMontage.Settings(),
             Advertising = _ads,
             Analytics = new StandInAnalytics(),
-            Sound = _sound,
+            Sound = options.Montage is null ? _sound : new RecordingSoundDevice(),
             ScreenSize = _area.Size,
         });
 
@@ -103,6 +112,11 @@ public sealed class GameWindow : IDisposable
             _board = new TemplateBoard(_host, options.TemplateFilter, _area.Width / (float)_area.Height);
             _poses = new AnimatorPoses();
             if (_board.Count == 0) _placeholder = $"No template matches '{options.TemplateFilter}'";
+        }
+        else if (options.Montage is { } folder)
+        {
+            _poses = new AnimatorPoses();
+            _montage = new LevelMontage(_host, folder, options.MontageLevels, _text, log);
         }
         else
         {
@@ -125,6 +139,12 @@ public sealed class GameWindow : IDisposable
     /// <summary>Runs frames until the window closes or the frame budget of <c>--frames</c> is spent.</summary>
     public void Run()
     {
+        if (_montage is not null)
+        {
+            Raylib.SetTargetFPS(0);
+            _montage.Run(() => { DrawArea(); Present(); }, CaptureArea);
+            return;
+        }
         while (!Raylib.WindowShouldClose())
         {
             _frame++;
@@ -291,10 +311,16 @@ public sealed class GameWindow : IDisposable
         _statFrames = 0;
     }
 
-    private void SaveScreenshot(string file)
+    private Image CaptureArea()
     {
         var image = Raylib.LoadImageFromTexture(_target.Texture);
         Raylib.ImageFlipVertical(ref image);
+        return image;
+    }
+
+    private void SaveScreenshot(string file)
+    {
+        var image = CaptureArea();
         var folder = Path.GetDirectoryName(Path.GetFullPath(file));
         if (folder is not null) Directory.CreateDirectory(folder);
         if (Raylib.ExportImage(image, file)) _log.Info($"Saved the last frame to '{file}'.");
