@@ -30,6 +30,12 @@ public sealed class Level
     /// <summary>Margin kept around the level's contents, world units.</summary>
     public const float Margin = 0.6f;
 
+    /// <summary>Part of the screen's height the HUD's top bar and its shop and skip buttons take.</summary>
+    public const float HudTop = 0.28f;
+
+    /// <summary>Part of the screen's height the banner takes at the bottom.</summary>
+    public const float BannerBottom = 0.1f;
+
     private readonly List<Thing> _things = new();
     private readonly Dictionary<string, int> _counters = new();
     private readonly List<Pin> _solution = new();
@@ -301,12 +307,18 @@ public sealed class Level
         var centre = (min + max) / 2;
         float halfW = MathF.Max((max.X - min.X) / 2, MinHalfWidth), halfH = (max.Y - min.Y) / 2;
         float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        // The level goes into the band the HUD leaves free: below the top bar with the shop and
+        // skip buttons, above the banner. The view is tall enough for the level to fill that band
+        // (and wide enough for its width), and raised so the level's centre is the band's centre.
+        float band = 1f - HudTop - BannerBottom;
+        float viewHeight = MathF.Max(2f * halfH / band, 2f * halfW / Aspect);
+        float lift = (0.5f - (BannerBottom + band / 2f)) * viewHeight;
         // The nearest faces stand half a unit in front of the plane; fit the plane, then step back for them.
-        float distance = MathF.Max(halfH / tanHalf, halfW / (tanHalf * Aspect)) + 0.5f;
+        float distance = viewHeight / 2f / tanHalf + 0.5f;
         return new JsonObject
         {
             ["name"] = "Camera",
-            ["position"] = Json.Vector(centre.X, centre.Y, -distance),
+            ["position"] = Json.Vector(centre.X, centre.Y + lift, -distance),
             ["components"] = new JsonArray(new JsonObject { ["type"] = "Camera", ["FieldOfView"] = Json.Number(FieldOfView) }),
         };
     }
