@@ -309,8 +309,11 @@ public static partial class Levels
             }
             if ((lure & Lure.Fox) != 0)
             {
-                Fox(l, X(-0.1f), y + 2.05f, Back);
-                l.Pin(X(-0.1f), y + 2f, Out(-1), 1.0f);
+                // Beside a wolf's shelf the fox's shelf stands higher, above the wolf's sight and
+                // reach, or the wolf eats it before the player has done anything.
+                float shelf = guard == Guard.CannonWolf ? 2.85f : 2f;
+                Fox(l, X(-0.1f), y + shelf + 0.05f, Back);
+                l.Pin(X(-0.1f), y + shelf, Out(-1), 1.0f);
                 Gold(l, X(-0.1f), y);
             }
             if ((lure & Lure.Coin) != 0) Gold(l, X(0.4f), y);
