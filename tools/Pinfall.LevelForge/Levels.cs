@@ -37,10 +37,11 @@ public static partial class Levels
     public static List<Level> Build()
     {
         var levels = new List<Level>();
-        for (int i = 0; i < All.Length; i++)
+        var table = All.Concat(Extra).ToArray();
+        for (int i = 0; i < table.Length; i++)
         {
-            var level = new Level(i + 1, All[i].Mechanic);
-            All[i].Build(level);
+            var level = new Level(i + 1, table[i].Mechanic);
+            table[i].Build(level);
             levels.Add(level);
         }
         return levels;
