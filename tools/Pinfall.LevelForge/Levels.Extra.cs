@@ -19,11 +19,11 @@ public static partial class Levels
         ("bait on the mine arms the timer bomb by the wolf; the companion waits behind it", BaitOnTheMine),
         ("the boxer onto the mace, then the flame bomb takes the mace", BoxerOntoTheMace),
         ("a flight onto the wolf's ledge: gas the wolf, stop short of the cloud", FlyIntoTheWolf),
-        ("a pipe up to the spikes: the removal list clears them; the box's list is a decoy", PipeOverTheSpikes),
+        ("a pipe up to the spikes: the removal list clears them; the list of the box in the way is a decoy", PipeOverTheSpikes),
         ("beast against beast, the other way: the wolf takes the deer, the flame bomb takes the wolf", FlameForTheDeer),
         ("a mine at the take-off arms the timer bomb by the wolf; the bait is a decoy", HeroArmsTheBomb),
         ("a flying spike for the boxer before the companion's window opens", SpikeForTheBoxer),
-        ("the wolf takes the cannon's shot before the hero breaks his box", WolfTakesTheShot),
+        ("the wolf takes the cannon's shot; the box would only be broken on the hero's way", WolfTakesTheShot),
         ("a pipe down to the wolf: gas it from the shelf under the floor, not where the hero comes out", GasUnderTheFloor),
         ("the hanging spike takes the box; the timer bomb goes down by the wolf before the hero trips the mine", SpikeTakesTheBox),
         ("the boxer charges through the mace at the hero; remove the mace after, the companion's window last", BoxerThroughTheMace),
@@ -69,7 +69,7 @@ public static partial class Levels
         var window = l.Pin(1.6f, 1.5f, Slide.Up).Counts();
         l.Gunman(2.6f, 0);
         l.Gas(2.6f, 2.24f);
-        var shelf = l.Pin(2.6f, 2f, Slide.Right, 1f);
+        var shelf = l.Pin(2.75f, 2f, Slide.Right, 1.3f);
         l.Release(2);
         l.Solution(shelf, gate, window);
     }
@@ -122,13 +122,13 @@ public static partial class Levels
     private static void BaitOnTheMine(Level l)
     {
         l.Floor(-3, 3, 0);
-        l.Floor(-3, -1f, 3f);
+        l.Floor(-3, -1f, 3.5f);
         l.Hero(-2.4f, 0).To(0.6f, 0);
         l.Girl(2.95f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
-        l.Mine(-2f, 3f);
-        l.Bait(-2f, 5.04f);
-        var shelf = l.Pin(-2f, 5f, Slide.Left, 1.2f);
+        var gate = l.Pin(-1.7f, 1.2f, Slide.Up, 2.4f).Counts();
+        l.Mine(-2f, 3.5f);
+        l.Bait(-2f, 5.54f);
+        var shelf = l.Pin(-2f, 5.5f, Slide.Left, 1.2f);
         l.Wolf(1.1f, 0, Facing.Left);
         l.TimerBomb(1.9f, 0);
         l.Solution(shelf, gate);
@@ -158,7 +158,7 @@ public static partial class Levels
         l.Coin(0.3f, 0.85f);
         l.Wolf(2.6f, 0, Facing.Left);
         l.Gas(2.6f, 2.24f);
-        var shelf = l.Pin(2.6f, 2f, Slide.Right, 1f);
+        var shelf = l.Pin(2.75f, 2f, Slide.Right, 1.3f);
         l.Solution(shelf, gate);
     }
 
@@ -168,12 +168,12 @@ public static partial class Levels
         l.Floor(-1.2f, 3, 3.5f);
         l.Hero(-2.4f, 0).To(0.4f, 0).To(2.8f, 3.5f);
         var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
-        var box = l.Box(1.6f, 0.4f);
+        var box = l.Box(-0.7f, 0.4f);
         l.Pipe(0.2f, 0, -0.8f, 3.5f);
         var near = l.Spikes(0.7f, 3.5f);
         var far = l.Spikes(1.8f, 3.5f);
         var clear = l.Pin(1.25f, 4.7f, Slide.Right, 2f).Removes(near, far);
-        l.Pin(1.6f, 1.8f, Slide.Right, 1.4f).Removes(box); // the box below is no danger; this spends the removal
+        l.Pin(-0.7f, 1.6f, Slide.Right, 1.2f).Removes(box); // the hero breaks the box anyway; this spends the removal
         l.Solution(clear, gate);
     }
 
@@ -227,10 +227,11 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(1.9f, 0);
         var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
-        l.Box(-0.3f, 0.4f);
         l.Cannon(2.7f, 0, Facing.Left);
-        l.Wolf(1.2f, 2.04f, Facing.Right);
-        var kennel = l.Pin(1.2f, 2f, Slide.Right, 1.2f);
+        l.Box(0.2f, 2.44f);
+        l.Pin(0.2f, 2f, Slide.Left, 1f); // a shield the hero breaks on his way
+        l.Wolf(1.4f, 2.04f, Facing.Right);
+        var kennel = l.Pin(1.4f, 2f, Slide.Right, 1f);
         l.Solution(kennel, gate);
     }
 
@@ -244,9 +245,9 @@ public static partial class Levels
         l.Pipe(0.6f, 3.5f, 2.4f, 0);
         l.Wolf(-0.8f, 0, Facing.Right);
         l.Gas(-0.8f, 2.24f);
-        var shelf = l.Pin(-0.8f, 2f, Slide.Left, 1f);
+        var shelf = l.Pin(-0.95f, 2f, Slide.Left, 1.3f);
         l.Gas(2.2f, 2.24f);
-        l.Pin(2.2f, 2f, Slide.Right, 1f); // this cloud lands where the hero comes out
+        l.Pin(2.35f, 2f, Slide.Right, 1.3f); // this cloud lands where the hero comes out
         l.Solution(shelf, gate);
     }
 
