@@ -16,7 +16,7 @@ public static partial class Levels
         ("the flame bomb fells the gunman the box hides the hero from", FlameOnTheGunman),
         ("the swordsman waits by the pipe's exit: drop him onto the mace, then remove the mace", SwordsmanIntoTheMace),
         ("a box for the flying spike, a box for the cannon", BoxesForSpikeAndCannon),
-        ("bait on the mine arms the timer bomb by the wolf; the companion waits behind it", BaitOnTheMine),
+        ("bait on the mine arms the timer bomb by the wolf; gas would stay on the way to the companion", BaitOnTheMine),
         ("the boxer onto the mace, then the flame bomb takes the mace", BoxerOntoTheMace),
         ("a flight onto the wolf's ledge: gas the wolf, stop short of the cloud", FlyIntoTheWolf),
         ("a pipe up to the spikes: the removal list clears them; the list of the box in the way is a decoy", PipeOverTheSpikes),
@@ -123,7 +123,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Floor(-3, -1f, 3.5f);
-        l.Hero(-2.4f, 0).To(0.6f, 0);
+        l.Hero(-2.4f, 0).To(2.3f, 0);
         l.Girl(2.95f, 0);
         var gate = l.Pin(-1.7f, 1.2f, Slide.Up, 2.4f).Counts();
         l.Mine(-2f, 3.5f);
@@ -131,6 +131,8 @@ public static partial class Levels
         var shelf = l.Pin(-2f, 5.5f, Slide.Left, 1.2f);
         l.Wolf(1.1f, 0, Facing.Left);
         l.TimerBomb(1.9f, 0);
+        l.Gas(1.1f, 2.24f);
+        l.Pin(1.25f, 2f, Slide.Right, 1.3f); // the cloud kills the wolf but stays on the hero's way
         l.Solution(shelf, gate);
     }
 
