@@ -37,8 +37,8 @@ public static partial class Levels
     public static List<Level> Build()
     {
         var levels = new List<Level>();
-        // Teaching levels first, then the combinations, then the hardest dioramas.
-        var table = All.Concat(Mixed).Concat(Advanced).ToArray();
+        // Teaching levels first, then the combinations, the extra ideas, and the hardest dioramas.
+        var table = All.Concat(Mixed).Concat(Extra).Concat(Advanced).ToArray();
         for (int i = 0; i < table.Length; i++)
         {
             var level = new Level(i + 1, table[i].Mechanic);
