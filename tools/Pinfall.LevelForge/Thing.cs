@@ -60,9 +60,9 @@ public class Thing
         var o = Override(path);
         var list = o["components"] as JsonArray;
         if (list is null) o["components"] = list = new JsonArray();
-        var spec = list.OfType<JsonObject>().FirstOrDefault(c => (string?)c["type"] == component);
-        if (spec is null) list.Add(spec = new JsonObject { ["type"] = component });
-        spec[field] = value;
+        var plan = list.OfType<JsonObject>().FirstOrDefault(c => (string?)c["type"] == component);
+        if (plan is null) list.Add(plan = new JsonObject { ["type"] = component });
+        plan[field] = value;
     }
 
     /// <summary>The override of the descendant at <paramref name="path"/>, made on first use.</summary>

@@ -14,7 +14,7 @@ internal sealed class TemplateNode
     public Vector3 Position;
     public Quaternion Rotation = Quaternion.Identity;
     public Vector3 Scale = Vector3.One;
-    public readonly List<ComponentSpec> Components = new();
+    public readonly List<ComponentPlan> Components = new();
     public readonly List<TemplateNode> Children = new();
 
     /// <summary>Position in the owning template's pre-order list; set when the template is sealed.</summary>
@@ -52,9 +52,9 @@ internal sealed class TemplateNode
 }
 
 /// <summary>A component of a template node: its type and the fields content sets on it.</summary>
-internal sealed class ComponentSpec
+internal sealed class ComponentPlan
 {
-    public ComponentSpec(Type type, Func<Component> factory)
+    public ComponentPlan(Type type, Func<Component> factory)
     {
         Type = type;
         Factory = factory;
@@ -62,17 +62,17 @@ internal sealed class ComponentSpec
 
     public Type Type { get; }
     public Func<Component> Factory { get; }
-    public readonly List<FieldSpec> Fields = new();
+    public readonly List<FieldPlan> Fields = new();
 
-    public ComponentSpec Clone()
+    public ComponentPlan Clone()
     {
-        var copy = new ComponentSpec(Type, Factory);
-        foreach (var f in Fields) copy.Fields.Add(new FieldSpec(f.Member, f.Value.Clone()));
+        var copy = new ComponentPlan(Type, Factory);
+        foreach (var f in Fields) copy.Fields.Add(new FieldPlan(f.Member, f.Value.Clone()));
         return copy;
     }
 
     /// <summary>Sets or replaces the value of one field.</summary>
-    public void Set(FieldSpec field)
+    public void Set(FieldPlan field)
     {
         int i = Fields.FindIndex(f => f.Member.Name == field.Member.Name);
         if (i >= 0) Fields[i] = field;
@@ -80,5 +80,5 @@ internal sealed class ComponentSpec
     }
 }
 
-/// <summary>One field value of a component spec.</summary>
-internal sealed record FieldSpec(MemberBinding Member, FieldValue Value);
+/// <summary>One field value of a component plan.</summary>
+internal sealed record FieldPlan(MemberBinding Member, FieldValue Value);

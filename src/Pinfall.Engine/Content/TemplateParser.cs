@@ -161,18 +161,18 @@ internal sealed class TemplateParser
         var typeName = typeJson.GetString()!;
         if (!_library.ComponentTypes.TryGet(typeName, out var type)) throw Fault(path, typeName, $"unknown component type '{typeName}'");
 
-        var spec = merge ? node.Components.FirstOrDefault(c => c.Type == type) : null;
-        if (spec is null)
+        var plan = merge ? node.Components.FirstOrDefault(c => c.Type == type) : null;
+        if (plan is null)
         {
-            spec = new ComponentSpec(type, ContentLibrary.FactoryFor(type));
-            node.Components.Add(spec);
+            plan = new ComponentPlan(type, ContentLibrary.FactoryFor(type));
+            node.Components.Add(plan);
         }
         foreach (var p in json.EnumerateObject())
         {
             if (p.Name == "type") continue;
             var fieldName = $"{typeName}.{p.Name}";
             var member = MemberBinding.Find(type, p.Name) ?? throw Fault(path, fieldName, "unknown field");
-            spec.Set(new FieldSpec(member, Convert(p.Value, member.ValueType, path, fieldName)));
+            plan.Set(new FieldPlan(member, Convert(p.Value, member.ValueType, path, fieldName)));
         }
     }
 
@@ -288,10 +288,10 @@ internal sealed class TemplateParser
     // A button's click binding names a behaviour class and a method; both must exist on the target.
     private void CheckButtons(TemplateNode node, string path)
     {
-        foreach (var spec in node.Components)
+        foreach (var plan in node.Components)
         {
-            if (spec.Type != typeof(UI.UIButton)) continue;
-            FieldValue? Field(string name) => spec.Fields.FirstOrDefault(f => f.Member.Name == name)?.Value;
+            if (plan.Type != typeof(UI.UIButton)) continue;
+            FieldValue? Field(string name) => plan.Fields.FirstOrDefault(f => f.Member.Name == name)?.Value;
             if ((Field("Method") as ConstantValue)?.Value is not string method || method.Length == 0) continue;
             var target = (Field("Target") as ReferenceValue)?.Target ?? node;
             var behaviour = (Field("Component") as ConstantValue)?.Value as string;

@@ -93,19 +93,19 @@ public sealed class Template
             obj.Transform.LocalRotation = node.Rotation;
             obj.Transform.LocalScale = node.Scale;
             objects[i] = obj;
-            foreach (var spec in node.Components)
+            foreach (var plan in node.Components)
             {
-                var component = obj.Attach(spec.Factory());
-                foreach (var field in spec.Fields)
+                var component = obj.Attach(plan.Factory());
+                foreach (var field in plan.Fields)
                     if (!field.Value.HasReferences) field.Member.Set(component, field.Value.Produce(objects));
             }
         }
         for (int i = 0; i < _nodes.Length; i++)
         {
             var components = objects[i].Components;
-            var specs = _nodes[i].Components;
-            for (int c = 0; c < specs.Count; c++)
-                foreach (var field in specs[c].Fields)
+            var plans = _nodes[i].Components;
+            for (int c = 0; c < plans.Count; c++)
+                foreach (var field in plans[c].Fields)
                     if (field.Value.HasReferences) field.Member.Set(components[c], field.Value.Produce(objects));
         }
         if (!_isScene)
