@@ -31,6 +31,16 @@ public static partial class Levels
         ("spikes and a wolf: each hazard has its own pin, then the gate", SpikesAndWolf),
         ("a removal list and a mace: clear the spikes, bomb the mace; the coin pin is a decoy", RemovalAndMace),
         ("the companion and the gas: gas the wolf, not her", CompanionAndGas),
+        ("a repeat cannon is never spent: after it shoots the wolf it fires again, so shield the pipe's exit with the stone", RepeatCannon),
+        ("a poison vent: its puffs kill the gunman dropped onto it", PoisonVent),
+        ("a spike bomb: like the fire bomb it kills the wolf it lands on", SpikeBomb),
+        ("a flame bomb burns a man where a fire bomb would not: drop it on the gunman", FlameBomb),
+        ("bait: the wolf runs off to the bait and leaves the way free", Bait),
+        ("a deer comes for the hero: the wolf dropped in front of it takes it", DeerAndWolf),
+        ("a fox comes for the hero at the pipe: the wolf dropped in front of it takes it", FoxAndWolf),
+        ("a boxer blocks the way: the flying spike stops him", Boxer),
+        ("a swordsman: drop him through the trapdoor onto the spikes", Swordsman),
+        ("a pro gunman aims, then shoots: put the stone in his line first", ProGunman),
     };
 
     /// <summary>Builds every level, numbered from 1.</summary>
@@ -280,6 +290,131 @@ public static partial class Levels
         l.Wolf(2.2f, 0, Facing.Left);
         l.Gas(2.2f, 2.24f);
         var shelf = l.Pin(2.2f, 2f, Slide.Right, 1.2f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void RepeatCannon(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Floor(-3, 0.9f, 3.5f);
+        // Down the pipe into the cannon's line; the wolf waits for the hero at the exit.
+        l.Hero(-2.3f, 3.5f).To(0.5f, 3.5f).To(-2.4f, 0);
+        var gate = l.Pin(-1.6f, 5f, Slide.Up).Counts();
+        l.Pipe(0.3f, 3.5f, -0.5f, 0);
+        l.Wolf(0.6f, 0, Facing.Left);
+        l.Cannon(2.6f, 0, Facing.Left, repeat: true);
+        var window = l.Pin(1.9f, 0.7f, Slide.Up, 1.4f);
+        l.Stone(1.3f, 2.39f);
+        var shelf = l.Pin(1.3f, 2f, Slide.Right, 1f);
+        l.Solution(window, shelf, gate);
+    }
+
+    private static void PoisonVent(Level l)
+    {
+        l.Floor(-0.8f, 3, 0);
+        l.Floor(-3, -0.8f, -2.5f);
+        l.Poison(-1.9f, -2.5f, off: 0.5f);
+        l.Hero(2.3f, 0).To(-0.3f, 0);
+        var gate = l.Pin(1.5f, 1.5f, Slide.Up).Counts();
+        l.Gunman(-1.9f, 0.04f);
+        var trapdoor = l.Pin(-1.9f, 0, Slide.Left, 2.2f);
+        l.Solution(trapdoor, gate);
+    }
+
+    private static void SpikeBomb(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(2.7f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        l.Wolf(0.4f, 0, Facing.Right);
+        l.Bomb(0.4f, 3.14f, BombKind.Spike);
+        var shelf = l.Pin(0.4f, 2.8f, Slide.Left, 1.2f);
+        l.Coin(1.5f, 0.5f);
+        l.Coin(2.2f, 0.5f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void FlameBomb(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(1f, 0);
+        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        l.Gunman(2.4f, 0);
+        l.Bomb(2.4f, 2.84f, BombKind.Flame);
+        var shelf = l.Pin(2.4f, 2.5f, Slide.Right, 1.2f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void Bait(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(0.5f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        l.Wolf(-0.4f, 0, Facing.Right);
+        l.Bait(2.6f, 2.04f);
+        var shelf = l.Pin(2.6f, 2f, Slide.Right, 1f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void DeerAndWolf(Level l)
+    {
+        l.Floor(-3, 3.4f, 0);
+        l.Hero(-2.3f, 0).To(1.2f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        l.Deer(3f, 0, Facing.Left);
+        l.Wolf(1.9f, 2.04f, Facing.Right);
+        var shelf = l.Pin(1.9f, 2f, Slide.Left, 1.2f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void FoxAndWolf(Level l)
+    {
+        l.Floor(-3.4f, 3, 0);
+        l.Floor(-0.6f, 3, 3.5f);
+        // The fox comes from behind while the hero waits in the pipe.
+        l.Hero(-0.4f, 0).To(1.8f, 0).To(0f, 3.5f);
+        var gate = l.Pin(-1f, 1.5f, Slide.Up).Counts();
+        l.Pipe(1.6f, 0, 2.4f, 3.5f);
+        l.Fox(-2.9f, 0, Facing.Right);
+        l.Wolf(-1.8f, 2.04f, Facing.Left);
+        var shelf = l.Pin(-1.8f, 2f, Slide.Left, 1.2f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void Boxer(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(2.6f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var boxer = l.Boxer(0.3f, 0);
+        var spike = l.FlyingSpike(2.2f, 3.2f, boxer, "ray");
+        var release = l.Pin(2.2f, 2.6f, Slide.Right, 1.2f).Releases(spike);
+        l.Solution(release, gate);
+    }
+
+    private static void Swordsman(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Floor(-3, 0.6f, 3f);
+        l.Floor(1.8f, 3, 3f);
+        // Shallow in depth, so that the swordsman's ground probe, half a unit in front of him,
+        // reads the floor below and not the spikes.
+        l.Spikes(1.2f, 0).Scale = new System.Numerics.Vector3(1, 1, 0.6f);
+        l.Hero(-2.3f, 3f).To(0.5f, 3f);
+        var gate = l.Pin(-1.6f, 4.5f, Slide.Up).Counts();
+        l.Swordsman(1.2f, 3.04f);
+        var trapdoor = l.Pin(1.2f, 3f, Slide.Right, 1.2f);
+        l.Solution(trapdoor, gate);
+    }
+
+    private static void ProGunman(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(0.6f, 0);
+        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        l.Gunman(2.5f, 0, pro: true);
+        l.Stone(1.4f, 3.39f);
+        var shelf = l.Pin(1.4f, 3f, Slide.Left, 1f);
         l.Solution(shelf, gate);
     }
 }
