@@ -41,6 +41,12 @@ public static partial class Levels
         ("a boxer blocks the way: the flying spike stops him", Boxer),
         ("a swordsman: drop him through the trapdoor onto the spikes", Swordsman),
         ("a pro gunman aims, then shoots: put the stone in his line first", ProGunman),
+        ("walls end patrols: the gunman turns short of the wall, on the trapdoor; drop him", WallDrawsThePatrol),
+        ("a two-pin target: the hero walks when both counted pins are out; the stone must fill the gap first", TwoPinTarget),
+        ("bait and a bomb: lure the wolf under the bomb, then drop it", BaitUnderTheBomb),
+        ("flame and spike bombs: the flame bomb goes with the spikes, the spike bomb takes the wolf", FlameOnTheSpikes),
+        ("a cannon fires once: let it spend its shot on the gunman", CannonSpentOnTheGunman),
+        ("two gunmen: open the window between them and they shoot each other; the stone would stop the duel", Shootout),
     };
 
     /// <summary>Builds every level, numbered from 1.</summary>
@@ -416,5 +422,87 @@ public static partial class Levels
         l.Stone(1.4f, 3.39f);
         var shelf = l.Pin(1.4f, 3f, Slide.Left, 1f);
         l.Solution(shelf, gate);
+    }
+
+    private static void WallDrawsThePatrol(Level l)
+    {
+        l.Floor(-3, 1.1f, 0);
+        l.Floor(1.1f, 2.1f, -2.5f);
+        l.Floor(2.1f, 3.4f, 0);
+        l.Spikes(1.6f, -2.5f);
+        l.Hero(-2.3f, 0).To(-0.4f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        // The wall draws the gunman's patrol; he turns 1.5 short of it, over the trapdoor.
+        l.Gunman(0.5f, 0);
+        l.Wall(3.2f, 0);
+        var trapdoor = l.Pin(1.6f, 0, Slide.Left, 1f);
+        l.Solution(trapdoor, gate);
+    }
+
+    private static void TwoPinTarget(Level l)
+    {
+        l.Release(2);
+        l.Floor(-3, -0.6f, 0);
+        l.Floor(0.2f, 3, 0);
+        l.Floor(-0.6f, 0.2f, -0.7f);
+        l.Spikes(-0.2f, -0.7f);
+        l.Hero(-2.3f, 0).To(2.5f, 0);
+        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        // The second counted pin: high above the gap, its stone takes a while to fill it.
+        l.Stone(-0.2f, 6.39f);
+        var shelf = l.Pin(-0.2f, 6f, Slide.Right, 1f).Counts();
+        l.Solution(shelf, gate);
+    }
+
+    private static void BaitUnderTheBomb(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(2.7f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        l.Wolf(-0.5f, 0, Facing.Right);
+        l.Bomb(1.4f, 2.84f);
+        var bombShelf = l.Pin(1.4f, 2.5f, Slide.Left, 1f);
+        l.Bait(2.6f, 1.44f);
+        var baitShelf = l.Pin(2.6f, 1.4f, Slide.Right, 0.8f);
+        l.Solution(baitShelf, bombShelf, gate);
+    }
+
+    private static void FlameOnTheSpikes(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(2.7f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        l.Spikes(-0.3f, 0);
+        l.Bomb(-0.3f, 2.64f, BombKind.Flame);
+        var flame = l.Pin(-0.3f, 2.3f, Slide.Left, 1f);
+        l.Wolf(1.8f, 0, Facing.Left);
+        l.Bomb(1.8f, 3.44f, BombKind.Spike);
+        var spike = l.Pin(1.8f, 3.1f, Slide.Right, 1f);
+        l.Solution(flame, spike, gate);
+    }
+
+    private static void CannonSpentOnTheGunman(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(1f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        l.Gunman(-0.6f, 0);
+        var window = l.Pin(1.5f, 0.75f, Slide.Up, 1.5f);
+        l.Cannon(2.6f, 0, Facing.Left);
+        l.Solution(window, gate);
+    }
+
+    private static void Shootout(Level l)
+    {
+        l.Floor(-3, 3.4f, 0);
+        l.Hero(-2.3f, 0).To(-0.2f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        l.Gunman(0.9f, 0);
+        var window = l.Pin(1.9f, 0.75f, Slide.Up, 1.5f);
+        l.Gunman(2.9f, 0);
+        // A stone between them ends the duel before it starts.
+        l.Stone(1.4f, 2.39f);
+        l.Pin(1.4f, 2f, Slide.Left, 0.9f);
+        l.Solution(window, gate);
     }
 }
