@@ -47,6 +47,14 @@ public static partial class Levels
         ("flame and spike bombs: the flame bomb goes with the spikes, the spike bomb takes the wolf", FlameOnTheSpikes),
         ("a cannon fires once: let it spend its shot on the gunman", CannonSpentOnTheGunman),
         ("two gunmen: open the window between them and they shoot each other; the stone would stop the duel", Shootout),
+        ("the deer comes from behind the spikes: bomb the spikes, drop the wolf in front of the deer", DeerFromTheLeft),
+        ("a pro gunman shoots the wolf once the window goes; then drop him into the poison", ProGunmanOverPoison),
+        ("the swordsman and the companion: drop him before he sees either; her shield pin is a decoy", SwordsmanAndCompanion),
+        ("beast against beast: the fox and the deer take each other when the window goes", DeerAndFox),
+        ("a two-pin target: the box's high shelf counts too; it must go before the gate, or the box comes too late", TwoPinsAndTheBox),
+        ("a flame bomb goes with the mace; bait draws the wolf off the way", FlameOnTheMace),
+        ("a removal list and a flying spike: clear the spikes, spike the swordsman; the coin pin is a decoy", SwordsmanAndRemoval),
+        ("a repeat cannon takes the fox once the window goes; it fires again later, so the stone follows", RepeatCannonAndFox),
     };
 
     /// <summary>Builds every level, numbered from 1.</summary>
@@ -504,5 +512,120 @@ public static partial class Levels
         l.Stone(1.4f, 2.39f);
         l.Pin(1.4f, 2f, Slide.Left, 0.9f);
         l.Solution(window, gate);
+    }
+
+    private static void DeerFromTheLeft(Level l)
+    {
+        l.Floor(-3.4f, 3, 0);
+        l.Hero(2.4f, 0).To(-1.4f, 0);
+        var gate = l.Pin(1.7f, 1.5f, Slide.Up).Counts();
+        l.Spikes(0.3f, 0);
+        l.Bomb(0.3f, 2.64f);
+        var bomb = l.Pin(0.3f, 2.3f, Slide.Right, 1f);
+        l.Deer(-3f, 0, Facing.Right);
+        l.Wolf(-2f, 2.04f, Facing.Left);
+        var wolf = l.Pin(-2f, 2f, Slide.Left, 1.2f);
+        l.Solution(bomb, wolf, gate);
+    }
+
+    private static void ProGunmanOverPoison(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Floor(-3, 1.6f, 3f);
+        l.Hero(-2.3f, 3f).To(1.2f, 3f);
+        var gate = l.Pin(-1.6f, 4.5f, Slide.Up).Counts();
+        l.Wolf(-0.1f, 3f, Facing.Left);
+        var window = l.Pin(0.9f, 3.75f, Slide.Up, 1.5f);
+        l.Gunman(2.3f, 3.04f, pro: true);
+        var trapdoor = l.Pin(2.3f, 3f, Slide.Right, 1.4f);
+        // Shallow in depth, so that the gunman's ground probe reads the floor, not the vent.
+        l.Poison(2.3f, 0, off: 0.5f).Scale = new System.Numerics.Vector3(1, 1, 0.6f);
+        l.Solution(window, trapdoor, gate);
+    }
+
+    private static void SwordsmanAndCompanion(Level l)
+    {
+        l.Floor(-3, 1.5f, 0);
+        l.Floor(1.5f, 2.5f, -2.5f);
+        l.Floor(2.5f, 3.4f, 0);
+        l.Spikes(2f, -2.5f).Scale = new System.Numerics.Vector3(1, 1, 0.6f);
+        l.Hero(-2.3f, 0).To(0.9f, 0);
+        l.Girl(3f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        l.Swordsman(2f, 0.04f);
+        var trapdoor = l.Pin(2f, 0, Slide.Right, 1f);
+        l.Pin(2.55f, 1.5f, Slide.Up); // her shield from his eyes: a decoy
+        l.Solution(trapdoor, gate);
+    }
+
+    private static void DeerAndFox(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.3f, 0).To(2.7f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        l.Fox(-0.6f, 0, Facing.Right);
+        var window = l.Pin(0.6f, 0.75f, Slide.Up, 1.5f);
+        l.Deer(1.8f, 0, Facing.Left);
+        l.Coin(2.4f, 0.5f);
+        l.Solution(window, gate);
+    }
+
+    private static void TwoPinsAndTheBox(Level l)
+    {
+        l.Release(2);
+        l.Floor(-3, 3, 0);
+        l.Floor(-3, 3, 3f);
+        l.Hero(-2.3f, 3f).To(0.8f, 3f);
+        var gate = l.Pin(-1.6f, 4.5f, Slide.Up).Counts();
+        l.Gunman(2.6f, 3f, pro: true);
+        // The second counted pin holds the box high: it must fall before the gate opens.
+        l.Box(1.6f, 7.54f);
+        var shelf = l.Pin(1.6f, 7.1f, Slide.Right, 1f).Counts();
+        l.Coin(-0.6f, 0.5f);
+        l.Coin(0.6f, 0.5f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void FlameOnTheMace(Level l)
+    {
+        l.Floor(-3, 3.4f, 0);
+        l.Hero(-2.3f, 0).To(1f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        l.Mace(-0.7f, 2.2f);
+        l.Bomb(-0.7f, 3.64f, BombKind.Flame);
+        var flame = l.Pin(-0.7f, 3.3f, Slide.Left, 1f);
+        l.Wolf(1.1f, 0, Facing.Right);
+        l.Bait(2.9f, 2.04f);
+        var bait = l.Pin(2.9f, 2f, Slide.Right, 0.8f);
+        l.Solution(flame, bait, gate);
+    }
+
+    private static void SwordsmanAndRemoval(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Floor(1.8f, 3, 2.2f);
+        l.Hero(-2.3f, 0).To(2.8f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var spikes = l.Spikes(-0.6f, 0);
+        var clear = l.Pin(-0.6f, 1.1f, Slide.Left, 1.2f).Removes(spikes);
+        var sword = l.Swordsman(1.1f, 0);
+        var spike = l.FlyingSpike(-0.2f, 3.4f, sword, "ray");
+        var release = l.Pin(-0.2f, 2.8f, Slide.Left, 1.2f).Releases(spike);
+        var coin = l.Coin(2.5f, 2.7f);
+        l.Pin(1.7f, 3.1f, Slide.Up, 1.8f).Removes(coin); // greed spends the one removal
+        l.Solution(clear, release, gate);
+    }
+
+    private static void RepeatCannonAndFox(Level l)
+    {
+        l.Floor(-3, 3.4f, 0);
+        l.Hero(-2.3f, 0).To(0.6f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        l.Fox(1.5f, 0, Facing.Left);
+        var window = l.Pin(2.2f, 0.75f, Slide.Up, 1.5f);
+        l.Cannon(3f, 0, Facing.Left, repeat: true);
+        l.Stone(1f, 3.09f);
+        var shelf = l.Pin(1f, 2.7f, Slide.Left, 1f);
+        l.Solution(window, shelf, gate);
     }
 }
