@@ -55,6 +55,13 @@ public static partial class Levels
         ("a flame bomb goes with the mace; bait draws the wolf off the way", FlameOnTheMace),
         ("a removal list and a flying spike: clear the spikes, spike the swordsman; the coin pin is a decoy", SwordsmanAndRemoval),
         ("a repeat cannon takes the fox once the window goes; it fires again later, so the stone follows", RepeatCannonAndFox),
+        ("beast against the mace: the wolf dropped through its swing dies on it and takes it down", WolfTakesTheMace),
+        ("bait holds the boxer's eyes: he runs to it and never looks back", BaitHoldsTheBoxer),
+        ("a wall turns the wolf back toward the hero: gas it where it turns", WallTurnsTheWolf),
+        ("a removal list takes the poison vent off the way; the coin pin is a decoy", RemovalTakesTheVent),
+        ("the boxer fells the wolf once the window goes; then drop him through the trapdoor", BoxerFellsTheWolf),
+        ("a two-pin target and a fox: both gates release the hero, so the spike bomb goes first", TwoGatesAndTheFox),
+        ("bait, not gas: the gas would kill the wolf and stay on the way; bomb the spikes, bait the wolf away", BaitNotGas),
     };
 
     /// <summary>Builds every level, numbered from 1.</summary>
@@ -627,5 +634,101 @@ public static partial class Levels
         l.Stone(1f, 3.09f);
         var shelf = l.Pin(1f, 2.7f, Slide.Left, 1f);
         l.Solution(window, shelf, gate);
+    }
+
+    private static void WolfTakesTheMace(Level l)
+    {
+        l.Floor(-3, 3.4f, 0);
+        l.Hero(-2.4f, 0).To(2.8f, 0);
+        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        l.Mace(1.1f, 2.2f);
+        // Dropped through the swing, the wolf dies on the ball and the mace is spent with it.
+        l.Wolf(1.1f, 3.04f, Facing.Left);
+        var shelf = l.Pin(1.1f, 3f, Slide.Right, 0.9f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void BaitHoldsTheBoxer(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Floor(-3, 3, 3f);
+        l.Hero(2.4f, 3f).To(-0.6f, 3f);
+        var gate = l.Pin(1.7f, 4.5f, Slide.Up).Counts();
+        l.Boxer(0f, 3f);
+        l.Bait(-2.7f, 5.04f);
+        var bait = l.Pin(-2.7f, 5f, Slide.Left, 0.8f);
+        l.Coin(-1.2f, 0.5f);
+        l.Coin(0f, 0.5f);
+        l.Coin(1.2f, 0.5f);
+        l.Solution(bait, gate);
+    }
+
+    private static void WallTurnsTheWolf(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Hero(-2.4f, 0).To(-0.4f, 0);
+        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        // The wolf walks to the wall and turns back toward the hero, 2 short of it.
+        l.Wolf(0f, 0, Facing.Right);
+        l.Wall(2.4f, 0);
+        l.Gas(0.3f, 3.24f);
+        var shelf = l.Pin(0.3f, 3f, Slide.Right, 1.2f);
+        l.Solution(shelf, gate);
+    }
+
+    private static void RemovalTakesTheVent(Level l)
+    {
+        l.Floor(-3, 3, 0);
+        l.Floor(-3, -1.2f, 2.6f);
+        l.Hero(-2.3f, 0).To(2.7f, 0);
+        var gate = l.Pin(-1.6f, 1.3f, Slide.Up, 2.6f).Counts();
+        var vent = l.Poison(0.6f, 0, off: 0.2f);
+        var clear = l.Pin(0.6f, 2f, Slide.Right, 1.2f).Removes(vent);
+        var coin = l.Coin(-2.4f, 3.1f);
+        l.Pin(-1.6f, 3.5f, Slide.Up, 1.6f).Removes(coin); // greed spends the one removal
+        l.Solution(clear, gate);
+    }
+
+    private static void BoxerFellsTheWolf(Level l)
+    {
+        l.Floor(-3, 1.4f, 0);
+        l.Floor(1.4f, 3.4f, -2.5f);
+        l.Spikes(2.2f, -2.5f).Scale = new System.Numerics.Vector3(2, 1, 0.6f);
+        l.Hero(-2.3f, 0).To(0.9f, 0);
+        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        l.Wolf(0.5f, 0, Facing.Left);
+        var window = l.Pin(1.5f, 0.75f, Slide.Up, 1.5f);
+        l.Boxer(2.7f, 0.04f);
+        var trapdoor = l.Pin(2.4f, 0, Slide.Right, 2f);
+        l.Solution(window, trapdoor, gate);
+    }
+
+    private static void TwoGatesAndTheFox(Level l)
+    {
+        l.Release(2);
+        l.Floor(-3, 3.4f, 0);
+        l.Hero(-2.5f, 0).To(1.2f, 0);
+        var inner = l.Pin(-1.9f, 1.5f, Slide.Up).Counts();
+        var outer = l.Pin(-1.3f, 1.5f, Slide.Up).Counts();
+        l.Fox(2.9f, 0, Facing.Left);
+        l.Bomb(2.9f, 3.34f, BombKind.Spike);
+        var bomb = l.Pin(2.9f, 3f, Slide.Right, 0.8f);
+        l.Solution(bomb, inner, outer);
+    }
+
+    private static void BaitNotGas(Level l)
+    {
+        l.Floor(-3, 3.4f, 0);
+        l.Hero(-2.4f, 0).To(1.3f, 0);
+        var gate = l.Pin(-1.8f, 1.5f, Slide.Up).Counts();
+        l.Spikes(-0.9f, 0);
+        l.Bomb(-0.9f, 2.34f);
+        var bomb = l.Pin(-0.9f, 2f, Slide.Left, 1f);
+        l.Wolf(0.6f, 0, Facing.Right);
+        l.Gas(0.6f, 3.24f);
+        l.Pin(0.6f, 3f, Slide.Left, 1.2f); // gas on the wolf stays on the way: a decoy
+        l.Bait(2.9f, 2.04f);
+        var bait = l.Pin(2.9f, 2f, Slide.Right, 0.8f);
+        l.Solution(bomb, bait, gate);
     }
 }
