@@ -52,7 +52,7 @@ public static partial class Levels
         ("the swordsman and the companion: drop him before he sees either; her shield pin is a decoy", SwordsmanAndCompanion),
         ("beast against beast: the fox and the deer take each other when the window goes", DeerAndFox),
         ("a two-pin target: the box's high shelf counts too; it must go before the gate, or the box comes too late", TwoPinsAndTheBox),
-        ("a flame bomb goes with the mace; bait draws the wolf off the way", FlameOnTheMace),
+        ("a flame bomb goes with the mace; the box hides the hero from the gunman", FlameOnTheMace),
         ("a removal list and a flying spike: clear the spikes, spike the swordsman; the coin pin is a decoy", SwordsmanAndRemoval),
         ("a repeat cannon takes the fox once the window goes; it fires again later, so the stone follows", RepeatCannonAndFox),
         ("beast against the mace: the wolf dropped through its swing dies on it and takes it down", WolfTakesTheMace),
@@ -75,6 +75,18 @@ public static partial class Levels
             levels.Add(level);
         }
         return levels;
+    }
+
+    /// <summary>
+    /// Makes a pit's spikes or vent shallow in depth. A boxer, swordsman or pro gunman standing on a
+    /// trapdoor above probes the drop half a unit in front of it (toward the viewer) on its first
+    /// frame; a probe that meets the spikes or the vent instead of the floor reads no drop at all,
+    /// and the fighter then turns round on every frame.
+    /// </summary>
+    private static Thing Shallow(Thing thing, float width = 1f)
+    {
+        thing.Scale = new System.Numerics.Vector3(width, 1, 0.6f);
+        return thing;
     }
 
     private static void PullAPin(Level l)
@@ -418,9 +430,7 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(-3, 0.6f, 3f);
         l.Floor(1.8f, 3, 3f);
-        // Shallow in depth, so that the swordsman's ground probe, half a unit in front of him,
-        // reads the floor below and not the spikes.
-        l.Spikes(1.2f, 0).Scale = new System.Numerics.Vector3(1, 1, 0.6f);
+        Shallow(l.Spikes(1.2f, 0));
         l.Hero(-2.3f, 3f).To(0.5f, 3f);
         var gate = l.Pin(-1.6f, 4.5f, Slide.Up).Counts();
         l.Swordsman(1.2f, 3.04f);
@@ -545,8 +555,7 @@ public static partial class Levels
         var window = l.Pin(0.9f, 3.75f, Slide.Up, 1.5f);
         l.Gunman(2.3f, 3.04f, pro: true);
         var trapdoor = l.Pin(2.3f, 3f, Slide.Right, 1.4f);
-        // Shallow in depth, so that the gunman's ground probe reads the floor, not the vent.
-        l.Poison(2.3f, 0, off: 0.5f).Scale = new System.Numerics.Vector3(1, 1, 0.6f);
+        Shallow(l.Poison(2.3f, 0, off: 0.5f));
         l.Solution(window, trapdoor, gate);
     }
 
@@ -555,7 +564,7 @@ public static partial class Levels
         l.Floor(-3, 1.5f, 0);
         l.Floor(1.5f, 2.5f, -2.5f);
         l.Floor(2.5f, 3.4f, 0);
-        l.Spikes(2f, -2.5f).Scale = new System.Numerics.Vector3(1, 1, 0.6f);
+        Shallow(l.Spikes(2f, -2.5f));
         l.Hero(-2.3f, 0).To(0.9f, 0);
         l.Girl(3f, 0);
         var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
@@ -596,15 +605,15 @@ public static partial class Levels
     private static void FlameOnTheMace(Level l)
     {
         l.Floor(-3, 3.4f, 0);
-        l.Hero(-2.3f, 0).To(1f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
-        l.Mace(-0.7f, 2.2f);
-        l.Bomb(-0.7f, 3.64f, BombKind.Flame);
-        var flame = l.Pin(-0.7f, 3.3f, Slide.Left, 1f);
-        l.Wolf(1.1f, 0, Facing.Right);
-        l.Bait(2.9f, 2.04f);
-        var bait = l.Pin(2.9f, 2f, Slide.Right, 0.8f);
-        l.Solution(flame, bait, gate);
+        l.Hero(-2.4f, 0).To(1f, 0);
+        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        l.Mace(-0.2f, 2.2f, angular: 0.4f);
+        l.Bomb(-0.2f, 3.64f, BombKind.Flame);
+        var flame = l.Pin(-0.2f, 3.3f, Slide.Left, 1f);
+        l.Gunman(2.8f, 0);
+        l.Box(1.7f, 2.44f);
+        var shelf = l.Pin(1.7f, 2f, Slide.Right, 1f);
+        l.Solution(flame, shelf, gate);
     }
 
     private static void SwordsmanAndRemoval(Level l)
@@ -693,7 +702,7 @@ public static partial class Levels
     {
         l.Floor(-3, 1.4f, 0);
         l.Floor(1.4f, 3.4f, -2.5f);
-        l.Spikes(2.2f, -2.5f).Scale = new System.Numerics.Vector3(2, 1, 0.6f);
+        Shallow(l.Spikes(2.2f, -2.5f), width: 2);
         l.Hero(-2.3f, 0).To(0.9f, 0);
         var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
         l.Wolf(0.5f, 0, Facing.Left);
