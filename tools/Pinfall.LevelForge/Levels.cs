@@ -561,16 +561,16 @@ public static partial class Levels
 
     private static void SwordsmanAndCompanion(Level l)
     {
-        l.Floor(-3, 1.5f, 0);
-        l.Floor(1.5f, 2.5f, -2.5f);
-        l.Floor(2.5f, 3.4f, 0);
-        Shallow(l.Spikes(2f, -2.5f));
-        l.Hero(-2.3f, 0).To(0.9f, 0);
-        l.Girl(3f, 0);
+        l.Floor(-3, 1.4f, 0);
+        l.Floor(1.4f, 2.4f, -2.5f);
+        l.Floor(2.4f, 4f, 0);
+        Shallow(l.Spikes(1.9f, -2.5f));
+        l.Hero(-2.3f, 0).To(0.8f, 0);
+        l.Girl(3.5f, 0);
         var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
-        l.Swordsman(2f, 0.04f);
-        var trapdoor = l.Pin(2f, 0, Slide.Right, 1f);
-        l.Pin(2.55f, 1.5f, Slide.Up); // her shield from his eyes: a decoy
+        l.Swordsman(1.9f, 0.04f);
+        var trapdoor = l.Pin(1.9f, 0, Slide.Left, 1f);
+        l.Pin(2.8f, 1.5f, Slide.Up); // her shield from his eyes: a decoy
         l.Solution(trapdoor, gate);
     }
 
