@@ -19,6 +19,8 @@ public sealed class AdOverlayView
     private readonly StandInAdvertising _ads;
     private Vector2 _pointer;
     private bool _held;
+    private int _countdownSeconds;
+    private string? _countdown;
 
     /// <summary>A view of <paramref name="ads"/>.</summary>
     public AdOverlayView(StandInAdvertising ads) => _ads = ads;
@@ -113,13 +115,24 @@ public sealed class AdOverlayView
         float total = _ads.VideoSeconds;
         float left = _ads.RemainingSeconds;
         int seconds = (int)MathF.Ceiling(left);
-        text.DrawCentred($"Reward in {seconds} s", new Vector2(w / 2f, h * 0.66f), h / 22f, Color.White, bold: true);
+        text.DrawCentred(Countdown(seconds), new Vector2(w / 2f, h * 0.66f), h / 22f, Color.White, bold: true);
         text.DrawCentred("Watch to the end to earn the reward.", new Vector2(w / 2f, h * 0.71f), h / 50f, new Color(200, 210, 235, 255), shadow: false);
         var bar = new Rectangle(w * 0.1f, h * 0.76f, w * 0.8f, h * 0.014f);
         Raylib.DrawRectangleRounded(bar, 1f, 6, new Color(70, 76, 100, 255));
         Raylib.DrawRectangleRounded(bar with { Width = bar.Width * Math.Clamp(1f - left / total, 0f, 1f) }, 1f, 6, Gold);
         Badge(text, new Vector2(w * 0.1f, h * 0.05f), h / 70f);
         DrawClose(area, text, "Close");
+    }
+
+    /// <summary>The countdown's text, built once per whole second shown rather than every frame.</summary>
+    private string Countdown(int seconds)
+    {
+        if (seconds != _countdownSeconds || _countdown is null)
+        {
+            _countdownSeconds = seconds;
+            _countdown = $"Reward in {seconds} s";
+        }
+        return _countdown;
     }
 
     private void DrawClose(Letterbox area, TextRenderer text, string label)

@@ -23,6 +23,9 @@ public sealed class Sprites : IDisposable
     ];
 
     private const int IconSize = 160;
+
+    /// <summary>The star sprite's outline for a side of 1, scaled at drawing so a frame builds no array.</summary>
+    private static readonly Vector3[] UnitStar = Props.Star(Vector3.Zero, 0.48f, 0.2f);
     private readonly Dictionary<string, RenderTexture2D> _hats = new(StringComparer.Ordinal);
 
     /// <summary>Renders the hat pictures with <paramref name="renderer"/>; call outside any drawing.</summary>
@@ -138,11 +141,11 @@ public sealed class Sprites : IDisposable
                 return true;
             case "star":
             {
-                var points = Props.Star(Vector3.Zero, s * 0.48f, s * 0.2f);
+                var points = UnitStar;
                 for (int i = 0; i < points.Length; i++)
                 {
-                    var a = c + new Vector2(points[i].X, -points[i].Y);
-                    var b = c + new Vector2(points[(i + 1) % points.Length].X, -points[(i + 1) % points.Length].Y);
+                    var a = c + new Vector2(points[i].X, -points[i].Y) * s;
+                    var b = c + new Vector2(points[(i + 1) % points.Length].X, -points[(i + 1) % points.Length].Y) * s;
                     Raylib.DrawTriangle(c, b, a, tint);
                 }
                 return true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Pinfall.Desktop.Rendering;
 using Pinfall.Engine;
 using Pinfall.Engine.Runtime;
@@ -25,6 +26,8 @@ public sealed class UiRenderer
     private readonly List<Canvas> _canvases = new();
     private readonly HashSet<string> _unknownSprites = new(StringComparer.Ordinal);
     private readonly Stack<Rectangle?> _clips = new();
+    private readonly ConditionalWeakTable<UIText, LaidText> _layouts = new();
+    private readonly Func<TextRun, float, float> _measure;
     private Rectangle? _clip;
 
     /// <summary>A renderer writing with <paramref name="text"/> and drawing pictures from <paramref name="sprites"/>.</summary>
@@ -33,6 +36,7 @@ public sealed class UiRenderer
         _text = text;
         _sprites = sprites;
         _log = log;
+        _measure = (run, s) => _text.Measure(run.Text, s, run.Bold).X;
     }
 
     private readonly record struct Look(float Brightness, float Grey, float Alpha, float Shrink)
@@ -70,13 +74,17 @@ public sealed class UiRenderer
         {
             var area = ToWindow(rect.CanvasRect, layout);
             if (look.Shrink > 0) area = Shrink(area, look.Shrink);
-            foreach (var component in obj.Components)
+            // Indexed loops: a foreach over the read-only list would box an enumerator per element, every frame.
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var component = components[i];
                 if (component.IsRemoved) continue;
                 if (component is UIImage image) DrawImage(image, area, look);
             }
-            foreach (var component in obj.Components)
+            for (int i = 0; i < components.Count; i++)
             {
+                var component = components[i];
                 if (component.IsRemoved) continue;
                 if (component is UIText text) DrawText(text, area, layout, look);
             }
@@ -135,9 +143,10 @@ public sealed class UiRenderer
         if (size < 1f) return;
         var baseColour = Apply(text.Colour, look);
         if (baseColour.A == 0) return;
-        var lines = TextLayout.Lay(RichText.Parse(text.Text, text.FontSize), size, area.Width, (run, s) => _text.Measure(run.Text, s, run.Bold).X);
+        var lines = LinesOf(text, size, area.Width);
         float lineHeight = size * 1.15f;
-        float blockHeight = lines.Sum(l => l.Height(lineHeight));
+        float blockHeight = 0f;
+        for (int i = 0; i < lines.Count; i++) blockHeight += lines[i].Height(lineHeight);
         int column = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
         float y = row switch
         {
@@ -146,8 +155,9 @@ public sealed class UiRenderer
             _ => area.Y + area.Height - blockHeight,
         };
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(baseColour.A * 0.35f));
-        foreach (var line in lines)
+        for (int l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             float h = line.Height(lineHeight);
             float x = column switch
             {
@@ -155,8 +165,9 @@ public sealed class UiRenderer
                 1 => area.X + (area.Width - line.Width) / 2f,
                 _ => area.X + area.Width - line.Width,
             };
-            foreach (var piece in line.Pieces)
+            for (int p = 0; p < line.Pieces.Count; p++)
             {
+                var piece = line.Pieces[p];
                 float s = size * piece.Run.Scale;
                 var colour = piece.Run.Colour is { } own ? Apply(own, look) : baseColour;
                 var at = new Vector2(MathF.Round(x + piece.X), MathF.Round(y + (h - s * 1.15f) / 2f + (lineHeight * piece.Run.Scale - s * 1.15f)));
@@ -165,6 +176,33 @@ public sealed class UiRenderer
             }
             y += h;
         }
+    }
+
+    /// <summary>
+    /// The laid-out lines of <paramref name="text"/> at <paramref name="size"/> pixels within
+    /// <paramref name="width"/>, kept per element until its text, font size or box changes, so a
+    /// steady UI parses and measures nothing.
+    /// </summary>
+    private List<TextLine> LinesOf(UIText text, float size, float width)
+    {
+        var laid = _layouts.GetValue(text, static _ => new LaidText());
+        string content = text.Text;
+        if (!string.Equals(laid.Text, content, StringComparison.Ordinal) || laid.FontSize != text.FontSize || laid.Size != size || laid.Width != width)
+        {
+            laid.Lines = TextLayout.Lay(RichText.Parse(content, text.FontSize), size, width, _measure);
+            laid.Text = content;
+            laid.FontSize = text.FontSize;
+            laid.Size = size;
+            laid.Width = width;
+        }
+        return laid.Lines;
+    }
+
+    private sealed class LaidText
+    {
+        public string? Text;
+        public float FontSize, Size, Width;
+        public List<TextLine> Lines = new();
     }
 
     private static Color Apply(Rgba c, Look look)

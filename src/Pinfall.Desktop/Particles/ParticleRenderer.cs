@@ -67,7 +67,8 @@ public sealed unsafe class ParticleRenderer : IDisposable
         _quads = 0;
         _up = camera.Up;
         _right = Vector3.Normalize(Vector3.Cross(camera.Up, camera.Forward));
-        foreach (var root in scene.Roots) Visit(root);
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
         if (_quads == 0) return;
 
         Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, _quads * 4 * sizeof(Vector3), 0);
@@ -84,10 +85,13 @@ public sealed unsafe class ParticleRenderer : IDisposable
     private void Visit(SceneObject obj)
     {
         if (!obj.ActiveSelf || !obj.IsAlive) return;
-        foreach (var component in obj.Components)
-            if (component is ParticleEffect effect && !effect.IsRemoved && effect.IsPlaying)
+        // Indexed loops: a foreach over the read-only lists would box an enumerator per object, every frame.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ParticleEffect effect && !effect.IsRemoved && effect.IsPlaying)
                 Emit(effect, obj.Transform.Position, obj.Transform.LossyScale.Y);
-        foreach (var child in obj.Transform.Children) Visit(child.SceneObject);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject);
     }
 
     private void Emit(ParticleEffect effect, Vector3 origin, float scale)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Pinfall.Desktop.Models;
 using Pinfall.Desktop.Poses;
 using Pinfall.Engine;
@@ -80,9 +81,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shaders.SetViewPosition(GlFrame.ToGl(camera.Position));
         DrawCalls = 0;
         ModelsDrawn = _drawables.Count;
-        foreach (var d in _drawables)
+        var drawables = CollectionsMarshal.AsSpan(_drawables);
+        foreach (ref readonly var d in drawables)
             if (d.Model.Unlit) DrawOne(d, poses, now);
-        foreach (var d in _drawables)
+        foreach (ref readonly var d in drawables)
             if (!d.Model.Unlit) DrawOne(d, poses, now);
     }
 
@@ -107,8 +109,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var root = Matrix4x4.CreateFromQuaternion(pose.Root) * Matrix4x4.CreateTranslation(pose.Lift) * d.World;
         var material = d.Model.Unlit ? _unlit : _lit;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(d.Tint);
-        foreach (var part in d.Model.Parts)
+        // Indexed: a foreach over the read-only list would box its enumerator every model, every frame.
+        var parts = d.Model.Parts;
+        for (int p = 0; p < parts.Count; p++)
         {
+            var part = parts[p];
             Matrix4x4 local;
             switch (part.Role)
             {
@@ -134,21 +139,25 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Collect(Scene scene)
     {
         _drawables.Clear();
-        foreach (var root in scene.Roots) Visit(root);
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
     }
 
     private void Visit(SceneObject obj)
     {
         if (!obj.ActiveSelf || !obj.IsAlive) return;
         Matrix4x4? world = null;
-        foreach (var component in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is not Model { Visible: true } model || component.IsRemoved || model.Kind.Length == 0) continue;
             world ??= obj.Transform.WorldMatrix;
             var placed = Matrix4x4.CreateScale(model.Scale) * Matrix4x4.CreateTranslation(model.Offset) * world.Value;
             _drawables.Add(new Drawable(_models.Get(model.Kind), placed, model.Tint, obj));
         }
-        foreach (var child in obj.Transform.Children) Visit(child.SceneObject);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject);
     }
 
     private static Color ToColor(Rgba c) => new(

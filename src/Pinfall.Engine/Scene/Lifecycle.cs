@@ -9,7 +9,10 @@ internal sealed class Lifecycle
 {
     private readonly Scene _scene;
     private readonly List<Behaviour> _behaviours = new();
-    private readonly List<Behaviour> _toStart = new();
+    private List<Behaviour> _toStart = new();
+    // The batch being started, swapped with the pending list each frame so that behaviours left
+    // waiting on an inactive object cost no new list every frame.
+    private List<Behaviour> _starting = new();
     private bool _needsCompaction;
 
     public Lifecycle(Scene scene) => _scene = scene;
@@ -89,12 +92,13 @@ internal sealed class Lifecycle
 
     public void RunFirstFrames()
     {
-        int count = _toStart.Count;
-        if (count == 0) return;
-        var batch = _toStart.GetRange(0, count);
-        _toStart.RemoveRange(0, count);
-        foreach (var b in batch)
+        if (_toStart.Count == 0) return;
+        var batch = _toStart;
+        _toStart = _starting;
+        _starting = batch;
+        for (int i = 0; i < batch.Count; i++)
         {
+            var b = batch[i];
             if (b.IsRemoved) continue;
             if (!b.SceneObject.ActiveInHierarchy || !b.Created)
             {
@@ -104,6 +108,7 @@ internal sealed class Lifecycle
             b.Started = true;
             _scene.Invoke(b, static x => x.OnFirstFrame());
         }
+        batch.Clear();
     }
 
     public void RunEveryFrame()
