@@ -71,6 +71,7 @@ public static class FrameTimeHarness
         var drawCalls = new int[frames];
         var watch = new Stopwatch();
         int nextTap = 0;
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
         {
             // Taps come between frames, as the level checker's player gives them.
@@ -113,6 +114,8 @@ public static class FrameTimeHarness
 
         var won = CharacterScript.characterScript is { win: false };
         Report(level, frames, nextTap, solution.Count, won, cpu, allocated, drawCalls);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "collections during the run: gen0 {0}, gen1 {1}, gen2 {2}",
+            GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2));
 
         host.Dispose();
         sprites.Dispose();
