@@ -63,9 +63,6 @@ public static partial class Levels
         D(true, false, new Storey(7, Guard.None, Lure.Fox), new Storey(3.5f, Guard.MinedWolf, Lure.Gas), new Storey(0, Guard.SpikedGunman)),
         D(false, false, new Storey(7, Guard.MinedWolf, Lure.Gunman), new Storey(3.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman, Lure.Coin)),
         D(true, true, new Storey(7, Guard.BombedWolf, Lure.Fox | Lure.Coin), new Storey(3.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Gas)),
-        D(false, false, new Storey(7, Guard.None, Lure.Gas), new Storey(3.5f, Guard.MinedWolf, Lure.Fox), new Storey(0, Guard.BombedWolf, Lure.Coin)),
-        D(true, false, new Storey(6.5f, Guard.BombedWolf, Lure.Gas), new Storey(3.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman)),
-        D(false, true, new Storey(6.5f, Guard.MinedWolf, Lure.Coin), new Storey(3.5f, Guard.None, Lure.Gas), new Storey(0, Guard.BombedWolf, Lure.Fox)),
     };
 
     // ---- helpers for what Level does not name ----------------------------------------------

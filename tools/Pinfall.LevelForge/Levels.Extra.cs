@@ -27,6 +27,9 @@ public static partial class Levels
         ("a pipe down to the wolf: gas it from the shelf under the floor, not where the hero comes out", GasUnderTheFloor),
         ("the hanging spike takes the box; the timer bomb goes down by the wolf before the hero trips the mine", SpikeTakesTheBox),
         ("the boxer charges through the mace at the hero; remove the mace after, the companion's window last", BoxerChargesThroughTheMace),
+        ("walls end the boxer's patrol over the trapdoor: drop him before the wall on the hero's side goes, then the gate", BoxerPatrolsBetweenWalls),
+        ("a wall turns the dropped wolf back into the mace; the gas over the way is a decoy", WallTurnsTheWolfIntoTheMace),
+        ("the wall hides the hero until the pipe brings him out by the gunman: burn the gunman first; the gas would lie on the way", WallHidesThePipe),
     };
 
     private static void FoxForTheWolf(Level l)
@@ -280,5 +283,56 @@ public static partial class Levels
         var window = l.Pin(2.3f, 1.5f, Slide.Up).Counts();
         l.Release(2);
         l.Solution(gate, clear, window);
+    }
+
+    private static void BoxerPatrolsBetweenWalls(Level l)
+    {
+        l.Floor(-3, 1.5f, 0);
+        l.Floor(1.5f, 2.5f, -2.5f);
+        l.Floor(2.5f, 3.3f, 0);
+        Shallow(l.Spikes(2f, -2.5f));
+        l.Hero(-2.4f, 0).To(1f, 0);
+        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        l.Coin(-0.4f, 0.85f);
+        // With a wall on either side the pro gunman walks to the right one and stays 0.7 short of
+        // it, over the trapdoor; once the left wall is gone he stands and turns to what he sees.
+        var near = l.Wall(-1.1f, 0);
+        l.Gunman(1.2f, 0, pro: true);
+        l.Wall(2.9f, 0);
+        var trapdoor = l.Pin(2f, 0, Slide.Right, 1f);
+        var clear = l.Pin(-1.1f, 3.6f, Slide.Up, 1f).Removes(near);
+        l.Solution(trapdoor, clear, gate);
+    }
+
+    private static void WallTurnsTheWolfIntoTheMace(Level l)
+    {
+        l.Floor(-3, 3.6f, 0);
+        l.Hero(-2.4f, 0).To(2.7f, 0);
+        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        // A short, low swing: the ball passes at the wolf's eye height and leaves the gate clear.
+        l.Mace(1.2f, 1.9f, angular: 0.15f);
+        // Dropped looking at the wall, the wolf turns within 2 of it and walks back into the swing.
+        l.Wolf(2.65f, 1.54f, Facing.Right);
+        var kennel = l.Pin(2.65f, 1.5f, Slide.Right, 1f);
+        l.Wall(3.4f, 0);
+        l.Gas(-0.7f, 3.74f);
+        l.Pin(-0.7f, 3.5f, Slide.Left, 1.2f); // the cloud kills nothing and stays on the way
+        l.Solution(kennel, gate);
+    }
+
+    private static void WallHidesThePipe(Level l)
+    {
+        l.Floor(-3, 3.2f, 0);
+        // Into the pipe left of the wall, out on the gunman's side of it.
+        l.Hero(-2.4f, 0).To(0.2f, 0).To(1.6f, 0);
+        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        l.Pipe(0f, 0, 1.2f, 0);
+        l.Wall(0.7f, 0);
+        l.Gunman(2.6f, 0);
+        l.Bomb(2.6f, 2.34f, BombKind.Flame);
+        var shelf = l.Pin(2.75f, 2f, Slide.Right, 0.8f);
+        l.Gas(1.7f, 3.74f);
+        l.Pin(1.7f, 3.5f, Slide.Left, 1.2f); // the cloud fells the gunman but lies where the hero stops
+        l.Solution(shelf, gate);
     }
 }
