@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Pinfall.Desktop.Hosting;
 using Pinfall.Engine.Content;
 using Raylib_cs;
@@ -57,21 +56,10 @@ public sealed class LevelMontageTests(ITestOutputHelper output) : IDisposable
     [InlineData("24-26", new[] { 24, 25, 26 }, new[] { 1, 2 })]
     public void Program_Montage_SavesEachLevelAndTheSheetsOfItsBlocks(string range, int[] levels, int[] sheets)
     {
-        var xvfb = XvfbTheoryAttribute.FindOnPath("xvfb-run")!;
-        var program = Path.Combine(AppContext.BaseDirectory, "Pinfall.dll");
-        var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in (string[])["-a", "dotnet", program, "--montage", _folder, "--levels", range])
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        bool exited = process.WaitForExit(TimeSpan.FromMinutes(2));
-        if (!exited) process.Kill(entireProcessTree: true);
-        output.WriteLine(stdout.Result);
-        output.WriteLine(stderr.Result);
+        var (exited, code) = ProgramUnderXvfb.Run(output, TimeSpan.FromMinutes(2), "--montage", _folder, "--levels", range);
 
         Assert.True(exited, "the review did not quit by itself");
-        Assert.Equal(0, process.ExitCode);
+        Assert.Equal(0, code);
         var expected = levels.Select(n => $"LEVEL_{n}.png").Concat(sheets.Select(k => $"montage-{k}.png")).Order();
         Assert.Equal(expected, Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
         var image = Raylib.LoadImage(Path.Combine(_folder, $"LEVEL_{levels[0]}.png"));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -28,7 +27,7 @@ public sealed class WinThroughTheWindowTests(ITestOutputHelper output) : IDispos
         var shot = Path.Combine(_folder, "win.png");
         var click = string.Create(CultureInfo.InvariantCulture, $"{(int)pin.X},{(int)pin.Y}@300");
         output.WriteLine($"clicking the pin at {click}");
-        var (exited, code) = Run("--frames", "720", "--screenshot", shot, "--data-dir", _folder, "--click", click);
+        var (exited, code) = ProgramUnderXvfb.Run(output, TimeSpan.FromMinutes(3), "--frames", "720", "--screenshot", shot, "--data-dir", _folder, "--click", click);
 
         Assert.True(exited, "the program did not quit after its frames");
         Assert.Equal(0, code);
@@ -56,26 +55,6 @@ public sealed class WinThroughTheWindowTests(ITestOutputHelper output) : IDispos
         var file = Path.Combine(_folder, "settings.json");
         Assert.True(File.Exists(file), "the game stored nothing");
         return JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file))!;
-    }
-
-    private (bool Exited, int Code) Run(params string[] args)
-    {
-        var start = new ProcessStartInfo(XvfbTheoryAttribute.FindOnPath("xvfb-run")!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in (string[])["-a", "-s", "-screen 0 1024x1024x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Pinfall.dll"), .. args])
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        bool exited = process.WaitForExit(TimeSpan.FromMinutes(3));
-        if (!exited) process.Kill(entireProcessTree: true);
-        output.WriteLine(stdout.Result);
-        output.WriteLine(stderr.Result);
-        return (exited, exited ? process.ExitCode : -1);
     }
 
     public void Dispose()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -17,28 +16,12 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     [InlineData("click", 240, new[] { "--click", "270,480@3", "--click", "270,480@200", "--click", "10,10@220" })]
     public void Program_RunsFramesUnderXvfb_SavesAScreenshotWithAPicture(string name, int frames, string[] extra)
     {
-        var xvfb = XvfbTheoryAttribute.FindOnPath("xvfb-run")!;
-
         var shot = Path.Combine(_folder, name + ".png");
-        var program = Path.Combine(AppContext.BaseDirectory, "Pinfall.dll");
-        var start = new ProcessStartInfo(xvfb)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in (string[])["-a", "-s", "-screen 0 1024x1024x24", "dotnet", program, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", _folder, .. extra])
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        bool exited = process.WaitForExit(TimeSpan.FromMinutes(2));
-        if (!exited) process.Kill(entireProcessTree: true);
-        output.WriteLine(stdout.Result);
-        output.WriteLine(stderr.Result);
+        var (exited, code) = ProgramUnderXvfb.Run(output, TimeSpan.FromMinutes(2),
+            ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", _folder, .. extra]);
 
         Assert.True(exited, "the program did not quit after its frames");
-        Assert.Equal(0, process.ExitCode);
+        Assert.Equal(0, code);
         Assert.True(File.Exists(shot), $"no screenshot at {shot}");
         Assert.True(DistinctColours(shot) >= 8, "the screenshot is (nearly) blank");
     }
