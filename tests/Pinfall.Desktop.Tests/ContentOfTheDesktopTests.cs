@@ -23,6 +23,20 @@ public sealed class ContentOfTheDesktopTests
     }
 
     [Theory]
+    [MemberData(nameof(Kinds))]
+    public void OnlyCloudsAndFlames_AreSeeThrough_SoThePinsTheyRestOnShowAndEverythingElseStaysSolid(string kind)
+    {
+        var draft = ModelKinds.Build(kind)!;
+
+        foreach (var part in draft.Parts)
+        {
+            if (kind == "gas") Assert.InRange(part.Opacity, 0.55f, 0.65f);
+            else if (kind == "bomb.flame" && part.Role == PartRole.Breathe) Assert.InRange(part.Opacity, 0.55f, 0.8f);
+            else Assert.Equal(1f, part.Opacity);
+        }
+    }
+
+    [Theory]
     [InlineData("hero", Rig.Biped)]
     [InlineData("gunman.pro", Rig.Biped)]
     [InlineData("wolf", Rig.Quadruped)]

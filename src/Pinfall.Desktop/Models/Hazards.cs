@@ -11,6 +11,15 @@ namespace Pinfall.Desktop.Models;
 /// </summary>
 internal static class Hazards
 {
+    /// <summary>
+    /// How solid a gas cloud is: see-through enough that the pin it rests on and anything inside
+    /// it can be seen and aimed at, solid enough that it still reads as a green poison cloud.
+    /// </summary>
+    public const float GasOpacity = 0.65f;
+
+    /// <summary>How solid a flame bomb's flames are, so a pin behind them still shows.</summary>
+    public const float FlameOpacity = 0.7f;
+
     public static ModelDraft FireBomb() => new ModelDraft().Body(b =>
     {
         // The round black bomb with a lit fuse.
@@ -55,7 +64,7 @@ internal static class Hazards
                 Tongue(b, new Vector3(side * 0.27f, -0.02f, 0.02f), new Vector3(side * 0.58f, 0.24f, 0), 0.12f);
                 Tongue(b, new Vector3(side * 0.25f, 0.2f, 0.05f), new Vector3(side * 0.45f, 0.5f, 0.04f), 0.1f);
             }
-        });
+        }, FlameOpacity);
 
     /// <summary>A tongue of flame from <paramref name="root"/> to its tip: orange outside, a yellow heart toward the viewer.</summary>
     private static void Tongue(MeshBuilder b, Vector3 root, Vector3 tip, float width)
@@ -152,7 +161,7 @@ internal static class Hazards
     public static ModelDraft GasCloud() => new ModelDraft().Part(PartRole.Breathe, Vector3.Zero, b =>
     {
         // A green puff-ball cloud, about 1.2 m across.
-        var toxic = Palette.Toxic;
+        var toxic = Palette.ToxicGas;
         foreach (var (x, y, z, r) in new[]
                  {
                      (0f, 0f, 0f, 0.38f), (-0.35f, -0.08f, 0.02f, 0.28f), (0.36f, -0.06f, 0f, 0.3f), (0.15f, 0.22f, -0.05f, 0.27f),
@@ -161,7 +170,7 @@ internal static class Hazards
             b.Sphere(new Vector3(x, y, z), r, toxic.Shade(0.85f + 0.3f * r), 10, 8);
         foreach (var side in new[] { -1f, 1f })
             b.Ellipsoid(new Vector3(side * 0.13f, 0.05f, -0.36f), new Vector3(0.06f, 0.025f, 0.02f), Palette.DarkGreen.Shade(0.6f), 6, 4);
-    });
+    }, GasOpacity);
 
     public static ModelDraft PoisonVent() => new ModelDraft().Body(b =>
     {

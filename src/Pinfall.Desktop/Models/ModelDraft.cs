@@ -60,7 +60,8 @@ public enum PartRole
 /// <param name="Role">What the part is.</param>
 /// <param name="Pivot">The joint, in model space.</param>
 /// <param name="Mesh">The part's triangles, in model space.</param>
-public sealed record PartDraft(PartRole Role, Vector3 Pivot, MeshBuilder Mesh);
+/// <param name="Opacity">1 for a solid part; less for a see-through one (a cloud, flames), drawn after every solid part.</param>
+public sealed record PartDraft(PartRole Role, Vector3 Pivot, MeshBuilder Mesh, float Opacity = 1f);
 
 /// <summary>A model before upload: its parts and how they move. Built without a window, so tests can look at it.</summary>
 public sealed class ModelDraft
@@ -81,12 +82,12 @@ public sealed class ModelDraft
     /// <summary>The parts, body first.</summary>
     public List<PartDraft> Parts { get; } = new();
 
-    /// <summary>Adds a part built by <paramref name="build"/>.</summary>
-    public ModelDraft Part(PartRole role, Vector3 pivot, Action<MeshBuilder> build)
+    /// <summary>Adds a part built by <paramref name="build"/>, see-through when <paramref name="opacity"/> is below 1.</summary>
+    public ModelDraft Part(PartRole role, Vector3 pivot, Action<MeshBuilder> build, float opacity = 1f)
     {
         var b = new MeshBuilder();
         build(b);
-        Parts.Add(new PartDraft(role, pivot, b));
+        Parts.Add(new PartDraft(role, pivot, b, Math.Clamp(opacity, 0f, 1f)));
         return this;
     }
 

@@ -28,6 +28,9 @@ internal static class Palette
     public static readonly Rgb Grass = Rgb.Hex("#6CCB4F");
     public static readonly Rgb DarkGreen = Rgb.Hex("#2F8A3B");
     public static readonly Rgb Toxic = Rgb.Hex("#9BE33A");
+
+    /// <summary>A gas cloud's green: deeper than <see cref="Toxic"/>, so it stays green when the sky shows through it.</summary>
+    public static readonly Rgb ToxicGas = Rgb.Hex("#58E02A");
     public static readonly Rgb Purple = Rgb.Hex("#8E5BD9");
     public static readonly Rgb Earth = Rgb.Hex("#9A6B45");
     public static readonly Rgb Wood = Rgb.Hex("#C88A4E");

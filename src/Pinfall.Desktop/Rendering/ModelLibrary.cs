@@ -8,7 +8,12 @@ namespace Pinfall.Desktop.Rendering;
 /// <param name="Role">What the part is.</param>
 /// <param name="Pivot">The joint, in model space.</param>
 /// <param name="Mesh">Its mesh on the card.</param>
-public sealed record GpuPart(PartRole Role, Vector3 Pivot, GpuMesh Mesh);
+/// <param name="Opacity">1 for a solid part; less for a see-through one.</param>
+public sealed record GpuPart(PartRole Role, Vector3 Pivot, GpuMesh Mesh, float Opacity = 1f)
+{
+    /// <summary>True when the part is see-through and belongs to the late, blended pass.</summary>
+    public bool Translucent => Opacity < 1f;
+}
 
 /// <summary>A model kind ready to draw: its parts, rig and bounds.</summary>
 public sealed class GpuModel
@@ -18,7 +23,8 @@ public sealed class GpuModel
         Kind = kind;
         Rig = draft.Rig;
         Unlit = draft.Unlit;
-        Parts = draft.Parts.Where(p => p.Mesh.VertexCount > 0).Select(p => new GpuPart(p.Role, p.Pivot, GpuMesh.Upload(p.Mesh))).ToArray();
+        Parts = draft.Parts.Where(p => p.Mesh.VertexCount > 0).Select(p => new GpuPart(p.Role, p.Pivot, GpuMesh.Upload(p.Mesh), p.Opacity)).ToArray();
+        HasTranslucentParts = Parts.Any(p => p.Translucent);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var part in Parts)
@@ -41,6 +47,9 @@ public sealed class GpuModel
 
     /// <summary>The parts, body first.</summary>
     public IReadOnlyList<GpuPart> Parts { get; }
+
+    /// <summary>True when some part is see-through.</summary>
+    public bool HasTranslucentParts { get; }
 
     /// <summary>Lower corner of the model's bounds in model space.</summary>
     public Vector3 BoundsMin { get; }

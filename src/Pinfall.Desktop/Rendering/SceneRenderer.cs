@@ -20,7 +20,8 @@ public interface IPoseSource
 /// Draws a scene's models: every active object with a visible <see cref="Model"/>, placed by its
 /// world matrix, the model's offset and scale, posed from its animation state. Meshes and the two
 /// materials are shared, so a model costs one draw call per part (people and animals five, the
-/// rest one). Backdrops go first; particles after the opaque models.
+/// rest one). Backdrops go first, then the solid parts, then the see-through parts (gas clouds,
+/// flames), so whatever is behind or inside a cloud shows through it; particles come after.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -29,6 +30,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Material _lit;
     private readonly Material _unlit;
     private readonly List<Drawable> _drawables = new();
+
+    private enum Pass
+    {
+        Solid,
+        Depth,
+        Blend,
+    }
 
     private readonly record struct Drawable(GpuModel Model, Matrix4x4 World, Rgba Tint, SceneObject Owner);
 
@@ -82,17 +90,45 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         ModelsDrawn = _drawables.Count;
         var drawables = CollectionsMarshal.AsSpan(_drawables);
+        bool anyTranslucent = false;
         foreach (ref readonly var d in drawables)
-            if (d.Model.Unlit) DrawOne(d, poses, now);
+            if (d.Model.Unlit) DrawOne(d, poses, now, Pass.Solid);
         foreach (ref readonly var d in drawables)
-            if (!d.Model.Unlit) DrawOne(d, poses, now);
+        {
+            if (d.Model.Unlit) continue;
+            DrawOne(d, poses, now, Pass.Solid);
+            anyTranslucent |= d.Model.HasTranslucentParts;
+        }
+        if (anyTranslucent) DrawTranslucent(drawables, poses, now);
+    }
+
+    /// <summary>
+    /// See-through parts, after every solid one. A cloud is many overlapping puffs; blended as they
+    /// are, a pixel behind three of them would be all but solid again. So a depth-only pass first
+    /// keeps each pixel's nearest see-through surface, and the blended pass, with depth writes off,
+    /// colours that surface alone: one layer of cloud over whatever lies behind or inside it.
+    /// </summary>
+    private void DrawTranslucent(ReadOnlySpan<Drawable> drawables, IPoseSource poses, double now)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        foreach (ref readonly var d in drawables)
+            if (d.Model.HasTranslucentParts) DrawOne(d, poses, now, Pass.Depth);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        foreach (ref readonly var d in drawables)
+            if (d.Model.HasTranslucentParts) DrawOne(d, poses, now, Pass.Blend);
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>Draws one model at rest at <paramref name="world"/>; call inside 3D mode.</summary>
     public void DrawModel(GpuModel model, Matrix4x4 world, Rgba tint, ViewCamera camera)
     {
         _shaders.SetViewPosition(GlFrame.ToGl(camera.Position));
-        DrawOne(new Drawable(model, world, tint, null!), RestPoses.Instance, 0);
+        var d = new Drawable(model, world, tint, null!);
+        DrawOne(d, RestPoses.Instance, 0, Pass.Solid);
+        if (model.HasTranslucentParts) DrawTranslucent(new ReadOnlySpan<Drawable>(in d), RestPoses.Instance, 0);
     }
 
     private sealed class RestPoses : IPoseSource
@@ -102,7 +138,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         public PoseState? Read(SceneObject obj, double now) => null;
     }
 
-    private void DrawOne(in Drawable d, IPoseSource poses, double now)
+    private void DrawOne(in Drawable d, IPoseSource poses, double now, Pass pass)
     {
         var pose = Pose.Rest;
         if (d.Model.Rig != Rig.None && poses.Read(d.Owner, now) is { } state) pose = PoseLibrary.Evaluate(d.Model.Rig, state);
@@ -114,6 +150,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int p = 0; p < parts.Count; p++)
         {
             var part = parts[p];
+            if (part.Translucent != (pass != Pass.Solid)) continue;
+            if (pass == Pass.Blend) material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(d.Tint with { A = d.Tint.A * part.Opacity });
             Matrix4x4 local;
             switch (part.Role)
             {
