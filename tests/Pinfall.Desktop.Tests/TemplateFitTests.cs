@@ -28,7 +28,7 @@ public sealed class TemplateFitTests : IDisposable
     {
         var copy = Content.GetTemplate(name).Instantiate(_host.CreateScene(name));
 
-        foreach (var obj in Extents.Descendants(copy))
+        foreach (var obj in copy.Descendants())
         {
             var live = obj.GetComponents<Collider>().Where(c => c.Enabled).ToArray();
             var all = Union(live);
@@ -62,7 +62,7 @@ public sealed class TemplateFitTests : IDisposable
     public void Companions_FaceTheViewerUntilTheyWalk(string template, string character)
     {
         var copy = Content.GetTemplate(template).Instantiate(_host.CreateScene(template));
-        var obj = Extents.Descendants(copy).Single(o => o.Name == character);
+        var obj = copy.Descendants().Single(o => o.Name == character);
 
         Assert.True(Vector3.Dot(obj.Transform.Forward, -Vector3.UnitZ) > 0.999f, $"{character} faces {obj.Transform.Forward}");
     }

@@ -31,7 +31,7 @@ public static class LevelContract
         // A copy in a scene of its own shows the tree as the game sees it; no frame is run.
         using var host = new Engine.Runtime.GameHost(new Engine.Runtime.GameHostOptions { Content = content });
         var root = template.Instantiate(host.CreateScene("contract"));
-        var all = Descendants(root).ToList();
+        var all = root.Descendants().ToList();
 
         var states = all.SelectMany(o => o.GetComponents<GameManager>()).ToList();
         if (states.Count != 1) faults.Add($"{states.Count} GameManager behaviours, not one");
@@ -96,13 +96,6 @@ public static class LevelContract
         if (hero.headPos is null) faults.Add("the hero has no headPos");
         if (hero.rig is null || hero.SceneObject.GetComponent<RigidBody>() is null) faults.Add("the hero has no rigid body");
         if (hero.SceneObject.GetComponent<Collider>() is null) faults.Add("the hero has no collider");
-    }
-
-    private static IEnumerable<SceneObject> Descendants(SceneObject root)
-    {
-        yield return root;
-        foreach (var child in root.Transform.Children)
-            foreach (var d in Descendants(child.SceneObject)) yield return d;
     }
 
     /// <summary>The stored solution of level <paramref name="level"/>: pin names, one a line, beside the level file; null when missing.</summary>

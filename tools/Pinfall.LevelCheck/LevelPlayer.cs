@@ -51,14 +51,6 @@ public sealed class LevelPlayer
     /// <summary>The content library with the game's behaviours, in the folder next to the program.</summary>
     public static ContentLibrary DefaultContent() => new(ContentLibrary.DefaultRoot, typeof(GameManager).Assembly);
 
-    /// <summary>Names of the pins of level <paramref name="level"/>, in the order they stand in the template.</summary>
-    public IReadOnlyList<string> PinNames(int level)
-    {
-        using var host = NewHost(level, out _);
-        var root = _content.GetTemplate(LevelName(level)).Instantiate(host.CreateScene("pins"));
-        return PinsOf(root).Select(p => p.SceneObject.Name).ToArray();
-    }
-
     /// <summary>The template name of level <paramref name="level"/>.</summary>
     public static string LevelName(int level) => "LEVEL_" + level;
 
@@ -93,7 +85,7 @@ public sealed class LevelPlayer
                 {
                     host.Step(Frame);
                     frames++;
-                    if (watch is not null && GameManager.Instance.IsAlive()) watch(Seconds(), Root(GameManager.Instance!.SceneObject));
+                    if (watch is not null && GameManager.Instance.IsAlive()) watch(Seconds(), GameManager.Instance!.Transform.Root.SceneObject);
                     if (Decided() is { } o)
                     {
                         outcome = o;
@@ -107,7 +99,7 @@ public sealed class LevelPlayer
             if (Run(SettleSeconds, out var early)) return new PlayResult(early, Seconds());
             var level0 = GameManager.Instance;
             if (!level0.IsAlive()) return new PlayResult(Outcome.Stuck, Seconds(), "no level copy was made: " + string.Join(" | ", log.Errors));
-            var root = Root(level0!.SceneObject);
+            var root = level0!.Transform.Root.SceneObject;
             foreach (var name in order)
             {
                 var pin = PinsOf(root).FirstOrDefault(p => p.SceneObject.Name == name);
@@ -139,17 +131,5 @@ public sealed class LevelPlayer
         });
     }
 
-    private static SceneObject Root(SceneObject obj)
-    {
-        var t = obj.Transform;
-        while (t.Parent is not null) t = t.Parent;
-        return t.SceneObject;
-    }
-
-    internal static IEnumerable<pinScript> PinsOf(SceneObject root)
-    {
-        foreach (var pin in root.GetComponents<pinScript>()) yield return pin;
-        foreach (var child in root.Transform.Children)
-            foreach (var pin in PinsOf(child.SceneObject)) yield return pin;
-    }
+    internal static IEnumerable<pinScript> PinsOf(SceneObject root) => root.Descendants().SelectMany(o => o.GetComponents<pinScript>());
 }

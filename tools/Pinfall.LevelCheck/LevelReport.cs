@@ -50,10 +50,7 @@ public sealed class LevelChecker
         var faults = LevelContract.Check(_content, level, solution);
         if (faults.Count > 0) return new LevelReport(level, 0, 0, 0, null, 0, 0, 0, faults);
 
-        var template = _content.GetTemplate(LevelPlayer.LevelName(level));
-        var pins = _player.PinNames(level);
-        var counting = CountingPins(level);
-        int target = TargetOf(level);
+        var (pins, counting, target) = Inspect(level);
 
         var result = _player.Play(level, solution!);
         float? win = result.Outcome == Outcome.Won ? result.Seconds : null;
@@ -73,18 +70,17 @@ public sealed class LevelChecker
             }
             if (level > TutorialLevels && lost == 0) faults.Add($"no order of {tried} tried loses");
         }
-        _ = template;
         return new LevelReport(level, pins.Count, counting, target, win, tried, won, lost, faults);
     }
 
-    private int CountingPins(int level) => Inspect(level, root => LevelPlayer.PinsOf(root).Count(p => p.AddCount));
-
-    private int TargetOf(int level) => Inspect(level, root => root.GetComponentInChildren<Game.Core.GameManager>()?.Count_To_Finish ?? 0);
-
-    private T Inspect<T>(int level, Func<Engine.Scene.SceneObject, T> read)
+    /// <summary>The level's pins in template order, how many of them count, and its target, read from one copy.</summary>
+    private (IReadOnlyList<string> Pins, int Counting, int Target) Inspect(int level)
     {
         using var host = new Engine.Runtime.GameHost(new Engine.Runtime.GameHostOptions { Content = _content });
-        return read(_content.GetTemplate(LevelPlayer.LevelName(level)).Instantiate(host.CreateScene("inspect")));
+        var root = _content.GetTemplate(LevelPlayer.LevelName(level)).Instantiate(host.CreateScene("inspect"));
+        var pins = LevelPlayer.PinsOf(root).ToList();
+        int target = root.GetComponentInChildren<Game.Core.GameManager>()?.Count_To_Finish ?? 0;
+        return (pins.Select(p => p.SceneObject.Name).ToArray(), pins.Count(p => p.AddCount), target);
     }
 
     /// <summary>

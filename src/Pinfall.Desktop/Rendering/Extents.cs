@@ -122,7 +122,7 @@ public static class Extents
     public static WorldBox OfTree(SceneObject root)
     {
         var box = WorldBox.Empty.With(root.Transform.Position);
-        foreach (var obj in Descendants(root))
+        foreach (var obj in root.Descendants())
         {
             if (!obj.ActiveInHierarchy) continue;
             box = box.With(obj.Transform.Position);
@@ -135,12 +135,4 @@ public static class Extents
         return box;
     }
 
-    /// <summary><paramref name="root"/> and every object below it, depth first.</summary>
-    public static IEnumerable<SceneObject> Descendants(SceneObject root)
-    {
-        yield return root;
-        foreach (var child in root.Transform.Children)
-            foreach (var obj in Descendants(child.SceneObject))
-                yield return obj;
-    }
 }

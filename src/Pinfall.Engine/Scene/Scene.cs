@@ -79,17 +79,7 @@ public sealed class Scene
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
 
     /// <summary>Every live object of the scene, depth first, in child order.</summary>
-    public IEnumerable<SceneObject> AllObjects()
-    {
-        var stack = new Stack<Transform>();
-        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i].Transform);
-        while (stack.Count > 0)
-        {
-            var t = stack.Pop();
-            yield return t.SceneObject;
-            for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
-        }
-    }
+    public IEnumerable<SceneObject> AllObjects() => _roots.ToArray().SelectMany(r => r.Descendants());
 
     /// <summary>First live object with this name, depth first; for tests and tools, never for game code.</summary>
     public SceneObject? Find(string name) => AllObjects().FirstOrDefault(o => o.Name == name);
@@ -158,8 +148,7 @@ public sealed class Scene
     private void Remove(SceneObject obj)
     {
         if (!obj.IsAlive) return;
-        var subtree = new List<SceneObject>();
-        Collect(obj, subtree);
+        var subtree = obj.Descendants().ToList();
         obj.Transform.DetachForRemoval();
         foreach (var o in subtree)
         {
@@ -167,12 +156,6 @@ public sealed class Scene
             _objectCount--;
         }
         Lifecycle.NoteRemoval();
-    }
-
-    private static void Collect(SceneObject obj, List<SceneObject> into)
-    {
-        into.Add(obj);
-        foreach (var child in obj.Transform.Children) Collect(child.SceneObject, into);
     }
 
     /// <summary>Removes every object: the scene is gone and every reference into it tests as gone.</summary>

@@ -88,6 +88,19 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>This object and every object below it, depth first in child order.</summary>
+    public IEnumerable<SceneObject> Descendants()
+    {
+        var stack = new Stack<Transform>();
+        stack.Push(Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            yield return t.SceneObject;
+            for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+        }
+    }
+
     /// <summary>First component of type <typeparamref name="T"/> on this object or its descendants (depth first), or null.</summary>
     public T? GetComponentInChildren<T>() where T : class
     {

@@ -26,6 +26,17 @@ public sealed class Transform
     /// <summary>Raised by every change of the local pose; the physics layer uses it to tell a teleport.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>The topmost ancestor (this transform itself at the root of the scene).</summary>
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent is not null) t = t.Parent;
+            return t;
+        }
+    }
+
     /// <summary>Number of children.</summary>
     public int ChildCount => _children.Count;
 

@@ -15,13 +15,7 @@ public static class LevelCopy
     /// The root of the tree <paramref name="obj"/> stands in (for anything in a level, the level
     /// copy), or null when it stands at the root of the scene itself.
     /// </summary>
-    public static Transform? RootOf(SceneObject obj)
-    {
-        var t = obj.Transform;
-        if (t.Parent is null) return null;
-        while (t.Parent is not null) t = t.Parent;
-        return t;
-    }
+    public static Transform? RootOf(SceneObject obj) => obj.Transform.Parent is null ? null : obj.Transform.Root;
 
     /// <summary>Copies <paramref name="template"/> at a world pose, under the level copy that holds <paramref name="maker"/> (at the scene root when there is none).</summary>
     public static SceneObject CopyInto(SceneObject maker, Template template, Vector3 position, Quaternion rotation) =>

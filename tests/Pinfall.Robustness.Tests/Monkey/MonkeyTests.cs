@@ -243,8 +243,8 @@ internal sealed class MonkeySession
             game.Frames(1);
             return "tap nothing";
         }
-        var objects = _random.Next(2) == 0 ? PlaySession.Pins(live) : PlaySession.Descendants(live).ToList();
-        if (objects.Count == 0) objects = PlaySession.Descendants(live).ToList();
+        var objects = _random.Next(2) == 0 ? PlaySession.Pins(live) : live.Descendants().ToList();
+        if (objects.Count == 0) objects = live.Descendants().ToList();
         var obj = objects[_random.Next(objects.Count)];
         game.Host.Tap(obj);
         game.Frames(1);

@@ -26,7 +26,7 @@ public sealed class PhysicsBlowUpTests
             if (frame == wolfPinFrame) game.Host.Tap(PlaySession.Pin(level, "Pin2")!);
             if (frame == bombPinFrame) game.Host.Tap(PlaySession.Pin(level, "Pin3")!);
             game.Frames(1);
-            foreach (var obj in PlaySession.Descendants(level))
+            foreach (var obj in level.Descendants())
             {
                 var p = obj.Transform.Position;
                 Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"frame {frame}: '{obj.Name}' stands at {p}");

@@ -138,21 +138,14 @@ internal sealed class PlaySession : IDisposable
     /// <summary>The one button called <paramref name="name"/> in the scene.</summary>
     public UIButton Button(string name) => Assert.Single(Scene.FindAll<UIButton>(), b => b.SceneObject.Name == name);
 
-    /// <summary>Every object of the level copy rooted at <paramref name="root"/>.</summary>
-    public static IEnumerable<SceneObject> Descendants(SceneObject root)
-    {
-        yield return root;
-        for (int i = 0; i < root.Transform.ChildCount; i++)
-            foreach (var d in Descendants(root.Transform.GetChild(i).SceneObject)) yield return d;
-    }
 
     /// <summary>The pin of the level copy called <paramref name="name"/>.</summary>
     public static SceneObject? Pin(SceneObject level, string name) =>
-        Descendants(level).FirstOrDefault(o => o.Name == name && o.GetComponent<pinScript>() is not null);
+        level.Descendants().FirstOrDefault(o => o.Name == name && o.GetComponent<pinScript>() is not null);
 
     /// <summary>Every pin of the level copy.</summary>
     public static List<SceneObject> Pins(SceneObject level) =>
-        Descendants(level).Where(o => o.GetComponent<pinScript>() is not null).ToList();
+        level.Descendants().Where(o => o.GetComponent<pinScript>() is not null).ToList();
 
     /// <summary>The shop's hat keys: its tiles' names, in hat order.</summary>
     public List<string> HatKeys()

@@ -58,8 +58,8 @@ public sealed class SoakTests(ITestOutputHelper output)
             game.Seconds(SettleSeconds);
 
             var live = PlaySession.LiveLevel!;
-            int levelObjects = PlaySession.Descendants(live).Count();
-            var outside = game.Scene.AllObjects().Except(PlaySession.Descendants(live)).ToList();
+            int levelObjects = live.Descendants().Count();
+            var outside = game.Scene.AllObjects().Except(live.Descendants()).ToList();
             strays ??= outside.ToHashSet();
             samples.Add(new Sample(played, level, outside.Count, levelObjects, GC.GetTotalMemory(forceFullCollection: true)));
 
@@ -107,7 +107,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         // are the same at the same point of every level from the second on: the first win's coin
         // burst makes the coins that every later payment takes again.
         int baseline = samples[Math.Min(1, samples.Count - 1)].ObjectsOutside;
-        var stray = game.Scene.AllObjects().Except(PlaySession.Descendants(PlaySession.LiveLevel!)).Except(strays!)
+        var stray = game.Scene.AllObjects().Except(PlaySession.LiveLevel!.Descendants()).Except(strays!)
             .GroupBy(o => $"{o.Transform.Parent?.SceneObject.Name ?? "(root)"}/{o.Name}{(o.ActiveSelf ? "" : " (inactive)")}")
             .Select(g => $"{g.Key} x{g.Count()}");
         // A blood or coin effect of the level may still be fading at the moment of the count (they
