@@ -54,6 +54,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The object a press would reach now (under the mouse, or the keyboard's or pad's selection),
+    /// drawn highlighted; null for none. The window sets it each frame.
+    /// </summary>
+    public SceneObject? Highlighted { get; set; }
+
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
 
