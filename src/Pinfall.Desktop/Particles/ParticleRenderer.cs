@@ -17,6 +17,9 @@ public sealed unsafe class ParticleRenderer : IDisposable
 {
     private const int Capacity = 4096;
 
+    /// <summary>Every effect kind drawn; any other kind draws nothing.</summary>
+    public static readonly IReadOnlyList<string> Kinds = ["blood", "coins", "explosion", "gas", "poison", "celebration"];
+
     private readonly Material _material;
     private Mesh _mesh;
     private int _quads;
