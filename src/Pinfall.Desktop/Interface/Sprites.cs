@@ -48,7 +48,7 @@ public sealed class Sprites : IDisposable
             var centre = (model.BoundsMin + model.BoundsMax) / 2f;
             float size = MathF.Max(0.01f, (model.BoundsMax - model.BoundsMin).Length());
             var world = Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(0.75f / size)
-                        * Matrix4x4.CreateRotationY(-0.45f) * Matrix4x4.CreateTranslation(0, 0.2f, 0);
+                        * Matrix4x4.CreateRotationY(MathF.PI - 0.45f) * Matrix4x4.CreateTranslation(0, 0.2f, 0);
             renderer.DrawModel(model, world, Pinfall.Engine.Rgba.White, camera);
             Raylib.EndMode3D();
             Raylib.EndTextureMode();

@@ -135,7 +135,7 @@ public sealed partial class SceneRenderer
     private static Rgba Mul(Rgba a, Rgba b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     /// <summary>The spots: shadows, path, tethers, puffs and the glow; call after the solid models.</summary>
-    private void DrawCueSpots(Scene scene, ViewCamera camera, double now)
+    private void DrawCueSpots(Scene scene, ViewCamera camera, IPoseSource poses, double now)
     {
         _up = camera.Up;
         _right = Vector3.Normalize(Vector3.Cross(camera.Up, camera.Forward));
@@ -144,6 +144,7 @@ public sealed partial class SceneRenderer
         Tethers(now);
         Puffs(now);
         Glow(now);
+        DeathBurst(poses, now);
         _spots.Flush();
     }
 
@@ -157,14 +158,14 @@ public sealed partial class SceneRenderer
             var tag = hit.Tag;
             if (tag != Pinfall.Game.Core.Tags.Ground && tag != Pinfall.Game.Core.Tags.Wall) continue;
             float height = MathF.Max(0f, hit.Distance - 0.12f);
-            float strength = 0.42f * (1f - height / 3f);
+            float strength = 0.6f * (1f - height / 3f);
             float r = caster.Radius * (1f + height * 0.25f);
             var at = hit.Point + new Vector3(0, 0.01f, 0);
             var colour = new Vector4(0.02f, 0.03f, 0.08f, strength);
             // On the ledge's top, and spilling over its front edge, where a side view sees it.
-            _spots.Add(at, new Vector3(r, 0, 0), new Vector3(0, 0, r * 0.7f), colour);
+            _spots.Add(at, new Vector3(r * 1.1f, 0, 0), new Vector3(0, 0, r), colour);
             if (physics.Raycast(new Vector3(at.X, at.Y - 0.04f, at.Z - 3f), Vector3.UnitZ, out var front, 3f))
-                _spots.Add(front.Point + new Vector3(0, 0.04f, -0.01f), new Vector3(r * 0.95f, 0, 0), new Vector3(0, r * 0.45f, 0), colour with { W = strength * 0.8f }, lowerHalf: true);
+                _spots.Add(front.Point + new Vector3(0, 0.04f, -0.01f), new Vector3(r * 1.05f, 0, 0), new Vector3(0, r * 0.6f, 0), colour with { W = strength * 0.75f }, lowerHalf: true);
         }
     }
 
@@ -286,6 +287,16 @@ public sealed partial class SceneRenderer
                 _spots.Facing(p, puff.Size * (0.32f + 0.25f * u), _right, _up, new Vector4(0.95f, 0.93f, 0.97f, 0.8f * (1f - u)));
             }
         }
+    }
+
+    /// <summary>A flash of light where the hero falls, before any panel comes.</summary>
+    private void DeathBurst(IPoseSource poses, double now)
+    {
+        if (_hero is not { } hero || poses.Read(hero.SceneObject, now) is not { Current: "dead" or "death" } state || state.StateTime > 0.6f) return;
+        float u = state.StateTime / 0.6f;
+        var at = hero.Transform.Position + new Vector3(0, 0.55f, -0.5f);
+        _spots.Facing(at, 0.5f + 1.6f * u, _right, _up, new Vector4(1f, 0.35f, 0.25f, 0.65f * (1f - u)));
+        _spots.Facing(at, 0.35f + 0.8f * u, _right, _up, new Vector4(1f, 0.95f, 0.85f, 0.9f * (1f - u) * (1f - u)));
     }
 
     private void Glow(double now)

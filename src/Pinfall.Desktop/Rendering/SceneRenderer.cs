@@ -111,7 +111,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             DrawOne(d, poses, now, Pass.Solid);
             anyTranslucent |= d.Model.HasTranslucentParts;
         }
-        DrawCueSpots(scene, camera, now);
+        DrawCueSpots(scene, camera, poses, now);
         if (anyFading) DrawFading(drawables, poses, now);
         if (anyTranslucent) DrawTranslucent(drawables, poses, now);
     }
@@ -166,8 +166,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawOne(in Drawable d, IPoseSource poses, double now, Pass pass)
     {
         var pose = Pose.Rest;
-        if (d.Model.Rig != Rig.None && poses.Read(d.Owner, now) is { } state) pose = PoseLibrary.Evaluate(d.Model.Rig, state);
         var tint = LookOf(d, now, out float grow);
+        if (d.Model.Rig != Rig.None && poses.Read(d.Owner, now) is { } state)
+        {
+            pose = PoseLibrary.Evaluate(d.Model.Rig, state);
+            if (state.Current is "dead" or "death" && state.StateTime < DeathFlash) tint = Flash(tint, state.StateTime / DeathFlash);
+        }
         var root = Matrix4x4.CreateFromQuaternion(pose.Root) * Matrix4x4.CreateTranslation(pose.Lift) * d.World;
         if (grow > 0f) root = Matrix4x4.CreateScale(1f + grow, 1f + grow * 0.08f, 1f + grow) * root;
         var material = d.Model.Unlit ? _unlit : _lit;
@@ -202,6 +206,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             DrawCalls++;
         }
         if (glowing) _shaders.SetHighlight(0f);
+    }
+
+    private const float DeathFlash = 0.5f;
+
+    /// <summary>A figure struck down: white at the blow, through red, back to its own colours.</summary>
+    private static Rgba Flash(Rgba tint, float u)
+    {
+        float white = MathF.Max(0f, 1f - u * 3f);
+        float red = MathF.Sin(MathF.Min(1f, u) * MathF.PI);
+        return new Rgba(tint.R, tint.G * (1f - 0.55f * red) + white * 0.3f, tint.B * (1f - 0.6f * red) + white * 0.3f, tint.A);
     }
 
     private void Collect(Scene scene)

@@ -50,7 +50,9 @@ public sealed class Shaders : IDisposable
         void main()
         {
             vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
+            // Wrapped: a face turned a little away from the light (a chin, the lower half of a
+            // round head) still catches some, so small faces do not shade into a beard.
+            float diffuse = max((dot(n, -lightDirection) + 0.45) / 1.45, 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 toEye = normalize(viewPosition - fragPosition);
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.25;
@@ -102,9 +104,9 @@ public sealed class Shaders : IDisposable
         // toward the viewer and up are bright and the right-hand sides fall into soft shade.
         var light = Vector3.Normalize(GlFrame.ToGl(new Vector3(0.45f, -0.8f, 0.55f)));
         Set(Lit, "lightDirection", light);
-        Set(Lit, "lightColour", new Vector3(0.78f, 0.76f, 0.7f));
+        Set(Lit, "lightColour", new Vector3(0.74f, 0.72f, 0.66f));
         Set(Lit, "skyAmbient", new Vector3(0.52f, 0.56f, 0.64f));
-        Set(Lit, "groundAmbient", new Vector3(0.36f, 0.32f, 0.3f));
+        Set(Lit, "groundAmbient", new Vector3(0.4f, 0.37f, 0.36f));
         _viewPositionLoc = Raylib.GetShaderLocation(Lit, "viewPosition");
         _highlightLoc = Raylib.GetShaderLocation(Lit, "highlight");
         SetHighlight(0f);
