@@ -54,7 +54,9 @@ public sealed class GameWindow : IDisposable
     private readonly Sprites _sprites;
     private readonly UiRenderer _ui;
     private readonly Stopwatch _watch = new();
+    private readonly Antialias _antialias;
     private RenderTexture2D _target;
+    private Texture2D _shown;
     private Letterbox _area;
     private int _targetFps = 60;
     private string? _placeholder;
@@ -80,6 +82,7 @@ public sealed class GameWindow : IDisposable
 
         _sound = new RaylibSoundDevice(log);
         _shaders = new Shaders();
+        _antialias = new Antialias();
         if (!_shaders.IsValid) log.Error("The lighting shader did not compile; drawing with flat colours.");
         _models = new ModelLibrary(log);
         _renderer = new SceneRenderer(_models, _shaders);
@@ -219,6 +222,7 @@ public sealed class GameWindow : IDisposable
         if (scene is not null && !(_board is { Count: 0 }))
         {
             var camera = CameraFor(scene);
+            camera = camera with { Position = camera.Position + _particles.Shake };
             var rl = camera.ToRaylib();
             Raylib.BeginMode3D(rl);
             _renderer.Draw(scene, camera, _poses, _host.Clock.Time);
@@ -228,6 +232,12 @@ public sealed class GameWindow : IDisposable
             _gallery?.DrawLabels(_text, rl, _area, _host.Clock.Time);
             _board?.DrawLabels(_text, rl, _area);
             _ui.Draw(scene, _area.Size);
+            if (_board is null)
+            {
+                Raylib.BeginMode3D(rl);
+                _particles.DrawOverlay(scene, camera);
+                Raylib.EndMode3D();
+            }
         }
         else
         {
@@ -235,6 +245,7 @@ public sealed class GameWindow : IDisposable
         }
         _adView.Draw(_area, _text, Raylib.GetTime());
         Raylib.EndTextureMode();
+        _shown = _antialias.Filter(_target);
     }
 
     private ViewCamera CameraFor(Scene scene)
@@ -297,7 +308,7 @@ public sealed class GameWindow : IDisposable
         Raylib.ClearBackground(Bars);
         var source = new Rectangle(0, 0, _area.Width, -_area.Height);
         var dest = new Rectangle(_area.X, _area.Y, _area.Width, _area.Height);
-        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(_shown, source, dest, Vector2.Zero, 0f, Color.White);
         Raylib.EndDrawing();
     }
 
@@ -313,7 +324,7 @@ public sealed class GameWindow : IDisposable
 
     private Image CaptureArea()
     {
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        var image = Raylib.LoadImageFromTexture(_shown);
         Raylib.ImageFlipVertical(ref image);
         return image;
     }
@@ -338,6 +349,7 @@ public sealed class GameWindow : IDisposable
         _models.Dispose();
         _text.Dispose();
         _shaders.Dispose();
+        _antialias.Dispose();
         Raylib.UnloadRenderTexture(_target);
         _sound.Dispose();
         Raylib.CloseWindow();
