@@ -294,7 +294,7 @@ public sealed class Sprites : IDisposable
                 float a = (-160f + i * 17.5f) * MathF.PI / 180f;
                 var from = new Vector2(c.X, boxTop);
                 var to = from + new Vector2(MathF.Cos(a), MathF.Sin(a)) * s * 0.62f;
-                Raylib.DrawLineEx(from, to, s * 0.05f, new Color((byte)255, (byte)236, (byte)160, (byte)(tint.A * 0.35f)));
+                Raylib.DrawLineEx(from, to, s * 0.05f, new Color((byte)255, (byte)214, (byte)110, (byte)(tint.A * 0.55f)));
             }
             Raylib.DrawCircleV(new Vector2(c.X, boxTop), s * 0.3f, new Color((byte)255, (byte)240, (byte)190, (byte)(tint.A * 0.25f)));
         }
