@@ -20,7 +20,7 @@ public static class ModelKinds
     /// <summary>Bombs, traps, weapons and the level's furniture.</summary>
     public static readonly IReadOnlyList<string> Things =
     [
-        "bomb.fire", "bomb.spike", "bomb.flame", "bomb.timer", "mine", "cannon", "bullet", "mace", "spike",
+        "bomb.fire", "bomb.spike", "bomb.flame", "bomb.timer", "mine", "cannon", "bullet", "mace", "mace.mount", "spike",
         "spike.flying", "gas", "poison", "pipe", "pipe.rim", "stone", "box", "coin", "pin", "floor", "wall", "goal",
     ];
 
@@ -62,6 +62,7 @@ public static class ModelKinds
             case "cannon": return Hazards.Cannon();
             case "bullet": return Hazards.Bullet();
             case "mace": return Hazards.Mace();
+            case "mace.mount": return Hazards.MaceMount();
             case "spike": return Hazards.SpikeRow();
             case "spike.flying": return Hazards.FlyingSpike();
             case "gas": return Hazards.GasCloud();

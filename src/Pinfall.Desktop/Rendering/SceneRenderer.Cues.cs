@@ -123,8 +123,12 @@ public sealed partial class SceneRenderer
                 tint = tint with { A = tint.A * (1f - Smooth(Math.Clamp((moved - 0.25f) / 1.15f, 0f, 1f))) };
             }
         }
-        for (int i = 0; i < _watched.Count; i++)
-            if (ReferenceEquals(_watched[i].Target, d.Owner)) return Mul(tint, TetherTint);
+        if (_watched.Count == 0) return tint;
+        // A removable thing's models may sit on the object itself or on its children.
+        var owner = d.Owner.Transform;
+        for (int depth = 0; depth < 3 && owner is not null; depth++, owner = owner.Parent)
+            for (int i = 0; i < _watched.Count; i++)
+                if (ReferenceEquals(_watched[i].Target, owner.SceneObject)) return Mul(tint, TetherTint);
         return tint;
     }
 

@@ -241,6 +241,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var placed = Matrix4x4.CreateScale(model.Scale) * Matrix4x4.CreateTranslation(model.Offset) * world.Value;
             var gpu = _models.Get(model.Kind);
             _drawables.Add(new Drawable(gpu, placed, model.Tint, obj));
+            if (model.Kind == "mace")
+            {
+                // The mount stays put while the mace swings under it.
+                var pivot = Vector3.Transform(model.Offset, world.Value);
+                _drawables.Add(new Drawable(_models.Get("mace.mount"), Matrix4x4.CreateScale(model.Scale) * Matrix4x4.CreateTranslation(pivot), Rgba.White, obj));
+            }
             if (gpu.CastsShadow)
             {
                 var foot = Vector3.Transform(new Vector3((gpu.BoundsMin.X + gpu.BoundsMax.X) / 2f, gpu.BoundsMin.Y, (gpu.BoundsMin.Z + gpu.BoundsMax.Z) / 2f), placed);
