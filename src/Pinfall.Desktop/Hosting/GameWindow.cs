@@ -159,6 +159,7 @@ public sealed class GameWindow : IDisposable
             // The board of templates shows copies as made, so its scene never runs.
             if (_board is null) _host.Step(_frame == 1 ? 1f / 60f : Raylib.GetFrameTime());
             _gallery?.Update();
+            _board?.Update(_area.Width);
             FollowFrameRate();
             _updateMs += _watch.Elapsed.TotalMilliseconds;
 
@@ -261,12 +262,7 @@ public sealed class GameWindow : IDisposable
         if (ReferenceEquals(scene, _framedScene) && _framed) return _camera;
         _framedScene = scene;
         float aspect = _area.Width / (float)_area.Height;
-        if (_board is not null)
-        {
-            _camera = ViewCamera.Fit(_board.Bounds.Min, _board.Bounds.Max, aspect, 1.0f);
-            _framed = true;
-            return _camera;
-        }
+        if (_board is not null) return ViewCamera.Fit(_board.Bounds.Min, _board.Bounds.Max, aspect, 1.0f);
         if (_renderer.TryGetBounds(scene, out var min, out var max))
         {
             if (_gallery is null)
