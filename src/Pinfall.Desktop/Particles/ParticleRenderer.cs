@@ -28,6 +28,9 @@ public sealed unsafe class ParticleRenderer : IDisposable
     private double _now, _levelSince;
     private object? _level;
     private Vector3 _shake;
+    private float _floor = float.NegativeInfinity;
+    private Pinfall.Engine.Physics.PhysicsWorld? _physics;
+    private readonly ConditionalWeakTable<ParticleEffect, Floor> _floors = new();
 
     /// <summary>A renderer drawing with <paramref name="shaders"/>' particle shader (square and unlit when it did not compile).</summary>
     public ParticleRenderer(Shaders shaders)
@@ -97,6 +100,7 @@ public sealed unsafe class ParticleRenderer : IDisposable
         _up = camera.Up;
         _right = Vector3.Normalize(Vector3.Cross(camera.Up, camera.Forward));
         _now = scene.Host.Clock.Time;
+        _physics = scene.Physics;
         if (!ReferenceEquals(Pinfall.Game.Core.GameManager.Instance, _level))
         {
             _level = Pinfall.Game.Core.GameManager.Instance;
@@ -132,9 +136,38 @@ public sealed unsafe class ParticleRenderer : IDisposable
         for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject);
     }
 
+    /// <summary>
+    /// The top of the ledge under <paramref name="origin"/>, found once per effect (a burst starts
+    /// where something stood or burst, and what it lands on does not move while it plays).
+    /// </summary>
+    private float FloorUnder(ParticleEffect effect, Vector3 origin)
+    {
+        if (_floors.TryGetValue(effect, out var known)) return known.Y;
+        float y = float.NegativeInfinity;
+        var from = origin + new Vector3(0, 0.1f, 0);
+        for (int tries = 0; tries < 4 && _physics is not null; tries++)
+        {
+            if (!_physics.Raycast(from, -Vector3.UnitY, out var hit, 12f)) break;
+            if (hit.Tag is Pinfall.Game.Core.Tags.Ground or Pinfall.Game.Core.Tags.Wall)
+            {
+                y = hit.Point.Y;
+                break;
+            }
+            from = hit.Point - new Vector3(0, 0.02f, 0);
+        }
+        _floors.AddOrUpdate(effect, new Floor { Y = y });
+        return y;
+    }
+
+    private sealed class Floor
+    {
+        public float Y;
+    }
+
     private void Emit(ParticleEffect effect, Vector3 origin, float scale)
     {
         float t = effect.Time;
+        _floor = effect.Kind is "blood" or "coins" or "explosion" ? FloorUnder(effect, origin) + 0.03f : float.NegativeInfinity;
         uint seed = (uint)RuntimeHelpers.GetHashCode(effect);
         scale = MathF.Abs(scale) < 1e-3f ? 1f : MathF.Abs(scale);
         switch (effect.Kind)
@@ -156,8 +189,8 @@ public sealed unsafe class ParticleRenderer : IDisposable
             var dir = Direction(seed, i, upBias: 0.6f);
             float speed = Lerp(1.2f, 3.4f, Hash(seed, i, 9));
             var p = Ballistic(o, dir * speed * k, t, 7f * k, drag: 1.2f);
-            // Drops land on the floor the figure stood on (its origin is at its feet) and lie there.
-            p.Y = MathF.Max(p.Y, o.Y + 0.02f);
+            // Drops land on the ledge below and lie there.
+            p.Y = MathF.Max(p.Y, _floor);
             float life = Lerp(0.6f, 1.2f, Hash(seed, i, 4));
             float fade = 1f - t / life;
             if (fade <= 0) continue;
@@ -173,6 +206,7 @@ public sealed unsafe class ParticleRenderer : IDisposable
         {
             var dir = Direction(seed, i, upBias: 1.4f);
             var p = Ballistic(o, dir * Lerp(2.5f, 4.5f, Hash(seed, i, 2)) * k, t, 8f * k, drag: 0.6f);
+            p.Y = MathF.Max(p.Y, _floor + 0.07f);
             float fade = Math.Clamp((1.6f - t) / 0.4f, 0f, 1f);
             float spin = t * Lerp(6f, 12f, Hash(seed, i, 3));
             float size = 0.1f * k * MathF.Max(0.2f, MathF.Abs(MathF.Cos(spin)));
@@ -231,6 +265,7 @@ public sealed unsafe class ParticleRenderer : IDisposable
             var dir = Direction(seed, i, upBias: 1.1f);
             var p = Ballistic(o, dir * Lerp(4f, 8f, Hash(seed, i, 8)) * k, t, 14f * k, drag: 0.9f);
             p.Z -= 0.3f;
+            p.Y = MathF.Max(p.Y, _floor);
             float u = t / life;
             bool spark = i % 3 == 0;
             var c = spark ? new Vector4(1f, 0.8f, 0.3f, 1f - u) : new Vector4(0.18f, 0.14f, 0.12f, 1f - u * u);

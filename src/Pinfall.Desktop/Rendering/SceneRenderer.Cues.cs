@@ -305,10 +305,10 @@ public sealed partial class SceneRenderer
 
     private void Glow(double now)
     {
-        if (Highlighted is not { IsAlive: true } target || !target.ActiveInHierarchy) return;
+        if (Highlighted is not { IsAlive: true } target || !target.ActiveInHierarchy || PinMoved(target)) return;
         float pulse = 0.8f + 0.2f * MathF.Sin((float)(now * 6.0 % (2 * Math.PI)));
         var t = target.Transform;
-        var colour = new Vector4(1f, 0.92f, 0.45f, 0.5f * pulse);
+        var colour = new Vector4(1f, 0.9f, 0.4f, 0.7f * pulse);
         if (target.GetComponent<pinScript>() is not null)
         {
             // Along the rod, and brightest round the handle the press takes.
@@ -317,7 +317,7 @@ public sealed partial class SceneRenderer
             for (int i = 0; i <= 8; i++)
             {
                 var p = t.Position + up * (half * (-1f + 2f * i / 8f)) + new Vector3(0, 0, 0.15f);
-                _spots.Facing(p, 0.16f, _right, _up, colour with { W = colour.W * 0.6f });
+                _spots.Facing(p, 0.2f, _right, _up, colour with { W = colour.W * 0.55f });
             }
             _spots.Facing(t.Position + up * (0.96f * half) + new Vector3(0, 0, 0.1f), 0.32f, _right, _up, colour);
             return;

@@ -177,7 +177,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var material = d.Model.Unlit ? _unlit : _lit;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(tint);
         bool glowing = Highlighted is not null && ReferenceEquals(d.Owner, Highlighted);
-        if (glowing) _shaders.SetHighlight(0.3f);
+        if (glowing) _shaders.SetHighlight(0.2f);
         // Indexed: a foreach over the read-only list would box its enumerator every model, every frame.
         var parts = d.Model.Parts;
         for (int p = 0; p < parts.Count; p++)
