@@ -130,7 +130,7 @@ public sealed unsafe class ParticleRenderer : IDisposable
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is ParticleEffect effect && !effect.IsRemoved && effect.IsPlaying
-                && (effect.Kind == "celebration") == _overlay && _now - effect.Time >= _levelSince - 0.02)
+                && (effect.Kind == "celebration") == _overlay && (_level is null || _now - effect.Time >= _levelSince - 0.02))
                 Emit(effect, obj.Transform.Position, obj.Transform.LossyScale.Y);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject);
@@ -239,10 +239,10 @@ public sealed unsafe class ParticleRenderer : IDisposable
             var jolt = new Vector3(MathF.Sin(t * 91f + seed % 7), MathF.Sin(t * 73f + 1.7f), 0) * amp;
             if (jolt.LengthSquared() > _shake.LengthSquared()) _shake = jolt;
         }
-        if (t < 0.12f)
+        if (t < 0.18f)
         {
             // The flash: a white-hot disc filling the blast's first frames.
-            float f = t / 0.12f;
+            float f = t / 0.18f;
             Quad(o + new Vector3(0, 0, -0.5f), (1.6f + 1.2f * f) * k, 0f, new Vector4(1f, 1f, 0.92f, 0.95f * (1f - f * 0.6f)));
         }
         if (t < 0.3f)
@@ -293,8 +293,8 @@ public sealed unsafe class ParticleRenderer : IDisposable
             float u = a / life;
             var dir = Direction(seed, i, upBias: 1.2f);
             var p = o + dir * 0.6f * k * u + new Vector3(0, 1.2f * k * u, 0);
-            float grey = Lerp(0.25f, 0.45f, Hash(seed, i, 5));
-            Quad(p, (0.25f + 0.4f * u) * k, u * 2f, new Vector4(grey, grey, grey * 1.05f, 0.7f * (1f - u)));
+            float grey = Lerp(0.4f, 0.62f, Hash(seed, i, 5));
+            Quad(p, (0.25f + 0.4f * u) * k, u * 2f, new Vector4(grey, grey * 0.97f, grey * 0.95f, 0.55f * (1f - u)));
         }
     }
 
