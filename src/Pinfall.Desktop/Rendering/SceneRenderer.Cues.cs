@@ -33,7 +33,23 @@ public sealed partial class SceneRenderer
     private Vector3 _heroStart;
     private Vector3 _right = Vector3.UnitX, _up = Vector3.UnitY;
 
-    private readonly record struct Caster(Vector3 Foot, float Radius);
+    private readonly record struct Caster(SceneObject Owner, Vector3 Foot, float Radius);
+
+    /// <summary>
+    /// Where a caster's shadow fell when last looked for: rays are cast again only when it has
+    /// moved or some frames have passed (ledges can be taken away), since most things stand still.
+    /// </summary>
+    private sealed class ShadowCache
+    {
+        public Vector3 Foot = new(float.NaN);
+        public int Age;
+        public bool OnLedge, HasFront;
+        public float Distance;
+        public Vector3 Top, Front;
+    }
+
+    private readonly ConditionalWeakTable<SceneObject, ShadowCache> _shadowCache = new();
+    private const int ShadowRecheck = 20;
 
     private record struct Watched(SceneObject Pin, SceneObject Target, Vector3 Centre, float Size);
 
@@ -158,18 +174,30 @@ public sealed partial class SceneRenderer
         for (int i = 0; i < _casters.Count; i++)
         {
             var caster = _casters[i];
-            if (!physics.Raycast(caster.Foot + new Vector3(0, 0.12f, 0), -Vector3.UnitY, out var hit, 3f)) continue;
-            var tag = hit.Tag;
-            if (tag != Pinfall.Game.Core.Tags.Ground && tag != Pinfall.Game.Core.Tags.Wall) continue;
-            float height = MathF.Max(0f, hit.Distance - 0.12f);
+            var cache = _shadowCache.GetValue(caster.Owner, static _ => new ShadowCache());
+            if (++cache.Age > ShadowRecheck || Vector3.DistanceSquared(cache.Foot, caster.Foot) > 1e-5f)
+            {
+                cache.Age = 0;
+                cache.Foot = caster.Foot;
+                cache.OnLedge = physics.Raycast(caster.Foot + new Vector3(0, 0.12f, 0), -Vector3.UnitY, out var hit, 3f)
+                                && hit.Tag is Pinfall.Game.Core.Tags.Ground or Pinfall.Game.Core.Tags.Wall;
+                if (cache.OnLedge)
+                {
+                    cache.Distance = hit.Distance;
+                    cache.Top = hit.Point + new Vector3(0, 0.01f, 0);
+                    cache.HasFront = physics.Raycast(new Vector3(cache.Top.X, cache.Top.Y - 0.04f, cache.Top.Z - 3f), Vector3.UnitZ, out var front, 3f);
+                    cache.Front = front.Point;
+                }
+            }
+            if (!cache.OnLedge) continue;
+            float height = MathF.Max(0f, cache.Distance - 0.12f);
             float strength = 0.6f * (1f - height / 3f);
             float r = caster.Radius * (1f + height * 0.25f);
-            var at = hit.Point + new Vector3(0, 0.01f, 0);
             var colour = new Vector4(0.02f, 0.03f, 0.08f, strength);
             // On the ledge's top, and spilling over its front edge, where a side view sees it.
-            _spots.Add(at, new Vector3(r * 1.1f, 0, 0), new Vector3(0, 0, r), colour);
-            if (physics.Raycast(new Vector3(at.X, at.Y - 0.04f, at.Z - 3f), Vector3.UnitZ, out var front, 3f))
-                _spots.Add(front.Point + new Vector3(0, 0.04f, -0.01f), new Vector3(r * 1.05f, 0, 0), new Vector3(0, r * 0.6f, 0), colour with { W = strength * 0.75f }, lowerHalf: true);
+            _spots.Add(cache.Top, new Vector3(r * 1.1f, 0, 0), new Vector3(0, 0, r), colour);
+            if (cache.HasFront)
+                _spots.Add(cache.Front + new Vector3(0, 0.04f, -0.01f), new Vector3(r * 1.05f, 0, 0), new Vector3(0, r * 0.6f, 0), colour with { W = strength * 0.75f }, lowerHalf: true);
         }
     }
 

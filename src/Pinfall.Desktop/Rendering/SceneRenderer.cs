@@ -251,7 +251,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             {
                 var foot = Vector3.Transform(new Vector3((gpu.BoundsMin.X + gpu.BoundsMax.X) / 2f, gpu.BoundsMin.Y, (gpu.BoundsMin.Z + gpu.BoundsMax.Z) / 2f), placed);
                 float width = (gpu.BoundsMax.X - gpu.BoundsMin.X) / 2f * new Vector3(placed.M11, placed.M12, placed.M13).Length();
-                _casters.Add(new Caster(foot, Math.Clamp(width, 0.15f, 0.9f)));
+                _casters.Add(new Caster(obj, foot, Math.Clamp(width, 0.15f, 0.9f)));
             }
         }
         var children = obj.Transform.Children;
