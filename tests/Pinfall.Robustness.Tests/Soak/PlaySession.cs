@@ -160,7 +160,11 @@ internal sealed class PlaySession : IDisposable
         return keys;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        (Settings as IDisposable)?.Dispose();
+    }
 
     private static bool IsAtOrBelow(SceneObject hit, SceneObject button)
     {
