@@ -191,7 +191,9 @@ internal sealed class CountingSound : ISoundDevice
 {
     public int Played { get; private set; }
 
-    public void PlayOneShot(string clip, float volume) => Played++;
+    public void PlayOneShot(string clip, float volume, object? source = null) => Played++;
+
+    public void SetVolume(object source, float volume) { }
 }
 
 /// <summary>
