@@ -43,8 +43,8 @@ public static class LevelFaultPanel
 
         Text(panel, "Title", new Vector2(0f, 260f), new Vector2(1000f, 150f), 76f);
         Text(panel, "Fault", new Vector2(0f, 100f), new Vector2(960f, 200f), 34f);
-        Button(panel, hud, "RetryButton", "RETRY", new Vector2(0f, -110f), nameof(CanvasManager.replay), new Rgba(0.24f, 0.69f, 0.26f));
-        Button(panel, hud, "NextButton", "NEXT LEVEL", new Vector2(0f, -320f), nameof(CanvasManager.nextLevel_2), new Rgba(0.13f, 0.55f, 0.85f));
+        Button(panel, hud, "FaultRetryButton", "RETRY", new Vector2(0f, -110f), nameof(CanvasManager.replay), new Rgba(0.24f, 0.69f, 0.26f));
+        Button(panel, hud, "FaultNextButton", "NEXT LEVEL", new Vector2(0f, -320f), nameof(CanvasManager.nextLevel_2), new Rgba(0.13f, 0.55f, 0.85f));
         return panel;
     }
 
