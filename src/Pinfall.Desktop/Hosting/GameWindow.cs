@@ -236,6 +236,7 @@ public sealed class GameWindow : IDisposable
         {
             DrawPlaceholder();
         }
+        if (_montage is null) SettingsNoticeView.Draw(_text, _area.Size, _host.Settings, Raylib.GetTime());
         _adView.Draw(_area, _text, Raylib.GetTime());
         Raylib.EndTextureMode();
     }

@@ -108,7 +108,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         catch (IOException e) when (File.Exists(LockPath) && e is not DirectoryNotFoundException)
         {
             StopSaving($"Stored settings in '{Location.Folder}' are in use by another copy of the game ({e.Message})",
-                "Another copy of Pinfall is running: progress in this one is not saved.");
+                "Another copy of Pinfall is running: progress is not saved.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -150,11 +150,11 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         if (KeptAsidePath is null)
         {
             IsSaving = false;
-            Notice = "Stored progress could not be read and is left untouched: progress is not saved.";
+            Notice = "Damaged save left untouched: progress is not saved.";
             _log.Error($"Stored settings '{path}' are damaged ({problem}) and cannot be set aside ({why}); the file is left untouched and nothing is written this run; starting from {kept}.");
             return;
         }
-        Notice = $"Stored progress was damaged; the old file is kept as {Path.GetFileName(KeptAsidePath)}.";
+        Notice = $"Damaged save kept as {Path.GetFileName(KeptAsidePath)}.";
         _log.Error($"Stored settings '{path}' are damaged ({problem}); kept aside as '{KeptAsidePath}'; starting from {kept}.");
         Persist();
     }
