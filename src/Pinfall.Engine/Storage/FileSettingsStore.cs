@@ -143,7 +143,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         if (!IsSaving)
         {
             // Not this copy's file to move; it reads what it can and leaves the file alone.
-            _log.Error($"Stored settings '{path}' are damaged ({problem}); left as they are; starting from {kept}.");
+            _log.Error($"Stored settings '{path}' cannot be used ({problem}); left as they are; starting from {kept}.");
             return;
         }
         KeptAsidePath = SetAside(path, out var why);
@@ -151,11 +151,11 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         {
             IsSaving = false;
             Notice = "Damaged save left untouched: progress is not saved.";
-            _log.Error($"Stored settings '{path}' are damaged ({problem}) and cannot be set aside ({why}); the file is left untouched and nothing is written this run; starting from {kept}.");
+            _log.Error($"Stored settings '{path}' cannot be used ({problem}) and cannot be set aside ({why}); the file is left untouched and nothing is written this run; starting from {kept}.");
             return;
         }
         Notice = $"Damaged save kept as {Path.GetFileName(KeptAsidePath)}.";
-        _log.Error($"Stored settings '{path}' are damaged ({problem}); kept aside as '{KeptAsidePath}'; starting from {kept}.");
+        _log.Error($"Stored settings '{path}' cannot be used ({problem}); kept aside as '{KeptAsidePath}'; starting from {kept}.");
         Persist();
     }
 
@@ -310,6 +310,9 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A temporary file the failed write left (empty, on a full disk) holds nothing to keep.
+            try { File.Delete(TempPath); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             if (!_writeFailing) _log.Error($"Stored settings '{Location.FilePath}' cannot be written ({e.Message}); changes are kept in memory.");
             _writeFailing = true;
         }
