@@ -22,3 +22,4 @@ public sealed class kickmine : Behaviour
         SceneObject.Layer = Layers.Spent;
     }
 }
+#pragma warning restore CS8981
