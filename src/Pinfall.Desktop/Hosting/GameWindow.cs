@@ -90,8 +90,11 @@ public sealed class GameWindow : IDisposable
         _area = options.Montage is null ? Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : new Letterbox(0, 0, AreaWidth, AreaHeight);
         _target = Raylib.LoadRenderTexture(_area.Width, _area.Height);
 
+        ulong seed = options.SeedForRun((ulong)DateTime.UtcNow.Ticks);
+        log.Info($"Random seed: {seed} (--seed {seed} repeats it)");
         _host = new GameHost(new GameHostOptions
         {
+            Seed = seed,
             Content = content,
             Log = options.Montage is null ? log : LevelMontage.Log(log),
             Settings = options.Montage is null ? SettingsStores.Open(options.DataDir, log) : LevelMontage.Settings(),

@@ -160,7 +160,11 @@ internal sealed class PlaySession : IDisposable
         return keys;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        (Settings as IDisposable)?.Dispose();
+    }
 
     private static bool IsAtOrBelow(SceneObject hit, SceneObject button)
     {
@@ -187,7 +191,9 @@ internal sealed class CountingSound : ISoundDevice
 {
     public int Played { get; private set; }
 
-    public void PlayOneShot(string clip, float volume) => Played++;
+    public void PlayOneShot(string clip, float volume, object? source = null) => Played++;
+
+    public void SetVolume(object source, float volume) { }
 }
 
 /// <summary>
