@@ -390,7 +390,7 @@ public sealed class GameWindow : IDisposable
             DrawPlaceholder();
         }
         _adView.Draw(_area, _text, Raylib.GetTime());
-        if (_ads.IsOverlayOpen && _selection.Visible) Selection.DrawRing(AdOverlayView.CloseControl(_area), Raylib.GetTime());
+        if (_ads.IsOverlayOpen && _selection.Visible) Selection.DrawRing(AdOverlayView.CloseControl(_area), Raylib.GetTime(), 1f);
         _pause.Draw(_area.Size, _text, Raylib.GetTime());
         Raylib.EndTextureMode();
     }

@@ -134,18 +134,19 @@ public sealed class Selection
     public void Draw(double realTime)
     {
         if (Current is not { IsPin: false } target) return;
-        DrawRing(new Rectangle(target.Pixel - target.Size / 2f, target.Size), realTime);
+        bool round = target.Object.GetComponent<UIImage>()?.Sprite == "circle";
+        DrawRing(new Rectangle(target.Pixel - target.Size / 2f, target.Size), realTime, round ? 1f : 0.35f);
     }
 
-    /// <summary>The selection's ring round <paramref name="around"/> (drawing-area pixels), pulsing with <paramref name="realTime"/>.</summary>
-    public static void DrawRing(Rectangle around, double realTime)
+    /// <summary>The selection's ring round <paramref name="around"/> (drawing-area pixels), pulsing with <paramref name="realTime"/>; a roundness of 1 rings a square as a circle.</summary>
+    public static void DrawRing(Rectangle around, double realTime, float roundness = 0.35f)
     {
         float pulse = 0.5f + 0.5f * MathF.Sin((float)realTime * 5f);
         float grow = 4f + 3f * pulse;
         var rect = new Rectangle(around.X - grow, around.Y - grow, around.Width + grow * 2f, around.Height + grow * 2f);
         float thick = MathF.Max(3f, MathF.Min(rect.Width, rect.Height) * 0.05f);
-        Raylib.DrawRectangleRoundedLinesEx(rect with { X = rect.X + 2, Y = rect.Y + 2 }, 0.35f, 8, thick, RingShadow);
-        Raylib.DrawRectangleRoundedLinesEx(rect, 0.35f, 8, thick, Ring);
+        Raylib.DrawRectangleRoundedLinesEx(rect with { X = rect.X + 2, Y = rect.Y + 2 }, roundness, 16, thick, RingShadow);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 16, thick, Ring);
     }
 
     // A lost selection goes to the nearest pin when it was on a pin and pins are left (the next pin
