@@ -22,7 +22,7 @@ public static class DesktopPreferences
         {
             if (!File.Exists(file)) return null;
             using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-            if (!doc.RootElement.TryGetProperty("window", out var w) || w.ValueKind != JsonValueKind.Object) return null;
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("window", out var w) || w.ValueKind != JsonValueKind.Object) return null;
             if (!Int(w, "x", out int x) || !Int(w, "y", out int y) || !Int(w, "width", out int width) || !Int(w, "height", out int height)) return null;
             if (width <= 0 || height <= 0) return null;
             bool full = w.TryGetProperty("fullScreen", out var f) && f.ValueKind == JsonValueKind.True;
