@@ -23,6 +23,9 @@ public sealed record DesktopOptions
     /// <summary>Scripted pointer presses.</summary>
     public IReadOnlyList<ScriptedClick> Clicks { get; init; } = [];
 
+    /// <summary>Every frame advances game time by exactly 1/60 s, whatever the wall clock, so scripted clicks mean the same on any machine.</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Show every model kind in a grid instead of the game.</summary>
     public bool Gallery { get; init; }
 
@@ -43,11 +46,12 @@ public sealed record DesktopOptions
 
     /// <summary>How the flags are written, for the usage text.</summary>
     public const string Usage = """
-        Usage: Pinfall [--data-dir DIR] [--frames N] [--screenshot FILE] [--click X,Y@F]... [--gallery] [--templates [FILTER]] [--stats] [--montage DIR [--levels A-B]]
+        Usage: Pinfall [--data-dir DIR] [--frames N] [--screenshot FILE] [--click X,Y@F]... [--fixed-step] [--gallery] [--templates [FILTER]] [--stats] [--montage DIR [--levels A-B]]
           --data-dir DIR      keep the stored settings in DIR
           --frames N          quit cleanly after N frames
           --screenshot FILE   save the last frame drawn as a PNG
           --click X,Y@F       press the primary pointer at window pixel X,Y on frame F (repeatable)
+          --fixed-step        advance game time by exactly 1/60 s each frame, whatever the clock
           --gallery           show every model kind in a grid, for art review
           --templates [FILTER] show every template (or those whose folder or name holds FILTER)
                               with its colliders outlined, for fitting models to colliders
@@ -89,6 +93,9 @@ public sealed record DesktopOptions
                 case "--click":
                     if (!TryParseClick(Value(), out var click)) return Fail($"{flag} needs X,Y@F (window pixels, frame 1 or later).", out error);
                     clicks.Add(click);
+                    break;
+                case "--fixed-step":
+                    options = options with { FixedStep = true };
                     break;
                 case "--gallery":
                     options = options with { Gallery = true };

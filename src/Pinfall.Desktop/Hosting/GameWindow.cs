@@ -154,7 +154,7 @@ public sealed class GameWindow : IDisposable
             _watch.Restart();
             _host.Pointer = _adView.Filter(SamplePointer(), _area);
             // The board of templates shows copies as made, so its scene never runs.
-            if (_board is null) _host.Step(_frame == 1 ? 1f / 60f : Raylib.GetFrameTime());
+            if (_board is null) _host.Step(_frame == 1 || _options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
             _gallery?.Update();
             FollowFrameRate();
             _updateMs += _watch.Elapsed.TotalMilliseconds;

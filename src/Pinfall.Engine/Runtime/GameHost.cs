@@ -50,7 +50,7 @@ public readonly record struct Fault(Component Where, Exception Exception);
 /// <list type="number">
 /// <item>advertising overlays advance in real time; a scene whose background load may activate replaces the old one;</item>
 /// <item>first-frame calls of every behaviour created before this frame, in creation order;</item>
-/// <item>the pointer: a press on a UI element goes to the UI, else a ray from the camera taps the first collider;</item>
+/// <item>the pointer: a press on a UI element goes to the UI, else it taps the tappable object drawn under it;</item>
 /// <item>physics: fixed steps of 1/60 s catch up with game time, contact events after each step;</item>
 /// <item>every-frame calls, in creation order;</item>
 /// <item>timed routines whose wait is over resume;</item>
@@ -170,13 +170,7 @@ public sealed class GameHost : IDisposable
     /// Delivers "tapped" to the behaviours of <paramref name="obj"/> at once, as a press on its
     /// collider would in the pointer phase; for tests and tools. Inactive objects hear nothing.
     /// </summary>
-    public void Tap(SceneObject obj)
-    {
-        if (!obj.ActiveInHierarchy) return;
-        var scene = obj.Scene;
-        foreach (var behaviour in obj.GetComponents<Behaviour>())
-            if (behaviour.Created && !behaviour.IsRemoved) scene.Invoke(behaviour, static b => b.OnTapped());
-    }
+    public void Tap(SceneObject obj) => WorldPicker.Deliver(obj);
 
     /// <summary>Unloads the active scene: every object in it is removed and tests as gone.</summary>
     public void Dispose()
