@@ -2,7 +2,6 @@ using System.Numerics;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Replays;
 using Pinfall.Engine.Scene;
-using Pinfall.Engine.UI;
 using Pinfall.Game.Core;
 using Pinfall.Game.Puzzle;
 using Pinfall.LevelCheck;
@@ -53,7 +52,7 @@ internal sealed class AttemptPlayer : IDisposable
     public SceneObject Pin(string name) =>
         Watch.Copy!.Descendants().Single(o => o.Name == name && o.GetComponent<pinScript>() is not null);
 
-    /// <summary>Presses and releases where the camera shows the pin: at its middle, or along it where something nearer covers the middle.</summary>
+    /// <summary>Presses and releases where the pin is drawn.</summary>
     public void Press(SceneObject pin)
     {
         var pixel = PixelOf(pin);
@@ -64,21 +63,13 @@ internal sealed class AttemptPlayer : IDisposable
         _game.Host.Pointer = PointerState.Idle;
     }
 
+    /// <summary>Where the picker says a press on the pin is surest to land; the press must land there on the pin.</summary>
     public Vector2 PixelOf(SceneObject pin)
     {
-        var scene = _game.Scene;
-        var camera = Camera.Main(scene)!;
-        var layout = CanvasLayout.For(scene, _game.Host.ScreenSize);
-        var t = pin.Transform;
-        foreach (var along in new[] { 0f, 0.25f, -0.25f, 0.5f, -0.5f, 0.75f, -0.75f, 1f, -1f, 1.25f, -1.25f })
-        {
-            var pixel = camera.WorldToScreenPoint(t.Position + t.Up * along, layout);
-            var ray = camera.ScreenPointToRay(pixel, layout);
-            if (scene.PointerInput.HitTest(pixel) is null
-                && scene.Physics.Raycast(ray.Origin, ray.Direction, out var hit)
-                && hit.SceneObject == pin) return pixel;
-        }
-        throw new InvalidOperationException($"no pixel shows '{pin.Name}' uncovered");
+        Assert.True(WorldPicker.TryGetTarget(pin, out var target), $"'{pin.Name}' is not tappable");
+        var landing = _game.Scene.PointerInput.Landing(target.PressPixel);
+        Assert.True(landing.World == pin, $"a press on '{pin.Name}' lands on '{landing.UI?.Name ?? landing.World?.Name}'");
+        return target.PressPixel;
     }
 
     public void Until(Func<bool> done, float seconds)

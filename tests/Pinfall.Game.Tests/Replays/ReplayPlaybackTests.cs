@@ -16,7 +16,7 @@ public sealed class ReplayPlaybackTests
     public static TheoryData<int, bool> Attempts()
     {
         var data = new TheoryData<int, bool>();
-        foreach (var level in new[] { 8, 50, 88, 125, 147 })
+        foreach (var level in new[] { 8, 19, 50, 88, 125, 147 })
         {
             data.Add(level, true);
             data.Add(level, false);
