@@ -117,6 +117,13 @@ public sealed class GameHost : IDisposable
     /// <summary>Faults raised by behaviours so far (only when <see cref="ThrowOnFault"/> is off).</summary>
     public IReadOnlyList<Fault> Faults => _faults;
 
+    /// <summary>
+    /// Raised at the very end of every frame that ran a scene, after the end-of-frame removals:
+    /// observers (an attempt recorder) read there the pointer the frame received and what the frame
+    /// left. An observer must not step the host.
+    /// </summary>
+    public event Action<GameHost>? FrameEnded;
+
     /// <summary>Replaces the active scene with an empty one.</summary>
     public Scene.Scene CreateScene(string name)
     {
@@ -156,6 +163,7 @@ public sealed class GameHost : IDisposable
         scene.Routines.ResumeDue();
         scene.Tweens.Advance(Clock.DeltaTime);
         scene.EndFrame();
+        FrameEnded?.Invoke(this);
     }
 
     /// <summary>
