@@ -85,6 +85,7 @@ public sealed class LevelPlayer
     public PlayResult Play(int level, IReadOnlyList<string> order, Action<float, SceneObject>? watch = null, List<PinPress>? presses = null)
     {
         using var host = NewHost(level, out var log);
+        host.WaitForBackgroundLoads = true;
         try
         {
             host.LoadScene(FromBoot ? "Boot" : LevelLoader.PlayScene);
