@@ -129,6 +129,7 @@ public sealed class GameWindow : IDisposable
             ScreenSize = _area.Size,
         });
 
+        _host.WaitForBackgroundLoads = options.FixedStep;
         _adView = new AdOverlayView(_ads);
         if (options.Gallery)
         {
