@@ -110,7 +110,7 @@ public sealed class GameWindow : IDisposable
         _renderer = new SceneRenderer(_models, _shaders);
         _particles = new ParticleRenderer(_shaders);
         var content = new ContentLibrary(ContentLibrary.DefaultRoot, typeof(Pinfall.Game.Core.GameManager).Assembly);
-        _text = new TextRenderer(Path.Combine(content.Root, "fonts"));
+        _text = new TextRenderer(Path.Combine(content.Root, "fonts"), log);
         // A review draws at the layout's own size whatever window the screen allowed.
         _area = options.Montage is null ? Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : new Letterbox(0, 0, AreaWidth, AreaHeight);
         _target = Raylib.LoadRenderTexture(_area.Width, _area.Height);
@@ -156,7 +156,7 @@ public sealed class GameWindow : IDisposable
             }
             catch (Exception e) when (e is KeyNotFoundException or ContentException)
             {
-                _placeholder = $"Scene '{BootScene}' cannot be loaded";
+                _placeholder = $"The scene file {(e is ContentException c ? c.File : $"scenes/{BootScene}.json")} cannot be loaded";
                 log.Error($"{_placeholder}: {e.Message}");
             }
         }
@@ -393,6 +393,7 @@ public sealed class GameWindow : IDisposable
         {
             DrawPlaceholder();
         }
+        if (_montage is null) SettingsNoticeView.Draw(_text, _area.Size, _host.Settings, Raylib.GetTime());
         _adView.Draw(_area, _text, Raylib.GetTime());
         if (_ads.IsOverlayOpen && _selection.Visible) Selection.DrawRing(AdOverlayView.CloseControl(_area), Raylib.GetTime(), 1f);
         _pause.Draw(_area.Size, _text, Raylib.GetTime());
@@ -449,7 +450,10 @@ public sealed class GameWindow : IDisposable
         float w = _area.Width, h = _area.Height;
         Raylib.DrawRectangleGradientV(0, 0, (int)w, (int)h, new Color(120, 200, 255, 255), new Color(255, 214, 150, 255));
         _text.DrawCentred("Pinfall", new Vector2(w / 2f, h * 0.38f), h / 11f, Color.White, bold: true);
-        _text.DrawCentred(_placeholder ?? "No scene is loaded", new Vector2(w / 2f, h * 0.52f), h / 36f, new Color(40, 50, 80, 255), shadow: false);
+        // A scene that failed to load in the background is named here; a long file name shrinks to fit.
+        var line = _placeholder ?? _host.LoadFailure ?? "No scene is loaded";
+        float size = MathF.Min(h / 36f, h / 36f * w * 0.92f / MathF.Max(1f, _text.Measure(line, h / 36f).X));
+        _text.DrawCentred(line, new Vector2(w / 2f, h * 0.52f), size, new Color(40, 50, 80, 255), shadow: false);
         _text.DrawCentred("See the log for details.", new Vector2(w / 2f, h * 0.56f), h / 48f, new Color(40, 50, 80, 255), shadow: false);
     }
 

@@ -241,6 +241,19 @@ internal static class SoakContent
         return new ContentLibrary(root, typeof(GameManager).Assembly);
     }
 
+    /// <summary>A copy of the real content in which the file at <paramref name="relative"/> holds <paramref name="text"/>; removed at exit.</summary>
+    public static ContentLibrary WithFile(string relative, string text)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "pinfall-damaged-" + Guid.NewGuid().ToString("N"));
+        CopyTree(ContentLibrary.DefaultRoot, root);
+        File.WriteAllText(Path.Combine(root, relative), text);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        };
+        return new ContentLibrary(root, typeof(GameManager).Assembly);
+    }
+
     private static void CopyTree(string from, string to)
     {
         Directory.CreateDirectory(to);
