@@ -115,8 +115,11 @@ public sealed class GameWindow : IDisposable
         _area = options.Montage is null ? Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : new Letterbox(0, 0, AreaWidth, AreaHeight);
         _target = Raylib.LoadRenderTexture(_area.Width, _area.Height);
 
+        ulong seed = options.SeedForRun((ulong)DateTime.UtcNow.Ticks);
+        log.Info($"Random seed: {seed} (--seed {seed} repeats it)");
         _host = new GameHost(new GameHostOptions
         {
+            Seed = seed,
             Content = content,
             Log = options.Montage is null ? log : LevelMontage.Log(log),
             Settings = options.Montage is null ? SettingsStores.Open(options.DataDir, log) : LevelMontage.Settings(),
@@ -126,6 +129,7 @@ public sealed class GameWindow : IDisposable
             ScreenSize = _area.Size,
         });
 
+        _host.WaitForBackgroundLoads = options.FixedStep;
         _adView = new AdOverlayView(_ads);
         if (options.Gallery)
         {
@@ -243,7 +247,7 @@ public sealed class GameWindow : IDisposable
 
         _host.Pointer = _adView.Filter(_selection.Update(scene, commands, mouse, pressAt), _area);
         // The board of templates shows copies as made, so its scene never runs.
-        if (_board is null) _host.Step(_frame == 1 ? 1f / 60f : Raylib.GetFrameTime());
+        if (_board is null) _host.Step(_frame == 1 || _options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
         _gallery?.Update();
     }
 
