@@ -168,7 +168,7 @@ public sealed class GameWindow : IDisposable
         _pause.Entries.Add(new PauseEntry(() => "RESUME", _pause.Close));
         _pause.Entries.Add(new PauseEntry(() => "RESTART LEVEL", () => { RestartLevel(); _pause.Close(); }, () => HudButtons.Find(_host.ActiveScene, HudButtons.Restart) is not null));
         _pause.Entries.Add(new PauseEntry(() => SoundIsOn() ? "SOUND: ON" : "SOUND: OFF", SwitchSound, () => HudButtons.Find(_host.ActiveScene, HudButtons.Sound) is not null));
-        _pause.Entries.Add(new PauseEntry(() => "QUIT", () => _quit = true));
+        _pause.Entries.Add(new PauseEntry(() => "QUIT", Quit));
     }
 
     /// <summary>Runs frames until the window closes or the frame budget of <c>--frames</c> is spent.</summary>
@@ -249,6 +249,12 @@ public sealed class GameWindow : IDisposable
         // The board of templates shows copies as made, so its scene never runs.
         if (_board is null) _host.Step(_frame == 1 || _options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
         _gallery?.Update();
+    }
+
+    private void Quit()
+    {
+        _log.Info("Quit from the pause screen.");
+        _quit = true;
     }
 
     private void OpenPause()
