@@ -11,6 +11,7 @@ using Pinfall.Engine.Input;
 using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Engine.Services;
+using Pinfall.Engine.Storage;
 using Raylib_cs;
 
 namespace Pinfall.Desktop.Hosting;
@@ -49,6 +50,8 @@ public sealed class GameWindow : IDisposable
     private readonly Gallery? _gallery;
     private readonly TemplateBoard? _board;
     private readonly LevelMontage? _montage;
+    private readonly ReplayPlayback? _playback;
+    private readonly ReplayRecording? _recording;
     private readonly StandInAdvertising _ads = new();
     private readonly AdOverlayView _adView;
     private readonly Sprites _sprites;
@@ -90,11 +93,12 @@ public sealed class GameWindow : IDisposable
         _area = options.Montage is null ? Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : new Letterbox(0, 0, AreaWidth, AreaHeight);
         _target = Raylib.LoadRenderTexture(_area.Width, _area.Height);
 
+        _playback = options.Replay is { } replayFile ? ReplayPlayback.Open(replayFile, log) : null;
         _host = new GameHost(new GameHostOptions
         {
             Content = content,
             Log = options.Montage is null ? log : LevelMontage.Log(log),
-            Settings = options.Montage is null ? SettingsStores.Open(options.DataDir, log) : LevelMontage.Settings(),
+            Settings = _playback?.Settings ?? (options.Montage is null ? SettingsStores.Open(options.DataDir, log) : LevelMontage.Settings()),
             Advertising = _ads,
             Analytics = new StandInAnalytics(),
             Sound = options.Montage is null ? _sound : new RecordingSoundDevice(),
@@ -118,9 +122,15 @@ public sealed class GameWindow : IDisposable
             _poses = new AnimatorPoses();
             _montage = new LevelMontage(_host, folder, options.MontageLevels, _text, log);
         }
+        else if (_playback is not null)
+        {
+            _poses = new AnimatorPoses();
+            if (!_playback.Start(_host)) _placeholder = _playback.Refusal;
+        }
         else
         {
             _poses = new AnimatorPoses();
+            _recording = ReplayRecording.Attach(_host, SettingsLocation.Resolve(options.DataDir).Folder, log);
             try
             {
                 _host.LoadScene(BootScene);
@@ -152,9 +162,10 @@ public sealed class GameWindow : IDisposable
             FitArea();
 
             _watch.Restart();
-            _host.Pointer = _adView.Filter(SamplePointer(), _area);
+            var pointer = _adView.Filter(SamplePointer(), _area);
+            _host.Pointer = _playback?.Pointer(pointer) ?? pointer;
             // The board of templates shows copies as made, so its scene never runs.
-            if (_board is null) _host.Step(_frame == 1 || _options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+            if (_board is null) _host.Step(_frame == 1 || _options.FixedStep || _playback is not null ? 1f / 60f : Raylib.GetFrameTime());
             _gallery?.Update();
             FollowFrameRate();
             _updateMs += _watch.Elapsed.TotalMilliseconds;
@@ -331,6 +342,8 @@ public sealed class GameWindow : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        _recording?.Dispose();
+        _playback?.Dispose();
         _host.Dispose();
         _sprites.Dispose();
         _particles.Dispose();
