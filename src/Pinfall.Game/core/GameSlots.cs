@@ -17,6 +17,7 @@ public sealed class GameSlots
     private readonly CharacterScript? _hero = CharacterScript.characterScript;
     private readonly AudioManager? _audio = AudioManager.Instance;
     private readonly StoneDestroy? _stone = StoneDestroy.Instance;
+    private readonly Bomb_Timer? _timerBomb = Bomb_Timer.bomb;
     private readonly BtnAnimCoin? _coinButton = BtnAnimCoin.btnAnimCoin;
     private readonly SwipeScript? _swipe = SwipeScript.swipeScript;
 
@@ -41,6 +42,7 @@ public sealed class GameSlots
         CharacterScript.characterScript = from?._hero;
         AudioManager.Instance = from?._audio;
         StoneDestroy.Instance = from?._stone;
+        Bomb_Timer.bomb = from?._timerBomb;
         BtnAnimCoin.btnAnimCoin = from?._coinButton;
         SwipeScript.swipeScript = from?._swipe;
     }
