@@ -22,6 +22,16 @@ public sealed class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--seed", "42" }, 42UL)]
+    [InlineData(new[] { "--seed", "42", "--montage", "/tmp/m" }, 42UL)]
+    [InlineData(new string[0], 777UL)] // the clock's
+    [InlineData(new[] { "--montage", "/tmp/m" }, 1UL)]
+    public void SeedForRun_FlagElseClock_TheReviewFixed(string[] args, ulong seed)
+    {
+        Assert.Equal(seed, DesktopOptions.Parse(args, out _)!.SeedForRun(clock: 777));
+    }
+
+    [Theory]
     [InlineData(new[] { "--templates" }, null)]
     [InlineData(new[] { "--templates", "enemies", "--frames", "3" }, "enemies")]
     [InlineData(new[] { "--templates", "--frames", "3" }, null)]
@@ -46,6 +56,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--screenshot")]
     [InlineData("--data-dir")]
     [InlineData("--replay")]
+    [InlineData("--seed")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--seed", "x")]
     [InlineData("--fullscreen")]
     public void Parse_MalformedOrUnknown_FailsWithAReason(params string[] args)
     {

@@ -47,9 +47,18 @@ public sealed record DesktopOptions
     /// <summary>With <see cref="Montage"/>: only these levels; null for all.</summary>
     public LevelRange? MontageLevels { get; init; }
 
+    /// <summary>Seed of the game's random source; null seeds it from the clock at launch.</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>
+    /// The seed for this run: <see cref="Seed"/> when given, the level review's fixed 1 (its frames
+    /// are compared run to run), else <paramref name="clock"/>, so each launch plays differently.
+    /// </summary>
+    public ulong SeedForRun(ulong clock) => Seed ?? (Montage is not null ? 1UL : clock);
+
     /// <summary>How the flags are written, for the usage text.</summary>
     public const string Usage = """
-        Usage: Pinfall [--data-dir DIR] [--frames N] [--screenshot FILE] [--click X,Y@F]... [--fixed-step] [--replay FILE] [--gallery] [--templates [FILTER]] [--stats] [--montage DIR [--levels A-B]]
+        Usage: Pinfall [--data-dir DIR] [--frames N] [--screenshot FILE] [--click X,Y@F]... [--fixed-step] [--replay FILE] [--gallery] [--templates [FILTER]] [--stats] [--montage DIR [--levels A-B]] [--seed N]
           --data-dir DIR      keep the stored settings in DIR
           --frames N          quit cleanly after N frames
           --screenshot FILE   save the last frame drawn as a PNG
@@ -63,6 +72,7 @@ public sealed record DesktopOptions
           --montage DIR       save each level's opening frame, after 1 s of play, as DIR/LEVEL_n.png,
                               and contact sheets of 25 as DIR/montage-K.png, then quit
           --levels A-B        with --montage: only levels A to B
+          --seed N            seed the random source with N (a repeatable run) instead of the clock
         """;
 
     /// <summary>Reads <paramref name="args"/>; on a malformed or unknown flag returns null with the reason in <paramref name="error"/>.</summary>
@@ -122,6 +132,11 @@ public sealed record DesktopOptions
                 case "--levels":
                     if (!LevelRange.TryParse(Value(), out var range)) return Fail($"{flag} needs A-B or N (level numbers, 1 or more, A not above B).", out error);
                     options = options with { MontageLevels = range };
+                    break;
+                case "--seed":
+                    if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+                        return Fail($"{flag} needs a whole number, 0 or more.", out error);
+                    options = options with { Seed = seed };
                     break;
                 default:
                     return Fail($"Unknown flag '{flag}'.", out error);

@@ -111,6 +111,13 @@ public sealed class GameHost : IDisposable
     /// <summary>Whether faults escape the frame.</summary>
     public bool ThrowOnFault { get; }
 
+    /// <summary>
+    /// When set, a background load allowed to activate waits for its read at the start of the
+    /// next frame instead of letting frames pass until it is done, so the frame a scene takes over
+    /// does not depend on how fast the machine reads (scripted runs, frame-exact checks).
+    /// </summary>
+    public bool WaitForBackgroundLoads { get; set; }
+
     /// <summary>The scene being played, if any.</summary>
     public Scene.Scene? ActiveScene { get; private set; }
 
@@ -188,7 +195,13 @@ public sealed class GameHost : IDisposable
     private void ActivatePendingScene()
     {
         var op = _pendingLoad;
-        if (op is null || !op.AllowSceneActivation || !op.IsReadDone) return;
+        if (op is null || !op.AllowSceneActivation) return;
+        if (WaitForBackgroundLoads && !op.IsReadDone)
+        {
+            try { op.WaitForRead(); }
+            catch (AggregateException) { } // a failed read is reported below, as without the wait
+        }
+        if (!op.IsReadDone) return;
         _pendingLoad = null;
         try
         {

@@ -29,6 +29,7 @@ namespace Pinfall.Engine.Scene;
 /// frame. Deactivating an object stops its every-frame calls, its contacts, its colliders and every
 /// timed routine owned by a behaviour on it; a routine step that is running completes.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods)] // buttons call them by name
 public abstract class Behaviour : Component
 {
     internal bool Created;

@@ -48,9 +48,8 @@ public sealed class LevelController : Behaviour
     protected override void OnFirstFrame()
     {
         // A stored number outside the levels that exist (a damaged or hand-edited store) would find
-        // no template and leave the game without a level; play the nearest level instead. The
-        // store itself is left as it is: the next advance writes a number in range.
-        levelnow = Math.Clamp(Settings.GetInt(StoredKeys.Level, 1), 1, LastLevel);
+        // no template; the nearest level is played, as the HUD captions it.
+        levelnow = StoredKeys.ReadLevel(Settings);
         SpawnCurrent();
     }
 

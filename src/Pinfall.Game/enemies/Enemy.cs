@@ -25,11 +25,15 @@ public abstract class Enemy : Behaviour
     /// <summary>The enemy stands on something.</summary>
     protected bool ground;
 
+    /// <summary>The hero in the hero slot, or null when no hero has registered or its holder no longer exists.</summary>
+    protected static CharacterScript? Hero => CharacterScript.characterScript.IsAlive() ? CharacterScript.characterScript : null;
+
     /// <summary>
-    /// The level is still being played: false once the hero has reached its goal. Null when no
-    /// hero has registered, in which case the enemy does nothing further that frame.
+    /// The level is still being played: false once the hero has reached its goal. Null when the
+    /// hero slot is empty or names a hero that no longer exists, in which case the enemy does
+    /// nothing further that frame.
     /// </summary>
-    protected static bool? HeroPlaying => CharacterScript.characterScript is { } hero ? hero.win : null;
+    protected static bool? HeroPlaying => Hero is { } hero ? hero.win : null;
 
     protected void SetTrigger(string name) => anim?.SetTrigger(name);
 

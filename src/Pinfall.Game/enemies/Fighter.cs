@@ -162,7 +162,7 @@ public abstract class Fighter : Enemy
         }
         else if (tag == Tags.Player)
         {
-            CharacterScript.characterScript?.Dead();
+            Hero?.Dead();
             StartRoutine(delay());
         }
         else if (TagClasses.IsHazard(tag) && Alive) Die();

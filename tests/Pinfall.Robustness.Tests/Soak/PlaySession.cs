@@ -31,7 +31,7 @@ internal sealed class PlaySession : IDisposable
     public PlaySession(ContentLibrary content, ISettingsStore settings, ulong seed = 1, float videoSeconds = 1f, bool throwOnFault = true)
     {
         Settings = settings;
-        Ads = new StandInAdvertising(videoSeconds);
+        Ads = new StandInAdvertising(videoSeconds, InterstitialPacing.Unpaced);
         Host = new GameHost(new GameHostOptions
         {
             Content = content,
@@ -160,7 +160,11 @@ internal sealed class PlaySession : IDisposable
         return keys;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        (Settings as IDisposable)?.Dispose();
+    }
 
     private static bool IsAtOrBelow(SceneObject hit, SceneObject button)
     {
@@ -187,7 +191,9 @@ internal sealed class CountingSound : ISoundDevice
 {
     public int Played { get; private set; }
 
-    public void PlayOneShot(string clip, float volume) => Played++;
+    public void PlayOneShot(string clip, float volume, object? source = null) => Played++;
+
+    public void SetVolume(object source, float volume) { }
 }
 
 /// <summary>
