@@ -56,6 +56,8 @@ public sealed class GameWindow : IDisposable
     private readonly Gallery? _gallery;
     private readonly TemplateBoard? _board;
     private readonly LevelMontage? _montage;
+    private readonly ReplayPlayback? _playback;
+    private readonly ReplayRecording? _recording;
     private readonly StandInAdvertising _ads = new();
     private readonly AdOverlayView _adView;
     private readonly Sprites _sprites;
@@ -115,6 +117,7 @@ public sealed class GameWindow : IDisposable
         _area = options.Montage is null ? Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : new Letterbox(0, 0, AreaWidth, AreaHeight);
         _target = Raylib.LoadRenderTexture(_area.Width, _area.Height);
 
+        _playback = options.Replay is { } replayFile ? ReplayPlayback.Open(replayFile, log) : null;
         ulong seed = options.SeedForRun((ulong)DateTime.UtcNow.Ticks);
         log.Info($"Random seed: {seed} (--seed {seed} repeats it)");
         _host = new GameHost(new GameHostOptions
@@ -122,7 +125,7 @@ public sealed class GameWindow : IDisposable
             Seed = seed,
             Content = content,
             Log = options.Montage is null ? log : LevelMontage.Log(log),
-            Settings = options.Montage is null ? SettingsStores.Open(options.DataDir, log) : LevelMontage.Settings(),
+            Settings = _playback?.Settings ?? (options.Montage is null ? SettingsStores.Open(options.DataDir, log) : LevelMontage.Settings()),
             Advertising = _ads,
             Analytics = new StandInAnalytics(),
             Sound = options.Montage is null ? _sound : new RecordingSoundDevice(),
@@ -147,9 +150,15 @@ public sealed class GameWindow : IDisposable
             _poses = new AnimatorPoses();
             _montage = new LevelMontage(_host, folder, options.MontageLevels, _text, log);
         }
+        else if (_playback is not null)
+        {
+            _poses = new AnimatorPoses();
+            if (!_playback.Start(_host)) _placeholder = _playback.Refusal;
+        }
         else
         {
             _poses = new AnimatorPoses();
+            _recording = ReplayRecording.Attach(_host, SettingsLocation.Resolve(options.DataDir).Folder, log);
             try
             {
                 _host.LoadScene(BootScene);
@@ -245,9 +254,10 @@ public sealed class GameWindow : IDisposable
         }
         if (_pause.IsOpen) return;
 
-        _host.Pointer = _adView.Filter(_selection.Update(scene, commands, mouse, pressAt), _area);
+        var pointer = _adView.Filter(_selection.Update(scene, commands, mouse, pressAt), _area);
+        _host.Pointer = _playback?.Pointer(pointer) ?? pointer;
         // The board of templates shows copies as made, so its scene never runs.
-        if (_board is null) _host.Step(_frame == 1 || _options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+        if (_board is null) _host.Step(_frame == 1 || _options.FixedStep || _playback is not null ? 1f / 60f : Raylib.GetFrameTime());
         _gallery?.Update();
     }
 
@@ -506,6 +516,8 @@ public sealed class GameWindow : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        _recording?.Dispose();
+        _playback?.Dispose();
         if (_preferences is not null && _windowed is { } windowed)
             DesktopPreferences.Save(_preferences, windowed with { FullScreen = FullScreen }, _log);
         _host.Dispose();
