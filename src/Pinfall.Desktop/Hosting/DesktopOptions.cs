@@ -23,6 +23,12 @@ public sealed record DesktopOptions
     /// <summary>Scripted pointer presses.</summary>
     public IReadOnlyList<ScriptedClick> Clicks { get; init; } = [];
 
+    /// <summary>Every frame advances game time by exactly 1/60 s, whatever the wall clock, so scripted clicks mean the same on any machine.</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>Play this recorded attempt in the window at fixed steps instead of the game; nothing stored is read or written.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Show every model kind in a grid instead of the game.</summary>
     public bool Gallery { get; init; }
 
@@ -52,11 +58,13 @@ public sealed record DesktopOptions
 
     /// <summary>How the flags are written, for the usage text.</summary>
     public const string Usage = """
-        Usage: Pinfall [--data-dir DIR] [--frames N] [--screenshot FILE] [--click X,Y@F]... [--gallery] [--templates [FILTER]] [--stats] [--montage DIR [--levels A-B]] [--seed N]
+        Usage: Pinfall [--data-dir DIR] [--frames N] [--screenshot FILE] [--click X,Y@F]... [--fixed-step] [--replay FILE] [--gallery] [--templates [FILTER]] [--stats] [--montage DIR [--levels A-B]] [--seed N]
           --data-dir DIR      keep the stored settings in DIR
           --frames N          quit cleanly after N frames
           --screenshot FILE   save the last frame drawn as a PNG
           --click X,Y@F       press the primary pointer at window pixel X,Y on frame F (repeatable)
+          --fixed-step        advance game time by exactly 1/60 s each frame, whatever the clock
+          --replay FILE       play a recorded attempt (a file from the replays folder) at fixed steps
           --gallery           show every model kind in a grid, for art review
           --templates [FILTER] show every template (or those whose folder or name holds FILTER)
                               with its colliders outlined, for fitting models to colliders
@@ -99,6 +107,13 @@ public sealed record DesktopOptions
                 case "--click":
                     if (!TryParseClick(Value(), out var click)) return Fail($"{flag} needs X,Y@F (window pixels, frame 1 or later).", out error);
                     clicks.Add(click);
+                    break;
+                case "--fixed-step":
+                    options = options with { FixedStep = true };
+                    break;
+                case "--replay":
+                    if (Value() is not { Length: > 0 } replay) return Fail($"{flag} needs a replay file.", out error);
+                    options = options with { Replay = replay };
                     break;
                 case "--gallery":
                     options = options with { Gallery = true };

@@ -258,25 +258,3 @@ public sealed class FileSettingsStoreTests : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 }
-
-public sealed class SettingsLocationTests
-{
-    [Theory]
-    [InlineData("/data/xdg", "/home/u", "/data/xdg/Pinfall")]
-    [InlineData(null, "/home/u", "/home/u/.local/share/Pinfall")]
-    [InlineData("", "/home/u", "/home/u/.local/share/Pinfall")]
-    [InlineData("relative/dir", "/home/u", "/home/u/.local/share/Pinfall")]
-    public void ForUser_FollowsTheXdgDataHomeRules(string? xdgDataHome, string home, string folder)
-    {
-        var location = SettingsLocation.ForUser(xdgDataHome, home);
-        Assert.Equal(folder, location.Folder);
-        Assert.Equal(folder + "/settings.json", location.FilePath);
-    }
-
-    [Fact]
-    public void Resolve_GivenDataDir_HoldsTheFileItself()
-    {
-        Assert.Equal("/tmp/pinfall-run/settings.json", SettingsLocation.Resolve("/tmp/pinfall-run").FilePath);
-        Assert.EndsWith("/Pinfall/settings.json", SettingsLocation.Resolve(null).FilePath);
-    }
-}

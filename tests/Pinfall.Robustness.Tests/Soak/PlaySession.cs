@@ -31,7 +31,7 @@ internal sealed class PlaySession : IDisposable
     public PlaySession(ContentLibrary content, ISettingsStore settings, ulong seed = 1, float videoSeconds = 1f, bool throwOnFault = true)
     {
         Settings = settings;
-        Ads = new StandInAdvertising(videoSeconds);
+        Ads = new StandInAdvertising(videoSeconds, InterstitialPacing.Unpaced);
         Host = new GameHost(new GameHostOptions
         {
             Content = content,
