@@ -107,6 +107,25 @@ public sealed class KeyboardPlayTests : IDisposable
     }
 
     [Fact]
+    public void RightPastTheShopsLastColumn_TurnsThePageBySwiping_AndTheSelectionFollows()
+    {
+        SelectAndPress("ShopButton");
+        Frames(30);
+        Assert.True(Scene.Find("Dot1")!.ActiveSelf);
+        for (int i = 0; i < 4; i++)
+        {
+            Frame(Command.Right);
+            Frames(Selection.SwipeFrames);
+        }
+        Frames(30);
+
+        Assert.True(Scene.Find("Dot2")!.ActiveSelf);
+        Assert.False(Scene.Find("Dot1")!.ActiveSelf);
+        Frame(Command.Down);
+        Assert.Equal("Page2", _selection.Current?.Object.Transform.Parent?.SceneObject.Name);
+    }
+
+    [Fact]
     public void MuteKey_AndTheSoundButton_AreOneSwitch()
     {
         var log = new CapturingLog();
