@@ -9,13 +9,6 @@ using Xunit.Abstractions;
 
 namespace Pinfall.Desktop.Tests;
 
-/// <summary>Tests that make a level copy in this process run alone: the game's single-instance slots are static.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameSlotsCollection
-{
-    public const string Name = "game slots";
-}
-
 /// <summary>
 /// A loss played in the window is recorded in the replays folder beside the saves, and
 /// <c>--replay</c> plays it back in the window to the same loss, leaving the saves alone.
