@@ -34,6 +34,40 @@ public sealed class WinByRingClicksTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(10, stored.GetValueOrDefault("coin"));
     }
 
+    // xdotool's click goes down and up at once, between two frames: the window library alone
+    // would see nothing of it.
+    [XvfbFact]
+    public void QuickClick_OnLevelOnesRing_PullsThePin()
+    {
+        if (XvfbTheoryAttribute.FindOnPath("xdotool") is null)
+        {
+            output.WriteLine("xdotool is not installed (Debian package xdotool): nothing to click with.");
+            return;
+        }
+        var ring = Clicks(1).First(a => a.Contains('@'));
+        var xy = ring[..ring.IndexOf('@')].Replace(',', ' ');
+        var program = Path.Combine(AppContext.BaseDirectory, "Pinfall.dll");
+        // The level waits for its pin, so the click needs only to come after the boot scene.
+        var script = $"""
+            dotnet '{program}' --fixed-step --data-dir '{_folder}' --frames 1200 & pid=$!
+            for i in $(seq 100); do wid=$(xdotool search --name Pinfall 2>/dev/null | head -1); [ -n "$wid" ] && break; sleep 0.2; done
+            sleep 8; xdotool mousemove --window "$wid" {xy}; sleep 0.3; xdotool click 1
+            wait $pid
+            """;
+        var start = new ProcessStartInfo(XvfbTheoryAttribute.FindOnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in (string[])["-a", "-s", "-screen 0 1024x1024x24", "bash", "-c", script]) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        bool exited = process.WaitForExit(TimeSpan.FromMinutes(3));
+        if (!exited) process.Kill(entireProcessTree: true);
+        output.WriteLine(stdout.Result + stderr.Result);
+
+        Assert.True(exited, "the program did not quit after its frames");
+        var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(_folder, "settings.json")))!;
+        Assert.Equal(1, stored.GetValueOrDefault("GETWARDS"));
+    }
+
     // The level checker in a process of its own (the game's single-instance slots are static).
     private string[] Clicks(int level)
     {
