@@ -51,7 +51,7 @@ public sealed class GameHarness : IDisposable
     public GameHost Host { get; }
     public MemorySettingsStore Settings { get; }
     public CapturingLog Log { get; } = new();
-    public StandInAdvertising Ads { get; } = new();
+    public StandInAdvertising Ads { get; } = new(pacing: InterstitialPacing.Unpaced); // the game's requests, each served at once
     public RecordingSoundDevice Sound { get; } = new();
     public Scene Scene => Host.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
 

@@ -26,6 +26,9 @@ public sealed record DesktopOptions
     /// <summary>Every frame advances game time by exactly 1/60 s, whatever the wall clock, so scripted clicks mean the same on any machine.</summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>Play this recorded attempt in the window at fixed steps instead of the game; nothing stored is read or written.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Show every model kind in a grid instead of the game.</summary>
     public bool Gallery { get; init; }
 
@@ -44,14 +47,24 @@ public sealed record DesktopOptions
     /// <summary>With <see cref="Montage"/>: only these levels; null for all.</summary>
     public LevelRange? MontageLevels { get; init; }
 
+    /// <summary>Seed of the game's random source; null seeds it from the clock at launch.</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>
+    /// The seed for this run: <see cref="Seed"/> when given, the level review's fixed 1 (its frames
+    /// are compared run to run), else <paramref name="clock"/>, so each launch plays differently.
+    /// </summary>
+    public ulong SeedForRun(ulong clock) => Seed ?? (Montage is not null ? 1UL : clock);
+
     /// <summary>How the flags are written, for the usage text.</summary>
     public const string Usage = """
-        Usage: Pinfall [--data-dir DIR] [--frames N] [--screenshot FILE] [--click X,Y@F]... [--fixed-step] [--gallery] [--templates [FILTER]] [--stats] [--montage DIR [--levels A-B]]
+        Usage: Pinfall [--data-dir DIR] [--frames N] [--screenshot FILE] [--click X,Y@F]... [--fixed-step] [--replay FILE] [--gallery] [--templates [FILTER]] [--stats] [--montage DIR [--levels A-B]] [--seed N]
           --data-dir DIR      keep the stored settings in DIR
           --frames N          quit cleanly after N frames
           --screenshot FILE   save the last frame drawn as a PNG
           --click X,Y@F       press the primary pointer at window pixel X,Y on frame F (repeatable)
           --fixed-step        advance game time by exactly 1/60 s each frame, whatever the clock
+          --replay FILE       play a recorded attempt (a file from the replays folder) at fixed steps
           --gallery           show every model kind in a grid, for art review
           --templates [FILTER] show every template (or those whose folder or name holds FILTER)
                               with its colliders outlined, for fitting models to colliders
@@ -59,6 +72,7 @@ public sealed record DesktopOptions
           --montage DIR       save each level's opening frame, after 1 s of play, as DIR/LEVEL_n.png,
                               and contact sheets of 25 as DIR/montage-K.png, then quit
           --levels A-B        with --montage: only levels A to B
+          --seed N            seed the random source with N (a repeatable run) instead of the clock
         """;
 
     /// <summary>Reads <paramref name="args"/>; on a malformed or unknown flag returns null with the reason in <paramref name="error"/>.</summary>
@@ -97,6 +111,10 @@ public sealed record DesktopOptions
                 case "--fixed-step":
                     options = options with { FixedStep = true };
                     break;
+                case "--replay":
+                    if (Value() is not { Length: > 0 } replay) return Fail($"{flag} needs a replay file.", out error);
+                    options = options with { Replay = replay };
+                    break;
                 case "--gallery":
                     options = options with { Gallery = true };
                     break;
@@ -114,6 +132,11 @@ public sealed record DesktopOptions
                 case "--levels":
                     if (!LevelRange.TryParse(Value(), out var range)) return Fail($"{flag} needs A-B or N (level numbers, 1 or more, A not above B).", out error);
                     options = options with { MontageLevels = range };
+                    break;
+                case "--seed":
+                    if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+                        return Fail($"{flag} needs a whole number, 0 or more.", out error);
+                    options = options with { Seed = seed };
                     break;
                 default:
                     return Fail($"Unknown flag '{flag}'.", out error);

@@ -121,8 +121,22 @@ public sealed class GameHost : IDisposable
     /// <summary>The scene being played, if any.</summary>
     public Scene.Scene? ActiveScene { get; private set; }
 
+    /// <summary>
+    /// Why the last scene load failed, naming the scene file (null while every load has
+    /// succeeded). A scene loaded in the background that fails leaves no active scene behind,
+    /// so the program shows this in its place instead of a loading screen that never ends.
+    /// </summary>
+    public string? LoadFailure { get; private set; }
+
     /// <summary>Faults raised by behaviours so far (only when <see cref="ThrowOnFault"/> is off).</summary>
     public IReadOnlyList<Fault> Faults => _faults;
+
+    /// <summary>
+    /// Raised at the very end of every frame that ran a scene, after the end-of-frame removals:
+    /// observers (an attempt recorder) read there the pointer the frame received and what the frame
+    /// left. An observer must not step the host.
+    /// </summary>
+    public event Action<GameHost>? FrameEnded;
 
     /// <summary>Replaces the active scene with an empty one.</summary>
     public Scene.Scene CreateScene(string name)
@@ -163,6 +177,7 @@ public sealed class GameHost : IDisposable
         scene.Routines.ResumeDue();
         scene.Tweens.Advance(Clock.DeltaTime);
         scene.EndFrame();
+        FrameEnded?.Invoke(this);
     }
 
     /// <summary>Unloads the active scene: every object in it is removed and tests as gone.</summary>
@@ -195,7 +210,11 @@ public sealed class GameHost : IDisposable
         }
         catch (Exception e) when (e is ContentException or KeyNotFoundException)
         {
+            var file = e is ContentException c ? c.File : $"scenes/{op.SceneName}.json";
+            LoadFailure = $"The scene file {file} cannot be loaded";
             Log.Error($"Scene '{op.SceneName}' cannot be loaded: {e.Message}");
+            ActiveScene?.Unload();
+            ActiveScene = null;
         }
         finally
         {

@@ -29,6 +29,7 @@ namespace Pinfall.Engine.Scene;
 /// frame. Deactivating an object stops its every-frame calls, its contacts, its colliders and every
 /// timed routine owned by a behaviour on it; a routine step that is running completes.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods)] // buttons call them by name
 public abstract class Behaviour : Component
 {
     internal bool Created;
@@ -98,9 +99,6 @@ public abstract class Behaviour : Component
     /// cannot start on an inactive object; then nothing of it runs.
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
-
-    /// <summary>Stops every timed routine owned by this behaviour.</summary>
-    public void StopAllRoutines() => Scene.Routines.StopOwnedBy(this);
 
     /// <summary>Copies <paramref name="template"/> at its stored pose at the root of the scene.</summary>
     protected SceneObject Copy(Template template) => template.Instantiate(Scene);
