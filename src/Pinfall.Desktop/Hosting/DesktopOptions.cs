@@ -23,6 +23,12 @@ public sealed record DesktopOptions
     /// <summary>Scripted pointer presses.</summary>
     public IReadOnlyList<ScriptedClick> Clicks { get; init; } = [];
 
+    /// <summary>Every frame advances game time by exactly 1/60 s, whatever the wall clock, so scripted clicks mean the same on any machine.</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>Play this recorded attempt in the window at fixed steps instead of the game; nothing stored is read or written.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Show every model kind in a grid instead of the game.</summary>
     public bool Gallery { get; init; }
 
@@ -40,6 +46,15 @@ public sealed record DesktopOptions
 
     /// <summary>With <see cref="Montage"/>: only these levels; null for all.</summary>
     public LevelRange? MontageLevels { get; init; }
+
+    /// <summary>Seed of the game's random source; null seeds it from the clock at launch.</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>
+    /// The seed for this run: <see cref="Seed"/> when given, the level review's fixed 1 (its frames
+    /// are compared run to run), else <paramref name="clock"/>, so each launch plays differently.
+    /// </summary>
+    public ulong SeedForRun(ulong clock) => Seed ?? (Montage is not null ? 1UL : clock);
 
     /// <summary>Print the usage text and quit.</summary>
     public bool Help { get; init; }
@@ -106,6 +121,9 @@ public sealed record DesktopOptions
                 r.Clicks.Add(click);
                 return o;
             }),
+        new("--fixed-step", "", "advance game time by exactly 1/60 s each frame, whatever the clock", (o, _) => o with { FixedStep = true }),
+        new("--replay", "FILE", "play a recorded attempt (a file from the replays folder) at fixed steps",
+            (o, r) => r.Value() is { Length: > 0 } replay ? o with { Replay = replay } : r.Fail("a replay file")),
         new("--gallery", "", "show every model kind in a grid, for art review", (o, _) => o with { Gallery = true }),
         new("--templates", "[FILTER]", "show every template (or those whose folder or name holds FILTER)\nwith its colliders outlined, for fitting models to colliders",
             (o, r) => o with { Templates = true, TemplateFilter = r.OptionalValue() }),
@@ -116,6 +134,8 @@ public sealed record DesktopOptions
             (o, r) => r.Value() is { Length: > 0 } folder ? o with { Montage = folder } : r.Fail("a folder")),
         new("--levels", "A-B", "with --montage: only levels A to B",
             (o, r) => LevelRange.TryParse(r.Value(), out var range) ? o with { MontageLevels = range } : r.Fail("A-B or N (level numbers, 1 or more, A not above B)")),
+        new("--seed", "N", "seed the random source with N (a repeatable run) instead of the clock",
+            (o, r) => ulong.TryParse(r.Value(), NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed) ? o with { Seed = seed } : r.Fail("a whole number, 0 or more")),
     ];
 
     /// <summary>How the flags are written, for the usage text: one line per flag of the table.</summary>

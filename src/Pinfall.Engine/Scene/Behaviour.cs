@@ -100,9 +100,6 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
 
-    /// <summary>Stops every timed routine owned by this behaviour.</summary>
-    public void StopAllRoutines() => Scene.Routines.StopOwnedBy(this);
-
     /// <summary>Copies <paramref name="template"/> at its stored pose at the root of the scene.</summary>
     protected SceneObject Copy(Template template) => template.Instantiate(Scene);
 

@@ -31,6 +31,7 @@ public sealed class PhysicsBlowUpTests
                 var p = obj.Transform.Position;
                 Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"frame {frame}: '{obj.Name}' stands at {p}");
             }
+            Assert.Equal(0, game.Scene.Physics.NonFinitePosesRestored);
         }
     }
 }

@@ -160,7 +160,11 @@ internal sealed class PlaySession : IDisposable
         return keys;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        (Settings as IDisposable)?.Dispose();
+    }
 
     private static bool IsAtOrBelow(SceneObject hit, SceneObject button)
     {
@@ -187,7 +191,9 @@ internal sealed class CountingSound : ISoundDevice
 {
     public int Played { get; private set; }
 
-    public void PlayOneShot(string clip, float volume) => Played++;
+    public void PlayOneShot(string clip, float volume, object? source = null) => Played++;
+
+    public void SetVolume(object source, float volume) { }
 }
 
 /// <summary>
@@ -228,6 +234,19 @@ internal static class SoakContent
             File.WriteAllText(Path.Combine(levels, $"LEVEL_{n}.json"), json);
             File.Copy(Path.Combine(levels, $"LEVEL_{source}.solution"), Path.Combine(levels, $"LEVEL_{n}.solution"));
         }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        };
+        return new ContentLibrary(root, typeof(GameManager).Assembly);
+    }
+
+    /// <summary>A copy of the real content in which the file at <paramref name="relative"/> holds <paramref name="text"/>; removed at exit.</summary>
+    public static ContentLibrary WithFile(string relative, string text)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "pinfall-damaged-" + Guid.NewGuid().ToString("N"));
+        CopyTree(ContentLibrary.DefaultRoot, root);
+        File.WriteAllText(Path.Combine(root, relative), text);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }

@@ -30,7 +30,7 @@ public sealed class DamagedSettingsStartupTests : IDisposable
         return new TheoryData<string, string, bool, int>
         {
             // name, file text (base64 for raw bytes), kept aside, level expected
-            { "truncated", "{\n  \"level\": 4,\n  \"coin\": 120,\n  \"NUM_I", true, 1 },
+            { "truncated", "{\n  \"level\": 4,\n  \"coin\": 120,\n  \"NUM_I", true, 4 },
             { "garbage", "base64:" + Convert.ToBase64String(garbage), true, 1 },
             { "zero bytes", "base64:" + Convert.ToBase64String(new byte[128]), true, 1 },
             { "empty", "", true, 1 },
@@ -88,7 +88,8 @@ public sealed class DamagedSettingsStartupTests : IDisposable
         Assert.Empty(game.Host.Faults);
 
         // What the game wrote on top of the file reads back on the next start without complaint.
-        var reopened = new FileSettingsStore(location, new CountingLog());
+        store.Dispose();
+        using var reopened = new FileSettingsStore(location, new CountingLog());
         Assert.Null(reopened.KeptAsidePath);
         Assert.Equal(store.Snapshot(), reopened.Snapshot());
     }
