@@ -62,7 +62,8 @@ public sealed class ContentNamesTests
 
     private static bool IsClipField(ComponentTypes types, string type, string field)
     {
-        if (!types.TryGet(type, out var t)) return false;
+        if (!types.TryGet(type, out var known)) return false;
+        var t = known.Type;
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
         var member = (MemberInfo?)t.GetField(field, flags) ?? t.GetProperty(field, flags);
         var memberType = member switch { FieldInfo f => f.FieldType, PropertyInfo p => p.PropertyType, _ => null };

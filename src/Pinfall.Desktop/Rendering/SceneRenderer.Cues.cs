@@ -126,7 +126,7 @@ public sealed partial class SceneRenderer
         grow = 0f;
         var tint = d.Tint;
         if (d.Owner is null) return tint;
-        if (d.Model.Kind == "pin")
+        if (d.Model.Kind is "pin" or "pin.ring")
         {
             var look = _pinLooks.GetValue(d.Owner, static o => new PinLook { Rest = o.Transform.Position });
             float moved = Vector3.Distance(d.Owner.Transform.Position, look.Rest);
@@ -134,7 +134,8 @@ public sealed partial class SceneRenderer
             if (look.MovedAt >= 0)
             {
                 float t = (float)(now - look.MovedAt);
-                grow = t < PopTime ? MathF.Sin(t / PopTime * MathF.PI) * 0.35f : 0f;
+                // The rod thickens for a moment; its ring, a disc facing the eye, swells evenly.
+                grow = t < PopTime ? MathF.Sin(t / PopTime * MathF.PI) * (d.Model.Kind == "pin" ? 0.35f : 0.18f) : 0f;
                 // Out of the way of ledges and other pins it may pass through: gone by 1.4 m.
                 tint = tint with { A = tint.A * (1f - Smooth(Math.Clamp((moved - 0.25f) / 1.15f, 0f, 1f))) };
             }
@@ -267,7 +268,7 @@ public sealed partial class SceneRenderer
             _watched[i] = w with { Centre = w.Target.Transform.Position };
             if (PinMoved(w.Pin)) continue;
             // A dotted tether from the pin's handle to the thing it takes away.
-            var handle = w.Pin.Transform.Position + w.Pin.Transform.Up * (0.96f * w.Pin.Transform.LossyScale.Y);
+            var handle = Handle(w.Pin);
             var to = w.Centre;
             var step = to - handle;
             int dots = Math.Clamp((int)(step.Length() / 0.22f), 2, 60);
@@ -280,6 +281,12 @@ public sealed partial class SceneRenderer
             _spots.Facing(to + new Vector3(0, 0, -0.6f), 0.22f, _right, _up, TetherColour with { W = 0.5f * pulse });
         }
     }
+
+    /// <summary>Where a pin's ring is: the press shape's ring when it has one, else the model's handle end.</summary>
+    private static Vector3 Handle(SceneObject pin) =>
+        pin.GetComponent<Pinfall.Engine.Input.PressShape>() is { RingRadius: > 0f } press
+            ? press.RingCentre()
+            : pin.Transform.Position + pin.Transform.Up * (0.96f * pin.Transform.LossyScale.Y);
 
     private bool IsWatched(SceneObject pin, SceneObject target)
     {
@@ -347,7 +354,7 @@ public sealed partial class SceneRenderer
                 var p = t.Position + up * (half * (-1f + 2f * i / 8f)) + new Vector3(0, 0, 0.15f);
                 _spots.Facing(p, 0.2f, _right, _up, colour with { W = colour.W * 0.55f });
             }
-            _spots.Facing(t.Position + up * (0.96f * half) + new Vector3(0, 0, 0.1f), 0.32f, _right, _up, colour);
+            _spots.Facing(Handle(target) + new Vector3(0, 0, 0.1f), 0.32f, _right, _up, colour);
             return;
         }
         _spots.Facing(t.Position + new Vector3(0, 0.4f, 0.3f), 0.7f, _right, _up, colour);

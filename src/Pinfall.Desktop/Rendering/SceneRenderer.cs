@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Pinfall.Desktop.Models;
 using Pinfall.Desktop.Poses;
 using Pinfall.Engine;
+using Pinfall.Engine.Input;
 using Pinfall.Engine.Scene;
 using Raylib_cs;
 using Model = Pinfall.Engine.Scene.Model;
@@ -30,6 +31,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Material _lit;
     private readonly Material _unlit;
     private readonly List<Drawable> _drawables = new();
+    private Vector3 _eye;
 
     private enum Pass
     {
@@ -92,6 +94,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Draws <paramref name="scene"/>'s models; call between BeginMode3D and EndMode3D.</summary>
     public void Draw(Scene scene, ViewCamera camera, IPoseSource poses, double now)
     {
+        _eye = camera.Position;
         Collect(scene);
         _shaders.SetViewPosition(GlFrame.ToGl(camera.Position));
         DrawCalls = 0;
@@ -173,7 +176,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (state.Current is "dead" or "death" && state.StateTime < DeathFlash) tint = Flash(tint, state.StateTime / DeathFlash);
         }
         var root = Matrix4x4.CreateFromQuaternion(pose.Root) * Matrix4x4.CreateTranslation(pose.Lift) * d.World;
-        if (grow > 0f) root = Matrix4x4.CreateScale(1f + grow, 1f + grow * 0.08f, 1f + grow) * root;
+        if (grow > 0f) root = (d.Model.Kind == "pin" ? Matrix4x4.CreateScale(1f + grow, 1f + grow * 0.08f, 1f + grow) : Matrix4x4.CreateScale(1f + grow)) * root;
         var material = d.Model.Unlit ? _unlit : _lit;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(tint);
         bool glowing = Highlighted is not null && ReferenceEquals(d.Owner, Highlighted);
@@ -241,6 +244,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var placed = Matrix4x4.CreateScale(model.Scale) * Matrix4x4.CreateTranslation(model.Offset) * world.Value;
             var gpu = _models.Get(model.Kind);
             _drawables.Add(new Drawable(gpu, placed, model.Tint, obj));
+            if (obj.GetComponent<PressShape>() is { RingRadius: > 0f } press) _drawables.Add(Ring(press, model.Tint, obj));
             if (model.Kind == "mace")
             {
                 // The mount stays put while the mace swings under it.
@@ -256,6 +260,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject);
+    }
+
+    // A press shape's ring: where and as large as the picker takes it, its disc turned to the eye.
+    private Drawable Ring(PressShape press, Rgba tint, SceneObject owner)
+    {
+        var centre = press.RingCentre();
+        var toEye = _eye - centre;
+        var facing = toEye.LengthSquared() > 1e-8f ? Vector3.Normalize(toEye) : -Vector3.UnitZ;
+        var turn = Vector3.Cross(Vector3.UnitZ, facing);
+        var rotation = turn.LengthSquared() > 1e-8f
+            ? Quaternion.CreateFromAxisAngle(Vector3.Normalize(turn), MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitZ, facing), -1f, 1f)))
+            : Quaternion.Identity;
+        var world = Matrix4x4.CreateScale(press.RingRadius) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre);
+        return new Drawable(_models.Get("pin.ring"), world, tint, owner);
     }
 
     private static Color ToColor(Rgba c) => new(

@@ -89,20 +89,62 @@ public sealed partial class PhysicsWorld
 
         if (rigid is null) return true;
 
+        var freeze = rigid.Constraints;
+        if (freeze != entry.AppliedFreeze)
+        {
+            // Only a freeze of every turn changes the mass properties (see SetMass).
+            massDirty |= (freeze & Freeze.Rotation) == Freeze.Rotation != ((entry.AppliedFreeze & Freeze.Rotation) == Freeze.Rotation);
+            entry.AppliedFreeze = freeze;
+        }
         if (motion == MotionType.Dynamic && (massDirty || rigid.Mass != entry.AppliedMass))
         {
             entry.AppliedMass = rigid.Mass;
-            SetMass(body, rigid.Mass);
+            SetMass(body, rigid.Mass, (freeze & Freeze.Rotation) == Freeze.Rotation);
         }
         if (body.AffectedByGravity != rigid.UseGravity) body.AffectedByGravity = rigid.UseGravity;
-        if (rigid.Constraints != entry.AppliedFreeze)
-        {
-            entry.AppliedFreeze = rigid.Constraints;
-            body.AllowedMotion = AllowedMotion(rigid.Constraints);
-        }
-        if (rigid.Velocity != (Vector3)body.Velocity) body.Velocity = J(rigid.Velocity);
-        if (rigid.AngularVelocity != (Vector3)body.AngularVelocity) body.AngularVelocity = J(rigid.AngularVelocity);
+        var velocity = Hold(rigid.Velocity, freeze);
+        var angularVelocity = Hold(rigid.AngularVelocity, TurnAxes(freeze));
+        if (velocity != (Vector3)body.Velocity) body.Velocity = J(velocity);
+        if (angularVelocity != (Vector3)body.AngularVelocity) body.AngularVelocity = J(angularVelocity);
         return true;
+    }
+
+    /// <summary>The turns <paramref name="freeze"/> forbids, as the position flags of their axes.</summary>
+    private static Freeze TurnAxes(Freeze freeze) => (Freeze)((int)(freeze & Freeze.Rotation) >> 3);
+
+    /// <summary><paramref name="v"/> with the components along the frozen position axes of <paramref name="freeze"/> zeroed.</summary>
+    private static Vector3 Hold(Vector3 v, Freeze freeze)
+    {
+        if ((freeze & Freeze.PositionX) != 0) v.X = 0f;
+        if ((freeze & Freeze.PositionY) != 0) v.Y = 0f;
+        if ((freeze & Freeze.PositionZ) != 0) v.Z = 0f;
+        return v;
+    }
+
+    /// <summary><paramref name="now"/> with its components along the frozen axes put back to <paramref name="before"/>.</summary>
+    private static Vector3 Hold(Vector3 now, Vector3 before, Freeze freeze)
+    {
+        if ((freeze & Freeze.PositionX) != 0) now.X = before.X;
+        if ((freeze & Freeze.PositionY) != 0) now.Y = before.Y;
+        if ((freeze & Freeze.PositionZ) != 0) now.Z = before.Z;
+        return now;
+    }
+
+    /// <summary><paramref name="now"/> without the part of its turn since <paramref name="before"/> about the frozen world axes.</summary>
+    private static Quaternion Hold(Quaternion now, Quaternion before, Freeze freeze)
+    {
+        if ((freeze & Freeze.Rotation) == Freeze.Rotation) return before;
+        if ((freeze & Freeze.Rotation) == 0) return now;
+        var turn = now * Quaternion.Conjugate(before);
+        if (turn.W < 0f) turn = -turn;
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        var sinHalf = axis.Length();
+        if (!(sinHalf > 1e-9f)) return now;
+        var rotation = axis * (2f * MathF.Atan2(sinHalf, turn.W) / sinHalf);
+        rotation = Hold(rotation, TurnAxes(freeze));
+        var angle = rotation.Length();
+        if (!(angle > 1e-9f)) return before;
+        return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(rotation / angle, angle) * before);
     }
 
     private static bool AnyLiveCollider(BodyEntry entry)
@@ -184,9 +226,19 @@ public sealed partial class PhysicsWorld
     /// <summary>Adds, rebuilds or takes out the collider's shape; true when the body's shapes changed.</summary>
     // Masses outside any sensible range (content may write anything) are brought into it; shapes
     // too thin for an invertible inertia get a plain sphere-like inertia of the same mass.
-    private static void SetMass(Jitter2.Dynamics.RigidBody body, float mass)
+    // A body that may not turn at all gets an infinite inertia, so the solver hands contacts and
+    // friction to its motion alone. Axis locks inside Jitter are not used: with a linear axis
+    // locked, a friction direction nearly along that axis has an effective mass that underflows,
+    // and the solver's impulse becomes infinite, then NaN. Frozen axes are held here instead
+    // (velocities zeroed before the step, poses put back after it).
+    private static void SetMass(Jitter2.Dynamics.RigidBody body, float mass, bool noTurning)
     {
         mass = float.IsFinite(mass) ? Math.Clamp(mass, 1e-3f, 1e6f) : 1f;
+        if (noTurning)
+        {
+            body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Zero, 1f / mass, setAsInverse: true);
+            return;
+        }
         try
         {
             body.SetMassInertia(mass);
@@ -226,18 +278,6 @@ public sealed partial class PhysicsWorld
         c.Shape = null;
     }
 
-    private static MotionAxes AllowedMotion(Freeze freeze)
-    {
-        var allowed = MotionAxes.All;
-        if ((freeze & Freeze.PositionX) != 0) allowed &= ~MotionAxes.LinearX;
-        if ((freeze & Freeze.PositionY) != 0) allowed &= ~MotionAxes.LinearY;
-        if ((freeze & Freeze.PositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
-        if ((freeze & Freeze.RotationX) != 0) allowed &= ~MotionAxes.AngularX;
-        if ((freeze & Freeze.RotationY) != 0) allowed &= ~MotionAxes.AngularY;
-        if ((freeze & Freeze.RotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
-        return allowed;
-    }
-
     /// <summary>After a step, moving bodies hand their pose to the transform and their velocities to the component.</summary>
     private static bool IsFinite(Jitter2.Dynamics.RigidBody body)
     {
@@ -249,12 +289,12 @@ public sealed partial class PhysicsWorld
             && float.IsFinite(q.X + q.Y + q.Z + q.W);
     }
 
-    private bool _reportedNonFinite;
+    /// <summary>How many times a body left a step with a pose that is not a number and was put back; a safety net that should never be needed.</summary>
+    public int NonFinitePosesRestored { get; private set; }
 
     private void ReportNonFinite(BodyEntry entry)
     {
-        if (_reportedNonFinite) return;
-        _reportedNonFinite = true;
+        if (NonFinitePosesRestored++ > 0) return;
         _scene.Host.Log.Info($"Physics: '{entry.Object.Name}' left its step with a pose that is not a number; it was put back where it stood.");
     }
 
@@ -276,6 +316,17 @@ public sealed partial class PhysicsWorld
                 body.Velocity = Jitter2.LinearMath.JVector.Zero;
                 body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
                 ReportNonFinite(entry);
+            }
+            var freeze = body.MotionType == MotionType.Dynamic ? entry.AppliedFreeze : Freeze.None;
+            if (freeze != Freeze.None)
+            {
+                body.Position = J(Hold(body.Position, entry.LastPosition, freeze));
+                body.Velocity = J(Hold(body.Velocity, freeze));
+                if ((freeze & Freeze.Rotation) != 0)
+                {
+                    body.Orientation = J(Hold(body.Orientation, entry.LastRotation, freeze));
+                    body.AngularVelocity = J(Hold(body.AngularVelocity, TurnAxes(freeze)));
+                }
             }
             var t = entry.Object.Transform;
             t.Position = body.Position;

@@ -99,6 +99,52 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void Freeze_PlaneBodyStruckAskew_StaysInItsPlaneUnturnedAndSlides()
+    {
+        // As the game's bombs and people are held: on the z = 0 plane, never turning. A ball
+        // striking it off centre and across the plane pushes it along x only.
+        var (host, scene) = CreateFloorWorld();
+        using var _ = host;
+        var box = AddBox(scene, "box", new Vector3(0f, 0.5f, 0f));
+        var rb = box.GetComponent<RigidBody>()!;
+        rb.Constraints = Freeze.PositionZ | Freeze.Rotation;
+        var ball = AddSphere(scene, "ball", new Vector3(-2f, 0.8f, -0.6f), 0.4f);
+        ball.GetComponent<RigidBody>()!.Velocity = new Vector3(6f, 0f, 1.8f);
+
+        host.Frames(90);
+
+        var p = box.Transform.Position;
+        Assert.True(p.X > 0.05f, $"the box was pushed along x, to {p}");
+        Assert.Equal(0f, p.Z, 1e-5f);
+        Assert.Equal(0.5f, p.Y, 0.01f);
+        Assert.Equal(Quaternion.Identity, box.Transform.Rotation);
+        Assert.Equal(0f, rb.Velocity.Z);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+    }
+
+    [Fact]
+    public void Freeze_SomeTurns_KeepsOnlyTheTurnAboutTheFreeAxis()
+    {
+        var (host, scene) = CreateEmptyWorld();
+        using var _ = host;
+        var box = AddBox(scene, "box", Vector3.Zero);
+        var rb = box.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.Constraints = Freeze.RotationX | Freeze.RotationY;
+        rb.AngularVelocity = new Vector3(2f, 3f, 1f);
+
+        host.Frames(30);
+
+        var q = box.Transform.Rotation;
+        Assert.Equal(0f, q.X, 1e-4f);
+        Assert.Equal(0f, q.Y, 1e-4f);
+        Assert.InRange(q.Z, 0.15f, MathF.Sin(0.25f)); // up to half a radian about z in 0.5 s (turning dies down a little)
+        Assert.Equal(0f, rb.AngularVelocity.X);
+        Assert.Equal(0f, rb.AngularVelocity.Y);
+        Assert.InRange(rb.AngularVelocity.Z, 0.5f, 1f);
+    }
+
+    [Fact]
     public void Pins_TwoParallel_HoldABoxUntilPulledOut()
     {
         var (host, scene) = CreateFloorWorld();

@@ -23,14 +23,15 @@ public sealed class PhysicsBlowUpTests
         var level = PlaySession.LiveLevel!;
         for (int frame = 1; frame <= 240; frame++)
         {
-            if (frame == wolfPinFrame) game.Host.Tap(PlaySession.Pin(level, "Pin2")!);
-            if (frame == bombPinFrame) game.Host.Tap(PlaySession.Pin(level, "Pin3")!);
+            if (frame == wolfPinFrame) game.Click(PlaySession.Pin(level, "Pin2")!);
+            if (frame == bombPinFrame) game.Click(PlaySession.Pin(level, "Pin3")!);
             game.Frames(1);
             foreach (var obj in level.Descendants())
             {
                 var p = obj.Transform.Position;
                 Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"frame {frame}: '{obj.Name}' stands at {p}");
             }
+            Assert.Equal(0, game.Scene.Physics.NonFinitePosesRestored);
         }
     }
 }
