@@ -112,7 +112,10 @@ public static class WorldPicker
     {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour { Created: true, IsRemoved: false } b && Answers(b.GetType())) return true;
+        {
+            if (components[i] is not Behaviour behaviour || !behaviour.Created || behaviour.IsRemoved) continue;
+            if (Answers(behaviour.GetType())) return true;
+        }
         return false;
     }
 
@@ -125,6 +128,10 @@ public static class WorldPicker
             if (behaviour.Created && !behaviour.IsRemoved) scene.Invoke(behaviour, static b => b.OnTapped());
     }
 
+    // An override of OnTapped is reached by the tap's virtual call, so a trimmed build keeps it and
+    // the lookup below still finds it.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "OnTapped overrides are kept: the tap calls them.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "OnTapped overrides are kept: the tap calls them.")]
     private static bool Answers(Type type)
     {
         lock (AnswersTaps)
