@@ -91,6 +91,25 @@ public sealed class TapTests
         Assert.Equal(taps, pin.taps);
     }
 
+    // The tolerance is in window pixels: just beyond the drawn ring's edge still presses it, in a
+    // small window, a large one and a letterboxed one alike.
+    [Theory]
+    [InlineData(270, 480)]
+    [InlineData(1080, 1920)]
+    [InlineData(1000, 700)]
+    public void RingEdge_TakesThePress_AtAnyWindowSize(int width, int height)
+    {
+        using var world = new World();
+        world.Host.ScreenSize = new Vector2(width, height);
+        var pin = world.Pin("Pin", Vector3.Zero);
+        var target = Assert.Single(WorldPicker.Targets(world.Scene));
+
+        world.Press(target.PressPixel + new Vector2(0, target.RingRadius + WorldPicker.TolerancePixels - 1f));
+        Assert.Equal(1, pin.taps);
+        world.Press(target.PressPixel + new Vector2(target.RingRadius + WorldPicker.TolerancePixels + 2f, -target.RingRadius - 2f));
+        Assert.Equal(1, pin.taps);
+    }
+
     public static TheoryData<string> Covers => new() { "gas", "stone", "bomb" };
 
     // What stands over or on a pin never swallows a press meant for it: a gas cloud's trigger box
