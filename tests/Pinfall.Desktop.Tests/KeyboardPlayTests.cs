@@ -17,6 +17,7 @@ namespace Pinfall.Desktop.Tests;
 /// The keyboard's selection over the real play scene, headless: every press it makes goes into
 /// the host as the primary pointer, so what it pulls or clicks is what a mouse at that pixel would.
 /// </summary>
+[Collection(GameSlotsCollection.Name)]
 public sealed class KeyboardPlayTests : IDisposable
 {
     private static readonly ContentLibrary Content = new(ContentLibrary.DefaultRoot, typeof(GameManager).Assembly);
@@ -93,6 +94,25 @@ public sealed class KeyboardPlayTests : IDisposable
 
         Assert.False(shop.ActiveInHierarchy);
         Assert.False(GameManagerOf().gamestop);
+    }
+
+    [Fact]
+    public void RightPastTheShopsLastColumn_TurnsThePageBySwiping_AndTheSelectionFollows()
+    {
+        SelectAndPress("ShopButton");
+        Frames(30);
+        Assert.True(Scene.Find("Dot1")!.ActiveSelf);
+        for (int i = 0; i < 4; i++)
+        {
+            Frame(Command.Right);
+            Frames(Selection.SwipeFrames);
+        }
+        Frames(30);
+
+        Assert.True(Scene.Find("Dot2")!.ActiveSelf);
+        Assert.False(Scene.Find("Dot1")!.ActiveSelf);
+        Frame(Command.Down);
+        Assert.Equal("Page2", _selection.Current?.Object.Transform.Parent?.SceneObject.Name);
     }
 
     [Fact]

@@ -103,7 +103,8 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         try
         {
             Directory.CreateDirectory(Location.Folder);
-            return new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Opened for reading only: the lock is the open file itself, so a lock file left read-only still serves.
+            return new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
         }
         catch (IOException e) when (File.Exists(LockPath) && e is not DirectoryNotFoundException)
         {

@@ -116,5 +116,6 @@ public sealed class LevelController : Behaviour
             return;
         }
         NewLevel = Copy(SpawnLevel);
+        LevelFaultPanel.Hide(); // a retry from the HUD's own button may bring the level back
     }
 }

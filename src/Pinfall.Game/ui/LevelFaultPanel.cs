@@ -34,6 +34,12 @@ public static class LevelFaultPanel
         return panel;
     }
 
+    /// <summary>Hides the panel, if it was ever shown: a level copy was made.</summary>
+    public static void Hide()
+    {
+        if (CanvasManager.Instance.IsAlive() && FindChild(CanvasManager.Instance!.Transform, Name) is { } panel) panel.SetActive(false);
+    }
+
     private static SceneObject Build(SceneObject hud)
     {
         var scene = hud.Scene;

@@ -1,3 +1,4 @@
+using Pinfall.Engine.Content;
 using Pinfall.Engine.Storage;
 using Pinfall.Engine.UI;
 using Pinfall.Game.Core;
@@ -55,7 +56,18 @@ public sealed class DamagedContentStartupTests
         Assert.True(panel.ActiveInHierarchy, "the level is still damaged: the panel is back");
         Assert.Equal(level, settings.GetInt(StoredKeys.Level));
         Assert.Equal(2, game.Log.Errors.Count(e => e.StartsWith($"Level {level} cannot be loaded", StringComparison.Ordinal)));
-        if (!canGoOn) return;
+
+        if (!canGoOn)
+        {
+            // With no level to go on to, mending the file and retrying brings the level back.
+            var file = $"levels/LEVEL_{level}.json";
+            File.Copy(Path.Combine(ContentLibrary.DefaultRoot, file), Path.Combine(content.Root, file), overwrite: true);
+            game.Click(game.Button("FaultRetryButton"));
+            game.Seconds(1f);
+            Assert.False(panel.ActiveInHierarchy);
+            Assert.Equal("LEVEL_" + level, PlaySession.LiveLevel?.Name);
+            return;
+        }
 
         game.Click(game.Button("FaultNextButton"));
         game.Seconds(1f);
