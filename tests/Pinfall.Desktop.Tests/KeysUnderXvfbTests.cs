@@ -7,26 +7,33 @@ namespace Pinfall.Desktop.Tests;
 
 /// <summary>
 /// The real program on a virtual screen, driven as a player at the keyboard would: X key events
-/// sent to its window by xdotool, no mouse at all; and the window's first start on a small screen.
+/// sent to its window by xdotool, no mouse at all, and the focus taken away and given back; and the
+/// window's first start on a small screen, and its later starts as it was left.
 /// </summary>
 public sealed class KeysUnderXvfbTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("pinfall-keys-").FullName;
 
     [XdotoolFact]
-    public void LevelOne_PlayedWithKeysAlone_IsWon_ThenQuitFromThePauseScreen()
+    public void LevelOne_PlayedWithKeysAlone_PausesWhileAway_IsWon_ThenQuitFromThePauseScreen()
     {
         var shot = Path.Combine(_folder, "quit.png");
         var script = $$"""
-            game --data-dir "$DIR" --frames 3600 --screenshot "{{shot}}" &
+            game --data-dir "$DIR" --frames 7200 --screenshot "{{shot}}" &
             game=$!
             win=$(xdotool search --sync --onlyvisible --name '^Pinfall$' | head -1)
+            root=$(xwininfo -root | awk '/Window id/ {print $4}')
             xdotool windowfocus "$win" || true
             wait_for() { for i in $(seq 300); do grep -q "$1" "$DIR/settings.json" 2>/dev/null && return 0; sleep 0.1; done; return 1; }
             key() { xdotool key --window "$win" "$1"; sleep 0.3; }
             wait_for ISGAMESTART && sleep 1
             key Tab        # the selection shows, on the pin
-            key Return     # pulls it
+            key Return     # pulls it; the hero would win some seconds later
+            xdotool windowfocus "$root"
+            sleep 9
+            grep -q GETWARDS "$DIR/settings.json" && echo "won while away" || echo "held while away"
+            xdotool windowfocus "$win"
+            key Escape     # closes the pause screen the focus loss opened
             wait_for GETWARDS && sleep 1
             key Escape     # the pause screen, on RESUME
             key Up         # round to QUIT
@@ -37,6 +44,7 @@ public sealed class KeysUnderXvfbTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(exited, "the program did not quit");
         Assert.Equal(0, code);
+        Assert.Contains("held while away", stdout);
         var stored = Stored();
         Assert.Equal(1, stored.GetValueOrDefault("GETWARDS"));
         Assert.Equal(10, stored.GetValueOrDefault("coin"));
@@ -73,6 +81,16 @@ public sealed class KeysUnderXvfbTests(ITestOutputHelper output) : IDisposable
         Assert.True(exited && code == 0, "the program did not run to its end");
         Assert.Equal(new WindowPlacement(60, 30, 306, 544, false), Placement());
         Assert.Equal((306, 544), ImageSize(shot));
+
+        // Left in full screen: it comes back in full screen, and keeps the place to come back to.
+        File.WriteAllText(Path.Combine(_folder, DesktopPreferences.FileName), """{"window": {"x": 60, "y": 30, "width": 306, "height": 544, "fullScreen": true}}""");
+        (exited, code, _) = Run($"""
+            game --data-dir "$DIR" --frames 20 --screenshot "{shot}"
+            """, "1366x768");
+
+        Assert.True(exited && code == 0, "the program did not run to its end");
+        Assert.Equal(new WindowPlacement(60, 30, 306, 544, true), Placement());
+        Assert.Equal((432, 768), ImageSize(shot));
     }
 
     private (bool Exited, int Code, string Stdout) Run(string script, string screen)
@@ -127,5 +145,7 @@ public sealed class XdotoolFactAttribute : FactAttribute
             Skip = "xvfb-run is not installed (Debian package xvfb): the window test needs a virtual screen.";
         else if (XvfbTheoryAttribute.FindOnPath("xdotool") is null)
             Skip = "xdotool is not installed (Debian package xdotool): the test sends key presses with it.";
+        else if (XvfbTheoryAttribute.FindOnPath("xwininfo") is null)
+            Skip = "xwininfo is not installed (Debian package x11-utils): the test moves the focus to the root window with it.";
     }
 }

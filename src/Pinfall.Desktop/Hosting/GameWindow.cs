@@ -80,6 +80,7 @@ public sealed class GameWindow : IDisposable
     private bool _framed;
     private long _frame;
     private bool _pressHeld;
+    private readonly QuickClicks _quickClicks = QuickClicks.Open();
     private double _updateMs, _drawMs, _realSeconds;
     private int _statFrames;
 
@@ -96,6 +97,7 @@ public sealed class GameWindow : IDisposable
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(AreaWidth, AreaHeight, "Pinfall");
+        WindowIcon.Apply(log);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_targetFps);
@@ -361,6 +363,8 @@ public sealed class GameWindow : IDisposable
 
     private PointerState SamplePointer()
     {
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left), pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool quick = _quickClicks.Take(librarySawPress: down || pressed) && Raylib.IsCursorOnScreen();
         foreach (var click in _options.Clicks)
         {
             if (click.Frame == _frame)
@@ -375,7 +379,9 @@ public sealed class GameWindow : IDisposable
             }
         }
         var mouse = _area.ToArea(Raylib.GetMousePosition() * _pixelsPerPoint);
-        return new PointerState(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        // A click quicker than a frame is a press and a release in this one.
+        if (quick) return new PointerState(mouse, WentDown: true, Held: false, WentUp: true);
+        return new PointerState(mouse, pressed, down, Raylib.IsMouseButtonReleased(MouseButton.Left));
     }
 
     private void FollowFrameRate()
@@ -529,6 +535,7 @@ public sealed class GameWindow : IDisposable
         _shaders.Dispose();
         Raylib.UnloadRenderTexture(_target);
         _sound.Dispose();
+        _quickClicks.Dispose();
         Raylib.CloseWindow();
     }
 }

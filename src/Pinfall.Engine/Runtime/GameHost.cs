@@ -180,12 +180,6 @@ public sealed class GameHost : IDisposable
         FrameEnded?.Invoke(this);
     }
 
-    /// <summary>
-    /// Delivers "tapped" to the behaviours of <paramref name="obj"/> at once, as a press on its
-    /// collider would in the pointer phase; for tests and tools. Inactive objects hear nothing.
-    /// </summary>
-    public void Tap(SceneObject obj) => WorldPicker.Deliver(obj);
-
     /// <summary>Unloads the active scene: every object in it is removed and tests as gone.</summary>
     public void Dispose()
     {

@@ -110,6 +110,18 @@ internal sealed class PlaySession : IDisposable
         Host.Pointer = PointerState.Idle;
     }
 
+    /// <summary>
+    /// Clicks where the player sees <paramref name="obj"/> (a pin at its ring), the press and its
+    /// release in one frame, and runs that frame; nothing when no camera shows it.
+    /// </summary>
+    public void Click(SceneObject obj)
+    {
+        Vector2? pixel = WorldPicker.TryGetTarget(obj, out var target) ? target.PressPixel : PixelOf(obj);
+        if (pixel is { } p) Host.Pointer = new PointerState(p, WentDown: true, Held: false, WentUp: true);
+        Frames(1);
+        Host.Pointer = PointerState.Idle;
+    }
+
     /// <summary>The window pixel at the centre of a UI element, under its canvas's layout.</summary>
     public Vector2 PixelOf(UIRect rect)
     {

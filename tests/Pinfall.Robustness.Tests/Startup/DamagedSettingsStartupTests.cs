@@ -79,7 +79,7 @@ public sealed class DamagedSettingsStartupTests : IDisposable
         game.Seconds(1f);
         foreach (var name in SoakContent.Solution(content, level))
         {
-            game.Host.Tap(PlaySession.Pin(live, name) ?? throw new InvalidOperationException($"no pin '{name}'"));
+            game.Click(PlaySession.Pin(live, name) ?? throw new InvalidOperationException($"no pin '{name}'"));
             game.Seconds(1.5f);
         }
         Assert.True(game.Until(() => PlaySession.Hud.levelWinPanel!.ActiveSelf, 30f), $"LEVEL_{level} was not won");
@@ -141,7 +141,7 @@ public sealed class DamagedSettingsStartupTests : IDisposable
         game.Seconds(1f);
         foreach (var name in SoakContent.Solution(content, 1))
         {
-            game.Host.Tap(PlaySession.Pin(PlaySession.LiveLevel!, name)!);
+            game.Click(PlaySession.Pin(PlaySession.LiveLevel!, name)!);
             game.Seconds(1.5f);
         }
         Assert.True(game.Until(() => PlaySession.Hud.levelWinPanel!.ActiveSelf, 30f));
