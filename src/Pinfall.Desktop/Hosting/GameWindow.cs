@@ -56,6 +56,8 @@ public sealed class GameWindow : IDisposable
     private readonly Gallery? _gallery;
     private readonly TemplateBoard? _board;
     private readonly LevelMontage? _montage;
+    private readonly ReplayPlayback? _playback;
+    private readonly ReplayRecording? _recording;
     private readonly StandInAdvertising _ads = new();
     private readonly AdOverlayView _adView;
     private readonly Sprites _sprites;
@@ -78,6 +80,7 @@ public sealed class GameWindow : IDisposable
     private bool _framed;
     private long _frame;
     private bool _pressHeld;
+    private readonly QuickClicks _quickClicks = QuickClicks.Open();
     private double _updateMs, _drawMs, _realSeconds;
     private int _statFrames;
 
@@ -94,6 +97,7 @@ public sealed class GameWindow : IDisposable
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(AreaWidth, AreaHeight, "Pinfall");
+        WindowIcon.Apply(log);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_targetFps);
@@ -110,11 +114,12 @@ public sealed class GameWindow : IDisposable
         _renderer = new SceneRenderer(_models, _shaders);
         _particles = new ParticleRenderer(_shaders);
         var content = new ContentLibrary(ContentLibrary.DefaultRoot, typeof(Pinfall.Game.Core.GameManager).Assembly);
-        _text = new TextRenderer(Path.Combine(content.Root, "fonts"));
+        _text = new TextRenderer(Path.Combine(content.Root, "fonts"), log);
         // A review draws at the layout's own size whatever window the screen allowed.
         _area = options.Montage is null ? Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : new Letterbox(0, 0, AreaWidth, AreaHeight);
         _target = Raylib.LoadRenderTexture(_area.Width, _area.Height);
 
+        _playback = options.Replay is { } replayFile ? ReplayPlayback.Open(replayFile, log) : null;
         ulong seed = options.SeedForRun((ulong)DateTime.UtcNow.Ticks);
         log.Info($"Random seed: {seed} (--seed {seed} repeats it)");
         _host = new GameHost(new GameHostOptions
@@ -122,7 +127,7 @@ public sealed class GameWindow : IDisposable
             Seed = seed,
             Content = content,
             Log = options.Montage is null ? log : LevelMontage.Log(log),
-            Settings = options.Montage is null ? SettingsStores.Open(options.DataDir, log) : LevelMontage.Settings(),
+            Settings = _playback?.Settings ?? (options.Montage is null ? SettingsStores.Open(options.DataDir, log) : LevelMontage.Settings()),
             Advertising = _ads,
             Analytics = new StandInAnalytics(),
             Sound = options.Montage is null ? _sound : new RecordingSoundDevice(),
@@ -147,16 +152,22 @@ public sealed class GameWindow : IDisposable
             _poses = new AnimatorPoses();
             _montage = new LevelMontage(_host, folder, options.MontageLevels, _text, log);
         }
+        else if (_playback is not null)
+        {
+            _poses = new AnimatorPoses();
+            if (!_playback.Start(_host)) _placeholder = _playback.Refusal;
+        }
         else
         {
             _poses = new AnimatorPoses();
+            _recording = ReplayRecording.Attach(_host, SettingsLocation.Resolve(options.DataDir).Folder, log);
             try
             {
                 _host.LoadScene(BootScene);
             }
             catch (Exception e) when (e is KeyNotFoundException or ContentException)
             {
-                _placeholder = $"Scene '{BootScene}' cannot be loaded";
+                _placeholder = $"The scene file {(e is ContentException c ? c.File : $"scenes/{BootScene}.json")} cannot be loaded";
                 log.Error($"{_placeholder}: {e.Message}");
             }
         }
@@ -245,9 +256,10 @@ public sealed class GameWindow : IDisposable
         }
         if (_pause.IsOpen) return;
 
-        _host.Pointer = _adView.Filter(_selection.Update(scene, commands, mouse, pressAt), _area);
+        var pointer = _adView.Filter(_selection.Update(scene, commands, mouse, pressAt), _area);
+        _host.Pointer = _playback?.Pointer(pointer) ?? pointer;
         // The board of templates shows copies as made, so its scene never runs.
-        if (_board is null) _host.Step(_frame == 1 || _options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+        if (_board is null) _host.Step(_frame == 1 || _options.FixedStep || _playback is not null ? 1f / 60f : Raylib.GetFrameTime());
         _gallery?.Update();
     }
 
@@ -349,6 +361,8 @@ public sealed class GameWindow : IDisposable
 
     private PointerState SamplePointer()
     {
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left), pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool quick = _quickClicks.Take(librarySawPress: down || pressed) && Raylib.IsCursorOnScreen();
         foreach (var click in _options.Clicks)
         {
             if (click.Frame == _frame)
@@ -363,7 +377,9 @@ public sealed class GameWindow : IDisposable
             }
         }
         var mouse = _area.ToArea(Raylib.GetMousePosition() * _pixelsPerPoint);
-        return new PointerState(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        // A click quicker than a frame is a press and a release in this one.
+        if (quick) return new PointerState(mouse, WentDown: true, Held: false, WentUp: true);
+        return new PointerState(mouse, pressed, down, Raylib.IsMouseButtonReleased(MouseButton.Left));
     }
 
     private void FollowFrameRate()
@@ -397,6 +413,7 @@ public sealed class GameWindow : IDisposable
         {
             DrawPlaceholder();
         }
+        if (_montage is null) SettingsNoticeView.Draw(_text, _area.Size, _host.Settings, Raylib.GetTime());
         _adView.Draw(_area, _text, Raylib.GetTime());
         if (_ads.IsOverlayOpen && _selection.Visible) Selection.DrawRing(AdOverlayView.CloseControl(_area), Raylib.GetTime(), 1f);
         _pause.Draw(_area.Size, _text, Raylib.GetTime());
@@ -453,7 +470,10 @@ public sealed class GameWindow : IDisposable
         float w = _area.Width, h = _area.Height;
         Raylib.DrawRectangleGradientV(0, 0, (int)w, (int)h, new Color(120, 200, 255, 255), new Color(255, 214, 150, 255));
         _text.DrawCentred("Pinfall", new Vector2(w / 2f, h * 0.38f), h / 11f, Color.White, bold: true);
-        _text.DrawCentred(_placeholder ?? "No scene is loaded", new Vector2(w / 2f, h * 0.52f), h / 36f, new Color(40, 50, 80, 255), shadow: false);
+        // A scene that failed to load in the background is named here; a long file name shrinks to fit.
+        var line = _placeholder ?? _host.LoadFailure ?? "No scene is loaded";
+        float size = MathF.Min(h / 36f, h / 36f * w * 0.92f / MathF.Max(1f, _text.Measure(line, h / 36f).X));
+        _text.DrawCentred(line, new Vector2(w / 2f, h * 0.52f), size, new Color(40, 50, 80, 255), shadow: false);
         _text.DrawCentred("See the log for details.", new Vector2(w / 2f, h * 0.56f), h / 48f, new Color(40, 50, 80, 255), shadow: false);
     }
 
@@ -500,6 +520,8 @@ public sealed class GameWindow : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        _recording?.Dispose();
+        _playback?.Dispose();
         if (_preferences is not null && _windowed is { } windowed)
             DesktopPreferences.Save(_preferences, windowed with { FullScreen = FullScreen }, _log);
         _host.Dispose();
@@ -511,6 +533,7 @@ public sealed class GameWindow : IDisposable
         _shaders.Dispose();
         Raylib.UnloadRenderTexture(_target);
         _sound.Dispose();
+        _quickClicks.Dispose();
         Raylib.CloseWindow();
     }
 }

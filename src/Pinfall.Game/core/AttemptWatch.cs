@@ -55,9 +55,6 @@ public sealed class AttemptWatch : IDisposable
     /// <summary>An attempt was won or lost; its replay.</summary>
     public event Action<Replay>? Ended;
 
-    /// <summary>While set, attempts are followed but none is recorded or handed on, and the run of losses stands (a replay being watched in this host).</summary>
-    public bool Muted { get; set; }
-
     /// <summary>Number of the level of the attempt in play, or of the last one; 0 before any.</summary>
     public int Level { get; private set; }
 
@@ -128,8 +125,8 @@ public sealed class AttemptWatch : IDisposable
 
         if (Decide(_copy) is not { } ending) return;
         _decided = true;
-        if (Muted || _overflow) return;
         LossesInARow = ending == ReplayEnding.Lost ? LossesInARow + 1 : 0;
+        if (_overflow) return;
         var replay = new Replay(Build, LevelCount, Level, _start, _variable ? ReplayTiming.Variable : ReplayTiming.Fixed,
             ending, Math.Max(Step, _lastStep), _pointer.ToArray());
         Last = replay;
@@ -139,7 +136,7 @@ public sealed class AttemptWatch : IDisposable
     private void Begin(GameManager copy)
     {
         int level = LevelController.levelController.IsAlive() ? LevelController.levelController!.LevelNow : 0;
-        if (level != Level && !Muted) LossesInARow = 0;
+        if (level != Level) LossesInARow = 0;
         Level = level;
         _start = _sceneFrames == 1 ? ReplayStart.Scene : ReplayStart.Change;
         _startTime = _host.Clock.Time;

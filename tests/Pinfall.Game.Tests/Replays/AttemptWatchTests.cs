@@ -76,22 +76,4 @@ public sealed class AttemptWatchTests
         Assert.Empty(player.Replays);
         Assert.Equal(0, player.Watch.LossesInARow);
     }
-
-    [Fact]
-    public void Muted_FollowsAttemptsButRecordsNone()
-    {
-        using var player = new AttemptPlayer(50);
-        player.Watch.Muted = true;
-        player.Until(() => player.Watch.InPlay, 10f);
-        player.Game.Seconds(LevelPlayer.SettleSeconds);
-        foreach (var name in Solution(50).Reverse())
-        {
-            player.Press(player.Pin(name));
-            player.Game.Seconds(LevelPlayer.PauseSeconds);
-        }
-
-        Assert.Empty(player.Replays);
-        Assert.Null(player.Watch.Last);
-        Assert.Equal(0, player.Watch.LossesInARow);
-    }
 }
