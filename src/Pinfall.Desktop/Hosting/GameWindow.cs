@@ -275,15 +275,13 @@ public sealed class GameWindow : IDisposable
         _selection.Hide();
     }
 
-    /// <summary>Pauses when the window loses the focus it had, or is minimised.</summary>
+    /// <summary>Pauses the game (not a review board) when the window loses the focus it had, or is minimised.</summary>
     private void PauseWhenAway()
     {
         bool focused = Raylib.IsWindowFocused();
-        if ((_wasFocused && !focused) || Raylib.IsWindowMinimized())
-        {
-            if (!_pause.IsOpen && _host.ActiveScene is not null) OpenPause();
-        }
+        bool away = (_wasFocused && !focused) || Raylib.IsWindowMinimized();
         _wasFocused = focused;
+        if (away && !_pause.IsOpen && _gallery is null && _board is null && _host.ActiveScene is not null) OpenPause();
     }
 
     private void SwitchSound() => HudButtons.Press(_host.ActiveScene, HudButtons.Sound, _log);
