@@ -44,6 +44,16 @@ public sealed class DesktopOptionsTests
         Assert.Equal(filter, o.TemplateFilter);
     }
 
+    [Fact]
+    public void Parse_HelpVersionAndFrameTimes_AndTheUsageListsThem()
+    {
+        Assert.True(DesktopOptions.Parse(["--help"], out _)!.Help);
+        Assert.True(DesktopOptions.Parse(["--version"], out _)!.Version);
+        Assert.Equal(["19", "600"], DesktopOptions.Parse(["--frame-times", "19", "600"], out _)!.FrameTimes);
+        foreach (var flag in new[] { "--help", "--version", "--data-dir DIR", "--frame-times [LEVEL] [FRAMES]", "--levels A-B" })
+            Assert.Contains("  " + flag + " ", DesktopOptions.Usage);
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]

@@ -14,6 +14,16 @@ using Pinfall.Game.UI;
 namespace Pinfall.Desktop.Tests;
 
 /// <summary>
+/// Tests that make game objects holding the game's single-instance slots (a level's game state,
+/// the HUD, the shop pager), which are static: they run one at a time.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class GameSlotsCollection
+{
+    public const string Name = "Game slots";
+}
+
+/// <summary>
 /// The keyboard's selection over the real play scene, headless: every press it makes goes into
 /// the host as the primary pointer, so what it pulls or clicks is what a mouse at that pixel would.
 /// </summary>
@@ -94,6 +104,25 @@ public sealed class KeyboardPlayTests : IDisposable
 
         Assert.False(shop.ActiveInHierarchy);
         Assert.False(GameManagerOf().gamestop);
+    }
+
+    [Fact]
+    public void RightPastTheShopsLastColumn_TurnsThePageBySwiping_AndTheSelectionFollows()
+    {
+        SelectAndPress("ShopButton");
+        Frames(30);
+        Assert.True(Scene.Find("Dot1")!.ActiveSelf);
+        for (int i = 0; i < 4; i++)
+        {
+            Frame(Command.Right);
+            Frames(Selection.SwipeFrames);
+        }
+        Frames(30);
+
+        Assert.True(Scene.Find("Dot2")!.ActiveSelf);
+        Assert.False(Scene.Find("Dot1")!.ActiveSelf);
+        Frame(Command.Down);
+        Assert.Equal("Page2", _selection.Current?.Object.Transform.Parent?.SceneObject.Name);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Pinfall.LevelCheck;
 
 // Pinfall.LevelCheck [--levels 1-150] [--search] [--orders N] [--tutorial K] [--jobs N]
 // Pinfall.LevelCheck --trace LEVEL "Pin2 Pin1" [--every SECONDS]
-// Pinfall.LevelCheck --clicks LEVEL
+// Pinfall.LevelCheck --clicks LEVEL    (prints the desktop arguments that win LEVEL by clicks on the rings)
 // Checks every level's content, plays its stored solution, optionally searches other pin orders,
 // prints a table and exits non-zero on any fault. With --jobs the levels are shared among worker
 // processes (the game's single-instance slots are static, so one level plays at a time per process).
@@ -66,8 +66,10 @@ if (clicks is { } clickLevel)
         Console.Error.WriteLine($"the solution ends {play.Outcome} after {play.Seconds:0.0} s {play.Fault}");
         return 1;
     }
-    Console.WriteLine(string.Join(" ", presses.Select(p => "--click " + p.ClickArgument)));
-    Console.Error.WriteLine($"won after {play.Seconds:0.0} s ({(int)MathF.Round(play.Seconds / LevelPlayer.Frame)} frames): run with --fixed-step and a data folder whose settings.json is {{\"level\": {clickLevel}}}");
+    // A second past the win, for the level-complete panel and the stored pay.
+    int frames = (int)MathF.Round(play.Seconds / LevelPlayer.Frame) + 60;
+    Console.WriteLine($"--fixed-step --frames {frames} " + string.Join(" ", presses.Select(p => "--click " + p.ClickArgument)));
+    Console.Error.WriteLine($"won after {play.Seconds:0.0} s; run the desktop program with these and a --data-dir whose settings.json is {{\"level\": {clickLevel}}}");
     return 0;
 }
 

@@ -30,7 +30,7 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
     public RaylibSoundDevice(ILog log)
     {
         _log = log;
-        Raylib.InitAudioDevice();
+        using (NativeNoise.Silenced()) Raylib.InitAudioDevice(); // the sound library's noise without a card: our one line says it
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady)
         {

@@ -48,11 +48,16 @@ public sealed class Controls
     public const float StickPush = 0.6f;
 
     private const int Pads = 4;
+    private readonly List<KeyboardKey> _pressed = new();
     private Command _stickHeld;
 
     /// <summary>The commands of this frame.</summary>
     public Command Read()
     {
+        // The window's queue of key presses keeps a tap that went down and up within one frame,
+        // which the key's state alone would miss.
+        _pressed.Clear();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)key);
         var c = Command.None;
         if (Pressed(KeyboardKey.Up)) c |= Command.Up;
         if (Pressed(KeyboardKey.Down)) c |= Command.Down;
@@ -61,20 +66,22 @@ public sealed class Controls
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Pressed(KeyboardKey.Tab)) c |= shift ? Command.Previous : Command.Next;
-        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        bool enter = Once(KeyboardKey.Enter) || Once(KeyboardKey.KpEnter);
         if (enter && alt) c |= Command.FullScreen;
-        else if (enter || Raylib.IsKeyPressed(KeyboardKey.Space)) c |= Command.Press;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) c |= Command.Back;
-        if (Raylib.IsKeyPressed(KeyboardKey.P)) c |= Command.Pause;
-        if (Raylib.IsKeyPressed(KeyboardKey.M)) c |= Command.Mute;
-        if (Raylib.IsKeyPressed(KeyboardKey.R)) c |= Command.Restart;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) c |= Command.FullScreen;
+        else if (enter || Once(KeyboardKey.Space)) c |= Command.Press;
+        if (Once(KeyboardKey.Escape)) c |= Command.Back;
+        if (Once(KeyboardKey.P)) c |= Command.Pause;
+        if (Once(KeyboardKey.M)) c |= Command.Mute;
+        if (Once(KeyboardKey.R)) c |= Command.Restart;
+        if (Once(KeyboardKey.F11)) c |= Command.FullScreen;
         for (int pad = 0; pad < Pads; pad++)
             if (Raylib.IsGamepadAvailable(pad)) c |= ReadPad(pad);
         return c;
     }
 
-    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+    private bool Once(KeyboardKey key) => _pressed.Contains(key) || Raylib.IsKeyPressed(key);
+
+    private bool Pressed(KeyboardKey key) => Once(key) || Raylib.IsKeyPressedRepeat(key);
 
     private Command ReadPad(int pad)
     {

@@ -80,6 +80,7 @@ public sealed class GameWindow : IDisposable
     private bool _framed;
     private long _frame;
     private bool _pressHeld;
+    private readonly QuickClicks _quickClicks = QuickClicks.Open();
     private double _updateMs, _drawMs, _realSeconds;
     private int _statFrames;
 
@@ -96,6 +97,7 @@ public sealed class GameWindow : IDisposable
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(AreaWidth, AreaHeight, "Pinfall");
+        WindowIcon.Apply(log);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_targetFps);
@@ -112,7 +114,7 @@ public sealed class GameWindow : IDisposable
         _renderer = new SceneRenderer(_models, _shaders);
         _particles = new ParticleRenderer(_shaders);
         var content = new ContentLibrary(ContentLibrary.DefaultRoot, typeof(Pinfall.Game.Core.GameManager).Assembly);
-        _text = new TextRenderer(Path.Combine(content.Root, "fonts"));
+        _text = new TextRenderer(Path.Combine(content.Root, "fonts"), log);
         // A review draws at the layout's own size whatever window the screen allowed.
         _area = options.Montage is null ? Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : new Letterbox(0, 0, AreaWidth, AreaHeight);
         _target = Raylib.LoadRenderTexture(_area.Width, _area.Height);
@@ -165,7 +167,7 @@ public sealed class GameWindow : IDisposable
             }
             catch (Exception e) when (e is KeyNotFoundException or ContentException)
             {
-                _placeholder = $"Scene '{BootScene}' cannot be loaded";
+                _placeholder = $"The scene file {(e is ContentException c ? c.File : $"scenes/{BootScene}.json")} cannot be loaded";
                 log.Error($"{_placeholder}: {e.Message}");
             }
         }
@@ -177,7 +179,7 @@ public sealed class GameWindow : IDisposable
         _pause.Entries.Add(new PauseEntry(() => "RESUME", _pause.Close));
         _pause.Entries.Add(new PauseEntry(() => "RESTART LEVEL", () => { RestartLevel(); _pause.Close(); }, () => HudButtons.Find(_host.ActiveScene, HudButtons.Restart) is not null));
         _pause.Entries.Add(new PauseEntry(() => SoundIsOn() ? "SOUND: ON" : "SOUND: OFF", SwitchSound, () => HudButtons.Find(_host.ActiveScene, HudButtons.Sound) is not null));
-        _pause.Entries.Add(new PauseEntry(() => "QUIT", () => _quit = true));
+        _pause.Entries.Add(new PauseEntry(() => "QUIT", Quit));
     }
 
     /// <summary>Runs frames until the window closes or the frame budget of <c>--frames</c> is spent.</summary>
@@ -259,6 +261,12 @@ public sealed class GameWindow : IDisposable
         // The board of templates shows copies as made, so its scene never runs.
         if (_board is null) _host.Step(_frame == 1 || _options.FixedStep || _playback is not null ? 1f / 60f : Raylib.GetFrameTime());
         _gallery?.Update();
+    }
+
+    private void Quit()
+    {
+        _log.Info("Quit from the pause screen.");
+        _quit = true;
     }
 
     private void OpenPause()
@@ -355,6 +363,8 @@ public sealed class GameWindow : IDisposable
 
     private PointerState SamplePointer()
     {
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left), pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool quick = _quickClicks.Take(librarySawPress: down || pressed) && Raylib.IsCursorOnScreen();
         foreach (var click in _options.Clicks)
         {
             if (click.Frame == _frame)
@@ -369,7 +379,9 @@ public sealed class GameWindow : IDisposable
             }
         }
         var mouse = _area.ToArea(Raylib.GetMousePosition() * _pixelsPerPoint);
-        return new PointerState(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        // A click quicker than a frame is a press and a release in this one.
+        if (quick) return new PointerState(mouse, WentDown: true, Held: false, WentUp: true);
+        return new PointerState(mouse, pressed, down, Raylib.IsMouseButtonReleased(MouseButton.Left));
     }
 
     private void FollowFrameRate()
@@ -403,6 +415,7 @@ public sealed class GameWindow : IDisposable
         {
             DrawPlaceholder();
         }
+        if (_montage is null) SettingsNoticeView.Draw(_text, _area.Size, _host.Settings, Raylib.GetTime());
         _adView.Draw(_area, _text, Raylib.GetTime());
         if (_ads.IsOverlayOpen && _selection.Visible) Selection.DrawRing(AdOverlayView.CloseControl(_area), Raylib.GetTime(), 1f);
         _pause.Draw(_area.Size, _text, Raylib.GetTime());
@@ -459,7 +472,10 @@ public sealed class GameWindow : IDisposable
         float w = _area.Width, h = _area.Height;
         Raylib.DrawRectangleGradientV(0, 0, (int)w, (int)h, new Color(120, 200, 255, 255), new Color(255, 214, 150, 255));
         _text.DrawCentred("Pinfall", new Vector2(w / 2f, h * 0.38f), h / 11f, Color.White, bold: true);
-        _text.DrawCentred(_placeholder ?? "No scene is loaded", new Vector2(w / 2f, h * 0.52f), h / 36f, new Color(40, 50, 80, 255), shadow: false);
+        // A scene that failed to load in the background is named here; a long file name shrinks to fit.
+        var line = _placeholder ?? _host.LoadFailure ?? "No scene is loaded";
+        float size = MathF.Min(h / 36f, h / 36f * w * 0.92f / MathF.Max(1f, _text.Measure(line, h / 36f).X));
+        _text.DrawCentred(line, new Vector2(w / 2f, h * 0.52f), size, new Color(40, 50, 80, 255), shadow: false);
         _text.DrawCentred("See the log for details.", new Vector2(w / 2f, h * 0.56f), h / 48f, new Color(40, 50, 80, 255), shadow: false);
     }
 
@@ -519,6 +535,7 @@ public sealed class GameWindow : IDisposable
         _shaders.Dispose();
         Raylib.UnloadRenderTexture(_target);
         _sound.Dispose();
+        _quickClicks.Dispose();
         Raylib.CloseWindow();
     }
 }

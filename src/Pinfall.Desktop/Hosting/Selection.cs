@@ -41,7 +41,7 @@ public sealed class Selection
     private SceneObject? _selected;
     private Vector2 _lastPixel;
     private bool _lastWasPin;
-    private Vector2? _release;
+    private readonly Queue<PointerState> _gesture = new();
     private Vector2? _mouse;
     private Vector2 _middle;
 
@@ -71,18 +71,16 @@ public sealed class Selection
     /// <param name="pressAt">A press the window wants made this frame (Esc on a panel's close control), in drawing-area pixels.</param>
     public PointerState Update(Scene? scene, Command commands, PointerState pointer, Vector2? pressAt = null)
     {
-        if (_release is { } up)
+        if (_gesture.TryDequeue(out var next))
         {
-            // The second half of a press the selection made: the button comes up where it went down.
-            _release = null;
+            // The rest of a press or a swipe the selection made: the button comes up where it went down.
             _mouse = pointer.Position;
-            return new PointerState(up, false, false, true);
+            return next;
         }
         if (pressAt is { } at)
         {
-            _release = at;
             _mouse = pointer.Position;
-            return new PointerState(at, true, true, false);
+            return Press(at);
         }
         bool mouseActive = pointer.WentDown || pointer.Held || (_mouse is { } before && Vector2.Distance(before, pointer.Position) > MouseWakes);
         _mouse = pointer.Position;
@@ -100,6 +98,7 @@ public sealed class Selection
         Visible = true;
         int index = IndexOf(_selected);
         if (index < 0) index = Reselect();
+        int from = index;
         if (wasVisible && index >= 0)
         {
             // The first key only shows where the selection is; later ones act.
@@ -122,12 +121,47 @@ public sealed class Selection
         _selected = target.Object;
         _lastPixel = target.Pixel;
         _lastWasPin = target.IsPin;
-        if (wasVisible && (commands & Command.Press) != 0)
-        {
-            _release = target.Pixel;
-            return new PointerState(target.Pixel, true, true, false);
-        }
+        if (wasVisible && (commands & Command.Press) != 0) return Press(target.Pixel);
+        // Left or right with nothing further that way, inside a paged view: turn the page, as a swipe would.
+        if (wasVisible && index == from && (commands & (Command.Left | Command.Right)) != 0 && ScrollViewOf(target.Object) is { } view)
+            return Swipe(view, scene, (commands & Command.Left) != 0 ? +1f : -1f);
         return PointerState.Idle with { Position = target.Pixel };
+    }
+
+    /// <summary>Pixels a swipe made by the keys travels; more than a page turn asks for.</summary>
+    public const float SwipeTravel = 260f;
+
+    /// <summary>Frames a swipe made by the keys takes, down to up.</summary>
+    public const int SwipeFrames = 8;
+
+    private PointerState Press(Vector2 at)
+    {
+        _gesture.Enqueue(new PointerState(at, false, false, true));
+        return new PointerState(at, true, true, false);
+    }
+
+    /// <summary>A drag across <paramref name="view"/>, rightwards for <paramref name="direction"/> +1 (back a page), leftwards for -1.</summary>
+    private PointerState Swipe(UIScrollView view, Scene scene, float direction)
+    {
+        var canvas = Canvas.Of(view.Transform);
+        var layout = new CanvasLayout(scene.Host.ScreenSize, canvas?.ReferenceSize ?? Canvas.DefaultReferenceSize);
+        var (topLeft, size) = layout.CanvasToWindow(view.SceneObject.GetComponent<UIRect>()!.CanvasRect);
+        var middle = topLeft + size / 2f;
+        var from = middle - new Vector2(direction * SwipeTravel / 2f, 0f);
+        var to = middle + new Vector2(direction * SwipeTravel / 2f, 0f);
+        for (int i = 1; i < SwipeFrames; i++) _gesture.Enqueue(new PointerState(Vector2.Lerp(from, to, i / (float)(SwipeFrames - 1)), false, true, false));
+        _gesture.Enqueue(new PointerState(to, false, false, true));
+        return new PointerState(from, true, true, false);
+    }
+
+    private static UIScrollView? ScrollViewOf(SceneObject obj)
+    {
+        for (var t = obj.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<UIScrollView>() is { } view && t.SceneObject.GetComponent<UIRect>() is not null) return view;
+            if (t.SceneObject.GetComponent<Canvas>() is not null) return null;
+        }
+        return null;
     }
 
     /// <summary>Draws a ring round the selected button (a selected pin glows through the renderer instead).</summary>

@@ -176,7 +176,7 @@ public sealed class ContentLibrary
     {
         string text;
         try { text = File.ReadAllText(Path.Combine(Root, file)); }
-        catch (IOException e) { throw new ContentException(file, "", null, $"cannot be read: {e.Message}", e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(file, "", null, $"cannot be read: {e.Message}", e); }
         return Parse(file, text);
     }
 

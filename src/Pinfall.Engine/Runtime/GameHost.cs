@@ -121,6 +121,13 @@ public sealed class GameHost : IDisposable
     /// <summary>The scene being played, if any.</summary>
     public Scene.Scene? ActiveScene { get; private set; }
 
+    /// <summary>
+    /// Why the last scene load failed, naming the scene file (null while every load has
+    /// succeeded). A scene loaded in the background that fails leaves no active scene behind,
+    /// so the program shows this in its place instead of a loading screen that never ends.
+    /// </summary>
+    public string? LoadFailure { get; private set; }
+
     /// <summary>Faults raised by behaviours so far (only when <see cref="ThrowOnFault"/> is off).</summary>
     public IReadOnlyList<Fault> Faults => _faults;
 
@@ -173,12 +180,6 @@ public sealed class GameHost : IDisposable
         FrameEnded?.Invoke(this);
     }
 
-    /// <summary>
-    /// Delivers "tapped" to the behaviours of <paramref name="obj"/> at once, as a press on its
-    /// collider would in the pointer phase; for tests and tools. Inactive objects hear nothing.
-    /// </summary>
-    public void Tap(SceneObject obj) => WorldPicker.Deliver(obj);
-
     /// <summary>Unloads the active scene: every object in it is removed and tests as gone.</summary>
     public void Dispose()
     {
@@ -209,7 +210,11 @@ public sealed class GameHost : IDisposable
         }
         catch (Exception e) when (e is ContentException or KeyNotFoundException)
         {
+            var file = e is ContentException c ? c.File : $"scenes/{op.SceneName}.json";
+            LoadFailure = $"The scene file {file} cannot be loaded";
             Log.Error($"Scene '{op.SceneName}' cannot be loaded: {e.Message}");
+            ActiveScene?.Unload();
+            ActiveScene = null;
         }
         finally
         {

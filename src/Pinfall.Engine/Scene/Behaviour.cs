@@ -20,7 +20,7 @@ namespace Pinfall.Engine.Scene;
 /// object becomes active in the hierarchy. <see cref="OnDisabled"/> when it stops being so.</item>
 /// <item><see cref="OnFirstFrame"/>: at the start of the first frame after creation in which the
 /// object is active, in creation order. An object copied in during a frame starts next frame.</item>
-/// <item><see cref="OnTapped"/>: in the pointer phase, when a press lands on the object's collider.</item>
+/// <item><see cref="OnTapped"/>: in the pointer phase, when a press goes down on the object as it is drawn (see <see cref="Input.WorldPicker"/>).</item>
 /// <item><see cref="OnTriggerEntered"/> and <see cref="OnCollisionBegun"/>: after each physics step,
 /// once per beginning of an overlap or a touch, to both parties.</item>
 /// <item><see cref="OnFrame"/>: every frame while active, in creation order, after physics.</item>

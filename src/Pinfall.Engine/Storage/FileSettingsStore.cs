@@ -103,12 +103,13 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         try
         {
             Directory.CreateDirectory(Location.Folder);
-            return new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Opened for reading only: the lock is the open file itself, so a lock file left read-only still serves.
+            return new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
         }
         catch (IOException e) when (File.Exists(LockPath) && e is not DirectoryNotFoundException)
         {
             StopSaving($"Stored settings in '{Location.Folder}' are in use by another copy of the game ({e.Message})",
-                "Another copy of Pinfall is running: progress in this one is not saved.");
+                "Another copy of Pinfall is running: progress is not saved.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -143,19 +144,19 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         if (!IsSaving)
         {
             // Not this copy's file to move; it reads what it can and leaves the file alone.
-            _log.Error($"Stored settings '{path}' are damaged ({problem}); left as they are; starting from {kept}.");
+            _log.Error($"Stored settings '{path}' cannot be used ({problem}); left as they are; starting from {kept}.");
             return;
         }
         KeptAsidePath = SetAside(path, out var why);
         if (KeptAsidePath is null)
         {
             IsSaving = false;
-            Notice = "Stored progress could not be read and is left untouched: progress is not saved.";
-            _log.Error($"Stored settings '{path}' are damaged ({problem}) and cannot be set aside ({why}); the file is left untouched and nothing is written this run; starting from {kept}.");
+            Notice = "Damaged save left untouched: progress is not saved.";
+            _log.Error($"Stored settings '{path}' cannot be used ({problem}) and cannot be set aside ({why}); the file is left untouched and nothing is written this run; starting from {kept}.");
             return;
         }
-        Notice = $"Stored progress was damaged; the old file is kept as {Path.GetFileName(KeptAsidePath)}.";
-        _log.Error($"Stored settings '{path}' are damaged ({problem}); kept aside as '{KeptAsidePath}'; starting from {kept}.");
+        Notice = $"Damaged save kept as {Path.GetFileName(KeptAsidePath)}.";
+        _log.Error($"Stored settings '{path}' cannot be used ({problem}); kept aside as '{KeptAsidePath}'; starting from {kept}.");
         Persist();
     }
 
@@ -310,6 +311,9 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A temporary file the failed write left (empty, on a full disk) holds nothing to keep.
+            try { File.Delete(TempPath); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             if (!_writeFailing) _log.Error($"Stored settings '{Location.FilePath}' cannot be written ({e.Message}); changes are kept in memory.");
             _writeFailing = true;
         }

@@ -111,6 +111,7 @@ public sealed class UIButton : Component
         return found;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Behaviour is annotated to keep the public methods of every behaviour class; the analysis loses the annotation through the loop's variable.")]
     private void Bind()
     {
         var where = $"button '{PathOf(SceneObject)}'";

@@ -103,7 +103,8 @@ public sealed class LevelController : Behaviour
         Destroy(OldLevel);
     }
 
-    // A template that cannot be loaded leaves the controller without a copy, with the reason logged.
+    // A template that cannot be loaded leaves the controller without a copy, the reason logged and
+    // shown on the level fault panel with a way on (retry, or the next level below the last).
     private void SpawnCurrent()
     {
         SpawnLevel = Content.TryGetTemplate(TemplatePrefix + levelnow, out var error);
@@ -111,8 +112,10 @@ public sealed class LevelController : Behaviour
         {
             NewLevel = null;
             Log.Error($"Level {levelnow} cannot be loaded: {error}");
+            LevelFaultPanel.Show(levelnow, error ?? "", canGoOn: levelnow < LastLevel);
             return;
         }
         NewLevel = Copy(SpawnLevel);
+        LevelFaultPanel.Hide(); // a retry from the HUD's own button may bring the level back
     }
 }

@@ -110,6 +110,18 @@ internal sealed class PlaySession : IDisposable
         Host.Pointer = PointerState.Idle;
     }
 
+    /// <summary>
+    /// Clicks where the player sees <paramref name="obj"/> (a pin at its ring), the press and its
+    /// release in one frame, and runs that frame; nothing when no camera shows it.
+    /// </summary>
+    public void Click(SceneObject obj)
+    {
+        Vector2? pixel = WorldPicker.TryGetTarget(obj, out var target) ? target.PressPixel : PixelOf(obj);
+        if (pixel is { } p) Host.Pointer = new PointerState(p, WentDown: true, Held: false, WentUp: true);
+        Frames(1);
+        Host.Pointer = PointerState.Idle;
+    }
+
     /// <summary>The window pixel at the centre of a UI element, under its canvas's layout.</summary>
     public Vector2 PixelOf(UIRect rect)
     {
@@ -234,6 +246,19 @@ internal static class SoakContent
             File.WriteAllText(Path.Combine(levels, $"LEVEL_{n}.json"), json);
             File.Copy(Path.Combine(levels, $"LEVEL_{source}.solution"), Path.Combine(levels, $"LEVEL_{n}.solution"));
         }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        };
+        return new ContentLibrary(root, typeof(GameManager).Assembly);
+    }
+
+    /// <summary>A copy of the real content in which the file at <paramref name="relative"/> holds <paramref name="text"/>; removed at exit.</summary>
+    public static ContentLibrary WithFile(string relative, string text)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "pinfall-damaged-" + Guid.NewGuid().ToString("N"));
+        CopyTree(ContentLibrary.DefaultRoot, root);
+        File.WriteAllText(Path.Combine(root, relative), text);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }
