@@ -14,16 +14,6 @@ using Pinfall.Game.UI;
 namespace Pinfall.Desktop.Tests;
 
 /// <summary>
-/// Tests that make game objects holding the game's single-instance slots (a level's game state,
-/// the HUD, the shop pager), which are static: they run one at a time.
-/// </summary>
-[CollectionDefinition(Name)]
-public sealed class GameSlotsCollection
-{
-    public const string Name = "Game slots";
-}
-
-/// <summary>
 /// The keyboard's selection over the real play scene, headless: every press it makes goes into
 /// the host as the primary pointer, so what it pulls or clicks is what a mouse at that pixel would.
 /// </summary>
