@@ -119,7 +119,7 @@ public sealed class GameWindow : IDisposable
         _area = options.Montage is null ? Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : new Letterbox(0, 0, AreaWidth, AreaHeight);
         _target = Raylib.LoadRenderTexture(_area.Width, _area.Height);
 
-        _playback = options.Replay is { } replayFile ? ReplayPlayback.Open(replayFile, log) : null;
+        _playback = options.Replay is { } replayFile ? ReplayPlayback.Open(replayFile, content, log) : null;
         ulong seed = options.SeedForRun((ulong)DateTime.UtcNow.Ticks);
         log.Info($"Random seed: {seed} (--seed {seed} repeats it)");
         _host = new GameHost(new GameHostOptions
