@@ -367,12 +367,18 @@ public sealed partial class PhysicsWorld
             var freeze = body.MotionType == MotionType.Dynamic ? entry.AppliedFreeze : Freeze.None;
             if (freeze != Freeze.None)
             {
-                body.Position = J(Hold(body.Position, entry.LastPosition, freeze));
-                body.Velocity = J(Hold(body.Velocity, freeze));
+                // Written only where a held value differs: setting a body's pose or velocity,
+                // even to what it already is, disturbs what the solver carries to the next step.
+                var position = Hold(body.Position, entry.LastPosition, freeze);
+                if (position != (Vector3)body.Position) body.Position = J(position);
+                var velocity = Hold(body.Velocity, freeze);
+                if (velocity != (Vector3)body.Velocity) body.Velocity = J(velocity);
                 if ((freeze & Freeze.Rotation) != 0)
                 {
-                    body.Orientation = J(Hold(body.Orientation, entry.LastRotation, freeze));
-                    body.AngularVelocity = J(Hold(body.AngularVelocity, TurnAxes(freeze)));
+                    var orientation = Hold(body.Orientation, entry.LastRotation, freeze);
+                    if (orientation != (Quaternion)body.Orientation) body.Orientation = J(orientation);
+                    var spin = Hold(body.AngularVelocity, TurnAxes(freeze));
+                    if (spin != (Vector3)body.AngularVelocity) body.AngularVelocity = J(spin);
                 }
             }
             var t = entry.Object.Transform;
