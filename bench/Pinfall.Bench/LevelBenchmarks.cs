@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Pinfall.Engine.Content;
+using Pinfall.Engine.Input;
 using Pinfall.Engine.Physics;
 using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
@@ -124,7 +125,7 @@ public class BusiestLevelFrameBenchmark
 
 /// <summary>
 /// The busiest level played: after a settled second, 540 frames of the play scene with its stored
-/// solution tapped on the level checker's schedule (a tap each 1.5 s), so the frames hold taps,
+/// solution clicked through the pointer (a click each 1.5 s on the pin's ring), so the frames hold clicks,
 /// pins sliding out, falls, contacts, triggers, routines and tweens. One operation is the whole
 /// play; its time and bytes divided by 540 are a played frame's.
 /// </summary>
@@ -162,12 +163,15 @@ public class BusiestLevelPlayBenchmark
         int tapped = 0;
         for (int frame = 0; frame < Frames; frame++)
         {
-            if (tapped < _solution.Count && frame == 90 * tapped && Levels.Pin(_solution[tapped]) is { } pin)
+            // A click on the pin's ring, delivered in the next step, as the mouse gives it.
+            if (tapped < _solution.Count && frame == 90 * tapped && Levels.Pin(_solution[tapped]) is { } pin
+                && WorldPicker.TryGetTarget(pin, out var ring))
             {
-                _host.Tap(pin);
+                _host.Pointer = new PointerState(ring.PressPixel, WentDown: true, Held: false, WentUp: true);
                 tapped++;
             }
             _host.Step(PhysicsWorld.FixedStep);
+            _host.Pointer = PointerState.Idle;
         }
         return tapped;
     }

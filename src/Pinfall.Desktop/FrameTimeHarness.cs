@@ -8,6 +8,7 @@ using Pinfall.Desktop.Poses;
 using Pinfall.Desktop.Rendering;
 using Pinfall.Engine.Audio;
 using Pinfall.Engine.Content;
+using Pinfall.Engine.Input;
 using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Engine.Services;
@@ -86,12 +87,14 @@ public static class FrameTimeHarness
             if (nextTap < solution.Count && seconds >= 1f + 1.5f * nextTap && LevelRoot() is { } root
                 && Find(root, solution[nextTap]) is { } pin)
             {
-                host.Tap(pin);
+                // A click on the pin's ring, delivered in the next step, as the mouse gives it.
+                if (WorldPicker.TryGetTarget(pin, out var ring)) host.Pointer = new PointerState(ring.PressPixel, WentDown: true, Held: false, WentUp: true);
                 nextTap++;
             }
 
             var clock = Clocks.Start();
             host.Step(Step);
+            host.Pointer = PointerState.Idle;
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new Color(150, 210, 250, 255));
             if (host.ActiveScene is { } scene && Camera.Main(scene) is { } main)

@@ -8,7 +8,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Parse_EveryFlag_IsRead()
     {
-        var o = DesktopOptions.Parse(["--data-dir", "/tmp/d", "--frames", "30", "--screenshot", "a.png", "--click", "10,20@3", "--click", "5.5,6@4", "--gallery"], out var error);
+        var o = DesktopOptions.Parse(["--data-dir", "/tmp/d", "--frames", "30", "--screenshot", "a.png", "--click", "10,20@3", "--click", "5.5,6@4", "--fixed-step", "--replay", "r.replay", "--gallery"], out var error);
 
         Assert.Null(error);
         Assert.NotNull(o);
@@ -16,7 +16,19 @@ public sealed class DesktopOptionsTests
         Assert.Equal(30, o.Frames);
         Assert.Equal("a.png", o.Screenshot);
         Assert.True(o.Gallery);
+        Assert.True(o.FixedStep);
+        Assert.Equal("r.replay", o.Replay);
         Assert.Equal([new ScriptedClick(new Vector2(10, 20), 3), new ScriptedClick(new Vector2(5.5f, 6), 4)], o.Clicks);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--seed", "42" }, 42UL)]
+    [InlineData(new[] { "--seed", "42", "--montage", "/tmp/m" }, 42UL)]
+    [InlineData(new string[0], 777UL)] // the clock's
+    [InlineData(new[] { "--montage", "/tmp/m" }, 1UL)]
+    public void SeedForRun_FlagElseClock_TheReviewFixed(string[] args, ulong seed)
+    {
+        Assert.Equal(seed, DesktopOptions.Parse(args, out _)!.SeedForRun(clock: 777));
     }
 
     [Theory]
@@ -32,6 +44,16 @@ public sealed class DesktopOptionsTests
         Assert.Equal(filter, o.TemplateFilter);
     }
 
+    [Fact]
+    public void Parse_HelpVersionAndFrameTimes_AndTheUsageListsThem()
+    {
+        Assert.True(DesktopOptions.Parse(["--help"], out _)!.Help);
+        Assert.True(DesktopOptions.Parse(["--version"], out _)!.Version);
+        Assert.Equal(["19", "600"], DesktopOptions.Parse(["--frame-times", "19", "600"], out _)!.FrameTimes);
+        foreach (var flag in new[] { "--help", "--version", "--data-dir DIR", "--frame-times [LEVEL] [FRAMES]", "--levels A-B" })
+            Assert.Contains("  " + flag + " ", DesktopOptions.Usage);
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
@@ -43,6 +65,10 @@ public sealed class DesktopOptionsTests
     [InlineData("--click", "a,b@1")]
     [InlineData("--screenshot")]
     [InlineData("--data-dir")]
+    [InlineData("--replay")]
+    [InlineData("--seed")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--seed", "x")]
     [InlineData("--fullscreen")]
     public void Parse_MalformedOrUnknown_FailsWithAReason(params string[] args)
     {

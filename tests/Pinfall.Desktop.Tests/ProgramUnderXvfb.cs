@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pinfall.Engine.Runtime;
 using Xunit.Abstractions;
 
 namespace Pinfall.Desktop.Tests;
@@ -10,7 +11,11 @@ internal static class ProgramUnderXvfb
     /// Starts <c>xvfb-run dotnet Pinfall.dll</c> with <paramref name="args"/>, waits up to
     /// <paramref name="limit"/> (then kills it), and passes its output to the test's log.
     /// </summary>
-    public static (bool Exited, int ExitCode) Run(ITestOutputHelper output, TimeSpan limit, params string[] args)
+    public static (bool Exited, int ExitCode) Run(ITestOutputHelper output, TimeSpan limit, params string[] args) =>
+        Run(output, limit, null, args);
+
+    /// <summary>As above; every line the program printed also goes to <paramref name="log"/>.</summary>
+    public static (bool Exited, int ExitCode) Run(ITestOutputHelper output, TimeSpan limit, CapturingLog? log, params string[] args)
     {
         var start = new ProcessStartInfo(XvfbTheoryAttribute.FindOnPath("xvfb-run")!)
         {
@@ -27,6 +32,7 @@ internal static class ProgramUnderXvfb
         if (!exited) process.Kill(entireProcessTree: true);
         output.WriteLine(stdout.Result);
         output.WriteLine(stderr.Result);
+        foreach (var line in (stdout.Result + "\n" + stderr.Result).Split('\n')) log?.Info(line);
         return (exited, exited ? process.ExitCode : -1);
     }
 }

@@ -52,7 +52,7 @@ public sealed class GameHarness : IDisposable
     public GameHost Host { get; }
     public MemorySettingsStore Settings { get; }
     public CapturingLog Log { get; } = new();
-    public StandInAdvertising Ads { get; } = new();
+    public StandInAdvertising Ads { get; } = new(pacing: InterstitialPacing.Unpaced); // the game's requests, each served at once
     public RecordingSoundDevice Sound { get; } = new();
     public Scene Scene => Host.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
 
@@ -80,8 +80,20 @@ public sealed class GameHarness : IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Frame - 1e-3f));
 
-    /// <summary>Delivers a tap to <paramref name="obj"/>, as a click on its collider would.</summary>
-    public void Tap(SceneObject obj) => Host.Tap(obj);
+    /// <summary>
+    /// Hands "tapped" to the behaviours of <paramref name="obj"/> at once, as a press the pointer
+    /// delivers to it would, for tests of a behaviour's answer to a tap; a test of play presses
+    /// through the pointer instead (<c>Flow.Player</c>).
+    /// </summary>
+    public void Tap(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        foreach (var behaviour in obj.GetComponents<Behaviour>())
+            if (!behaviour.IsRemoved) OnTapped.Invoke(behaviour, null);
+    }
+
+    private static readonly System.Reflection.MethodInfo OnTapped =
+        typeof(Behaviour).GetMethod("OnTapped", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
 
     public void Dispose() => Host.Dispose();
 }

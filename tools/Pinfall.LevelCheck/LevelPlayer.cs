@@ -1,4 +1,7 @@
+using System.Globalization;
+using System.Numerics;
 using Pinfall.Engine.Content;
+using Pinfall.Engine.Input;
 using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Engine.Services;
@@ -22,26 +25,39 @@ public enum Outcome
 /// <summary>The result of one play: how it ended and after how many seconds of game time.</summary>
 public readonly record struct PlayResult(Outcome Outcome, float Seconds, string? Fault = null);
 
+/// <summary>One press the player made: which pin, at which window pixel, on which frame (counted from 1, as the desktop's <c>--click</c> counts).</summary>
+public readonly record struct PinPress(string Pin, Vector2 Pixel, int Frame)
+{
+    /// <summary>The desktop program's argument for this press.</summary>
+    public string ClickArgument => string.Create(CultureInfo.InvariantCulture, $"{(int)MathF.Round(Pixel.X)},{(int)MathF.Round(Pixel.Y)}@{Frame}");
+}
+
 /// <summary>
-/// Plays one level headless in the real play scene: loads "LevelController" with the stored level
-/// set to the level's number, lets the level settle, taps pins in the given order with a pause
-/// after each tap for physics to settle, and watches for the win or a death. Advertising answers at
-/// once, so no overlay stops game time. Only one player may run per process at a time (the
-/// game's single-instance slots are static).
+/// Plays one level headless in the real play scene, as a player with a mouse would: loads
+/// "LevelController" (or, from a fresh start, the boot scene) with the stored level set to the
+/// level's number, lets the level settle, and presses each pin of the given order at its ring,
+/// projected through the level's own camera into a 540 x 960 window, by setting the host's
+/// pointer (down one frame, up the next) as the desktop's mouse does; a pause after each press
+/// lets physics settle. A press after which its pin does not start to slide ends the play with a
+/// fault naming pin and pixel. Advertising answers at once, so no overlay stops game time. Only
+/// one player may run per process at a time (the game's single-instance slots are static).
 /// </summary>
 public sealed class LevelPlayer
 {
     /// <summary>Fixed frame time of a play.</summary>
     public const float Frame = 1f / 60f;
 
-    /// <summary>Seconds the level stands before the first tap.</summary>
+    /// <summary>Seconds the level stands before the first press.</summary>
     public const float SettleSeconds = 1f;
 
-    /// <summary>Seconds between taps.</summary>
+    /// <summary>Seconds between presses.</summary>
     public const float PauseSeconds = 1.5f;
 
-    /// <summary>Seconds of game time after the last tap before a play counts as stuck.</summary>
+    /// <summary>Seconds of game time after the last press before a play counts as stuck.</summary>
     public const float TimeoutSeconds = 30f;
+
+    /// <summary>The window the presses are aimed in: the desktop's default size.</summary>
+    public static readonly Vector2 Window = new(540, 960);
 
     private readonly ContentLibrary _content;
 
@@ -54,17 +70,25 @@ public sealed class LevelPlayer
     /// <summary>The template name of level <paramref name="level"/>.</summary>
     public static string LevelName(int level) => "LEVEL_" + level;
 
+    /// <summary>Start from the boot scene, as the desktop program does, instead of the play scene.</summary>
+    public bool FromBoot { get; init; }
+
+    /// <summary>When set, sees the level's first settled frame (before any press) with its host, for checks of what the player sees.</summary>
+    public Action<GameHost, SceneObject>? Settled { get; init; }
+
     /// <summary>
-    /// Plays level <paramref name="level"/>, tapping the pins named in <paramref name="order"/> one
+    /// Plays level <paramref name="level"/>, pressing the pins named in <paramref name="order"/> one
     /// after another; <paramref name="watch"/>, when given, sees the level copy's root after every
-    /// frame with the seconds played (for tracing a play while a level is made).
+    /// frame with the seconds played (for tracing a play while a level is made);
+    /// <paramref name="presses"/>, when given, receives every press made.
     /// </summary>
-    public PlayResult Play(int level, IReadOnlyList<string> order, Action<float, SceneObject>? watch = null)
+    public PlayResult Play(int level, IReadOnlyList<string> order, Action<float, SceneObject>? watch = null, List<PinPress>? presses = null)
     {
         using var host = NewHost(level, out var log);
+        host.WaitForBackgroundLoads = true;
         try
         {
-            host.LoadScene("LevelController");
+            host.LoadScene(FromBoot ? "Boot" : LevelLoader.PlayScene);
             int frames = 0;
             float Seconds() => frames * Frame;
 
@@ -78,14 +102,19 @@ public sealed class LevelPlayer
                 return null;
             }
 
+            void Step()
+            {
+                host.Step(Frame);
+                frames++;
+                if (watch is not null && GameManager.Instance.IsAlive()) watch(Seconds(), GameManager.Instance!.Transform.Root.SceneObject);
+            }
+
             bool Run(float seconds, out Outcome outcome)
             {
                 int until = frames + (int)MathF.Ceiling(seconds / Frame);
                 while (frames < until)
                 {
-                    host.Step(Frame);
-                    frames++;
-                    if (watch is not null && GameManager.Instance.IsAlive()) watch(Seconds(), GameManager.Instance!.Transform.Root.SceneObject);
+                    Step();
                     if (Decided() is { } o)
                     {
                         outcome = o;
@@ -96,15 +125,32 @@ public sealed class LevelPlayer
                 return false;
             }
 
+            // From the boot scene the play scene comes after the loading bar fills.
+            if (FromBoot)
+                while (!GameManager.Instance.IsAlive() && frames < 600) Step();
             if (Run(SettleSeconds, out var early)) return new PlayResult(early, Seconds());
             var level0 = GameManager.Instance;
             if (!level0.IsAlive()) return new PlayResult(Outcome.Stuck, Seconds(), "no level copy was made: " + string.Join(" | ", log.Errors));
             var root = level0!.Transform.Root.SceneObject;
+            Settled?.Invoke(host, root);
             foreach (var name in order)
             {
                 var pin = PinsOf(root).FirstOrDefault(p => p.SceneObject.Name == name);
                 if (pin is null) return new PlayResult(Outcome.Stuck, Seconds(), $"no pin '{name}'");
-                host.Tap(pin.SceneObject);
+                if (!WorldPicker.TryGetTarget(pin.SceneObject, out var target))
+                    return new PlayResult(Outcome.Stuck, Seconds(), $"{name} is not on screen");
+                var pixel = target.PressPixel;
+                var landing = host.ActiveScene!.PointerInput.Landing(pixel);
+                var before = pin.Transform.Position;
+                host.Pointer = new PointerState(pixel, WentDown: true, Held: true, WentUp: false);
+                Step();
+                presses?.Add(new PinPress(name, pixel, frames));
+                host.Pointer = new PointerState(pixel, WentDown: false, Held: false, WentUp: true);
+                Step();
+                host.Pointer = PointerState.Idle with { Position = pixel };
+                if (Decided() is { } decided) return new PlayResult(decided, Seconds());
+                if (pin.IsAlive() && pin.Transform.Position == before)
+                    return new PlayResult(Outcome.Stuck, Seconds(), $"{name} did not move after a press at its ring, pixel ({pixel.X:0},{pixel.Y:0}): the press landed on {Describe(landing)}");
                 if (Run(PauseSeconds, out var outcome)) return new PlayResult(outcome, Seconds());
             }
             Run(TimeoutSeconds, out var last);
@@ -116,6 +162,10 @@ public sealed class LevelPlayer
         }
     }
 
+    /// <summary>What a press landing names: the UI element or the object it reached.</summary>
+    public static string Describe(PressLanding landing) =>
+        landing.UI is { } ui ? $"the UI element '{ui.Name}'" : landing.World is { } world ? $"'{world.Name}'" : "nothing";
+
     private GameHost NewHost(int level, out CapturingLog log)
     {
         log = new CapturingLog();
@@ -125,9 +175,11 @@ public sealed class LevelPlayer
             Content = _content,
             Settings = settings,
             Log = log,
-            Seed = (ulong)level,
+            // The desktop program's host takes the default seed; a play from the boot scene is its double.
+            Seed = FromBoot ? 1UL : (ulong)level,
             Advertising = new StandInAdvertising { AnswerImmediately = true, ImmediateResult = false },
             ThrowOnFault = true,
+            ScreenSize = Window,
         });
     }
 

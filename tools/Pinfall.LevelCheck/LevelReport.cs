@@ -52,7 +52,9 @@ public sealed class LevelChecker
 
         var (pins, counting, target) = Inspect(level);
 
-        var result = _player.Play(level, solution!);
+        var screen = new List<string>();
+        var result = new LevelPlayer(_content) { Settled = (host, root) => screen.AddRange(ScreenRules.Check(host, root)) }.Play(level, solution!);
+        faults.AddRange(screen);
         float? win = result.Outcome == Outcome.Won ? result.Seconds : null;
         if (result.Outcome != Outcome.Won)
             faults.Add($"the solution {string.Join(" ", solution!)} ends {result.Outcome} after {result.Seconds:0.0} s{(result.Fault is null ? "" : ": " + result.Fault)}");

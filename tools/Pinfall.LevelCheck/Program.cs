@@ -3,6 +3,7 @@ using Pinfall.LevelCheck;
 
 // Pinfall.LevelCheck [--levels 1-150] [--search] [--orders N] [--tutorial K] [--jobs N]
 // Pinfall.LevelCheck --trace LEVEL "Pin2 Pin1" [--every SECONDS]
+// Pinfall.LevelCheck --clicks LEVEL    (prints the desktop arguments that win LEVEL by clicks on the rings)
 // Checks every level's content, plays its stored solution, optionally searches other pin orders,
 // prints a table and exits non-zero on any fault. With --jobs the levels are shared among worker
 // processes (the game's single-instance slots are static, so one level plays at a time per process).
@@ -10,6 +11,7 @@ using Pinfall.LevelCheck;
 var levels = Enumerable.Range(1, 150).ToList();
 bool search = false, worker = false;
 string? trace = null;
+int? clicks = null;
 float every = 0.25f;
 int orders = 24, tutorial = 3, jobs = Environment.ProcessorCount;
 for (int i = 0; i < args.Length; i++)
@@ -23,6 +25,7 @@ for (int i = 0; i < args.Length; i++)
         case "--jobs": jobs = Math.Max(1, int.Parse(args[++i])); break;
         case "--worker": worker = true; break;
         case "--trace": levels = ParseLevels(args[++i]); trace = args[++i]; break;
+        case "--clicks": clicks = int.Parse(args[++i]); break;
         case "--every": every = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
@@ -42,6 +45,31 @@ if (trace is not null)
         Console.WriteLine($"t={t:0.00} " + string.Join(" ", LevelTrace.Objects(root)));
     });
     Console.WriteLine($"{result.Outcome} after {result.Seconds:0.00} s {result.Fault}");
+    return 0;
+}
+
+if (clicks is { } clickLevel)
+{
+    // The stored solution, played from the boot scene as the desktop program runs it with
+    // --fixed-step on a fresh start at that level, printed as the program's --click arguments.
+    var content = LevelPlayer.DefaultContent();
+    var solution = LevelContract.Solution(content, clickLevel);
+    if (solution is null)
+    {
+        Console.Error.WriteLine($"level {clickLevel} has no stored solution");
+        return 1;
+    }
+    var presses = new List<PinPress>();
+    var play = new LevelPlayer(content) { FromBoot = true }.Play(clickLevel, solution, presses: presses);
+    if (play.Outcome != Outcome.Won)
+    {
+        Console.Error.WriteLine($"the solution ends {play.Outcome} after {play.Seconds:0.0} s {play.Fault}");
+        return 1;
+    }
+    // A second past the win, for the level-complete panel and the stored pay.
+    int frames = (int)MathF.Round(play.Seconds / LevelPlayer.Frame) + 60;
+    Console.WriteLine($"--fixed-step --frames {frames} " + string.Join(" ", presses.Select(p => "--click " + p.ClickArgument)));
+    Console.Error.WriteLine($"won after {play.Seconds:0.0} s; run the desktop program with these and a --data-dir whose settings.json is {{\"level\": {clickLevel}}}");
     return 0;
 }
 

@@ -152,16 +152,18 @@ public static partial class Levels
 
     private static void WolfTakesTheShot(Level l)
     {
+        // The hero walks away from the cannon to a pipe behind him: nothing but the gate stands in
+        // the cannon's line, so pulled first the gate lets it shoot him in the back.
         l.Floor(-3, 3, 0);
         l.Floor(-3, -0.2f, 5);
         l.Cannon(2.6f, 0, Facing.Left);
-        Wolf(l, 1.2f, 2.05f, Facing.Left);
-        var ledge = l.Pin(1.2f, 2f, Slide.Right, 1.4f);
-        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
-        l.Pipe(0.4f, 0, -0.8f, 5);
-        l.Hero(-2.4f, 0).To(0.7f, 0).To(-2.4f, 5);
-        Fox(l, -2.4f, 3.05f, Facing.Right);
-        var decoy = l.Pin(-2.4f, 3f, Slide.Left, 1.2f);
+        Wolf(l, 1.4f, 2.05f, Facing.Left);
+        var ledge = l.Pin(1.4f, 2f, Slide.Right, 1.4f);
+        var gate = l.Pin(0.6f, 1.5f, Slide.Up).Counts();
+        l.Pipe(-2.2f, 0, -1.0f, 5);
+        l.Hero(-0.3f, 0).To(-2.5f, 0).To(-2.4f, 5);
+        Fox(l, -0.3f, 3.05f, Facing.Right);
+        var decoy = l.Pin(-0.3f, 3f, Slide.Left, 1.2f);
         l.Solution(ledge, gate);
         _ = decoy;
     }

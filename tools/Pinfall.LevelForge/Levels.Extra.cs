@@ -101,7 +101,7 @@ public static partial class Levels
         var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
         // A short swing (±30°) keeps the gate and the pipe clear of the ball.
         var mace = l.Mace(0f, 2.2f, angular: 0.26f);
-        var clear = l.Pin(-1.2f, 3.2f, Slide.Up, 1.6f).Removes(mace);
+        var clear = l.Pin(-1.4f, 3.2f, Slide.Up, 1.6f).Removes(mace);
         l.Pipe(1.9f, 0, 2.5f, 4f);
         l.Swordsman(0f, 4.04f);
         var trapdoor = l.Pin(0f, 4f, Slide.Left, 1.6f);
@@ -315,8 +315,8 @@ public static partial class Levels
         l.Wolf(2.65f, 1.54f, Facing.Right);
         var kennel = l.Pin(2.65f, 1.5f, Slide.Right, 1f);
         l.Wall(3.4f, 0);
-        l.Gas(-0.7f, 3.74f);
-        l.Pin(-0.7f, 3.5f, Slide.Left, 1.2f); // the cloud kills nothing and stays on the way
+        l.Gas(-0.5f, 3.74f);
+        l.Pin(-0.5f, 3.5f, Slide.Left, 1.2f); // the cloud kills nothing and stays on the way
         l.Solution(kennel, gate);
     }
 

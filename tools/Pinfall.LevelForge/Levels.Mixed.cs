@@ -421,8 +421,9 @@ public static partial class Levels
         l.Fox(0.4f, 0, Facing.Right);
         var wolf = l.Wolf(-1.1f, 2.54f, Facing.Right);
         var shelf = l.Pin(-1.1f, 2.5f, Slide.Left, 1.4f);
-        var spike = l.FlyingSpike(0.8f, 4f, wolf, "ray");
-        var release = l.Pin(0.8f, 3.5f, Slide.Right, 1.2f).Releases(spike);
+        // Left of the gate's ring, so that the two rings stand apart.
+        var spike = l.FlyingSpike(0.5f, 4f, wolf, "ray");
+        var release = l.Pin(0.5f, 3.5f, Slide.Right, 1.2f).Releases(spike);
         l.Solution(shelf, release, gate);
     }
 
@@ -508,8 +509,8 @@ public static partial class Levels
         var shelf = l.Pin(-0.5f, 2f, Slide.Left, 1.2f);
         l.Swordsman(1.9f, 0.04f);
         var trapdoor = l.Pin(1.9f, 0, Slide.Right, 1.6f);
-        var coin = l.Coin(-1.1f, 3.2f);
-        l.Pin(-1.1f, 2.9f, Slide.Left, 0.8f).Removes(coin);
+        var coin = l.Coin(-0.8f, 3.2f);
+        l.Pin(-0.8f, 2.9f, Slide.Left, 0.8f).Removes(coin);
         l.Solution(trapdoor, shelf, gate);
     }
 }

@@ -6,15 +6,21 @@ namespace Pinfall.Desktop.Audio;
 
 /// <summary>
 /// Plays the game's clips through Raylib's audio device. Each clip is synthesised once at start
-/// and loaded with a few aliases that share its samples, so the same clip can overlap itself
-/// (four explosions in one frame are four booms). Without an audio device everything is silent
-/// after one log line; nothing throws.
+/// and loaded with a few voices (aliases that share its samples), so the same clip can overlap
+/// itself; when every voice of a clip is busy another is added, up to <see cref="MaxVoices"/>,
+/// so copies do not cut each other off in play (only a sixteenth at once takes the oldest voice).
+/// Each voice remembers the source that started it, and a source's volume change reaches its
+/// voices still playing. Without an audio device everything is silent after one log line;
+/// nothing throws.
 /// </summary>
 public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
 {
     private const int Voices = 4;
 
-    private readonly Dictionary<string, Sound[]> _clips = new(StringComparer.Ordinal);
+    /// <summary>The most copies of one clip that play at once.</summary>
+    public const int MaxVoices = 16;
+
+    private readonly Dictionary<string, List<Voice>> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _next = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
     private readonly List<Sound> _sources = new();
@@ -24,7 +30,7 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
     public RaylibSoundDevice(ILog log)
     {
         _log = log;
-        Raylib.InitAudioDevice();
+        using (NativeNoise.Silenced()) Raylib.InitAudioDevice(); // the sound library's noise without a card: our one line says it
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady)
         {
@@ -38,7 +44,7 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
     public bool IsReady { get; }
 
     /// <inheritdoc />
-    public void PlayOneShot(string clip, float volume)
+    public void PlayOneShot(string clip, float volume, object? source = null)
     {
         if (!IsReady || volume <= 0f) return;
         if (!_clips.TryGetValue(clip, out var voices))
@@ -46,17 +52,37 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
             if (_unknown.Add(clip)) _log.Error($"No sound clip '{clip}'.");
             return;
         }
-        // A free voice if there is one, else the one that started longest ago.
-        int start = _next[clip];
-        int pick = start;
-        for (int i = 0; i < voices.Length; i++)
+        var voice = FreeVoice(clip, voices);
+        voice.Source = source;
+        Raylib.SetSoundVolume(voice.Sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(voice.Sound);
+    }
+
+    /// <inheritdoc />
+    public void SetVolume(object source, float volume)
+    {
+        if (!IsReady) return;
+        foreach (var voices in _clips.Values)
+            foreach (var voice in voices)
+                if (ReferenceEquals(voice.Source, source) && Raylib.IsSoundPlaying(voice.Sound))
+                    Raylib.SetSoundVolume(voice.Sound, Math.Clamp(volume, 0f, 1f));
+    }
+
+    // A voice that is not playing; else a new one while there are fewer than the most; else the
+    // one that started longest ago.
+    private Voice FreeVoice(string clip, List<Voice> voices)
+    {
+        foreach (var voice in voices)
+            if (!Raylib.IsSoundPlaying(voice.Sound)) return voice;
+        if (voices.Count < MaxVoices)
         {
-            int k = (start + i) % voices.Length;
-            if (!Raylib.IsSoundPlaying(voices[k])) { pick = k; break; }
+            var added = new Voice(Raylib.LoadSoundAlias(voices[0].Sound));
+            voices.Add(added);
+            return added;
         }
-        _next[clip] = (pick + 1) % voices.Length;
-        Raylib.SetSoundVolume(voices[pick], Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(voices[pick]);
+        int oldest = _next[clip];
+        _next[clip] = (oldest + 1) % voices.Count;
+        return voices[oldest];
     }
 
     private void Load(string name, short[] pcm)
@@ -73,9 +99,8 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
             };
             var source = Raylib.LoadSoundFromWave(wave);
             _sources.Add(source);
-            var voices = new Sound[Voices];
-            voices[0] = source;
-            for (int i = 1; i < Voices; i++) voices[i] = Raylib.LoadSoundAlias(source);
+            var voices = new List<Voice>(MaxVoices) { new(source) };
+            for (int i = 1; i < Voices; i++) voices.Add(new Voice(Raylib.LoadSoundAlias(source)));
             _clips[name] = voices;
             _next[name] = 0;
         }
@@ -86,9 +111,16 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
     {
         if (!IsReady) return;
         foreach (var voices in _clips.Values)
-            for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
+            for (int i = 1; i < voices.Count; i++) Raylib.UnloadSoundAlias(voices[i].Sound);
         foreach (var s in _sources) Raylib.UnloadSound(s);
         _clips.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>One playing slot of a clip, and the source that last started it.</summary>
+    private sealed class Voice(Sound sound)
+    {
+        public Sound Sound { get; } = sound;
+        public object? Source { get; set; }
     }
 }

@@ -61,7 +61,7 @@ public sealed class AdOverlayView
         return new Rectangle(0, area.Height - h, area.Width, h);
     }
 
-    private static Rectangle CloseControl(Letterbox area)
+    internal static Rectangle CloseControl(Letterbox area)
     {
         float size = MathF.Max(36f, area.Width * 0.09f);
         return new Rectangle(area.Width - size - size * 0.35f, size * 0.35f, size, size);

@@ -23,6 +23,12 @@ public sealed record DesktopOptions
     /// <summary>Scripted pointer presses.</summary>
     public IReadOnlyList<ScriptedClick> Clicks { get; init; } = [];
 
+    /// <summary>Every frame advances game time by exactly 1/60 s, whatever the wall clock, so scripted clicks mean the same on any machine.</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>Play this recorded attempt in the window at fixed steps instead of the game; nothing stored is read or written.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Show every model kind in a grid instead of the game.</summary>
     public bool Gallery { get; init; }
 
@@ -41,76 +47,129 @@ public sealed record DesktopOptions
     /// <summary>With <see cref="Montage"/>: only these levels; null for all.</summary>
     public LevelRange? MontageLevels { get; init; }
 
-    /// <summary>How the flags are written, for the usage text.</summary>
-    public const string Usage = """
-        Usage: Pinfall [--data-dir DIR] [--frames N] [--screenshot FILE] [--click X,Y@F]... [--gallery] [--templates [FILTER]] [--stats] [--montage DIR [--levels A-B]]
-          --data-dir DIR      keep the stored settings in DIR
-          --frames N          quit cleanly after N frames
-          --screenshot FILE   save the last frame drawn as a PNG
-          --click X,Y@F       press the primary pointer at window pixel X,Y on frame F (repeatable)
-          --gallery           show every model kind in a grid, for art review
-          --templates [FILTER] show every template (or those whose folder or name holds FILTER)
-                              with its colliders outlined, for fitting models to colliders
-          --stats             print frame costs once a second
-          --montage DIR       save each level's opening frame, after 1 s of play, as DIR/LEVEL_n.png,
-                              and contact sheets of 25 as DIR/montage-K.png, then quit
-          --levels A-B        with --montage: only levels A to B
-        """;
+    /// <summary>Seed of the game's random source; null seeds it from the clock at launch.</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>
+    /// The seed for this run: <see cref="Seed"/> when given, the level review's fixed 1 (its frames
+    /// are compared run to run), else <paramref name="clock"/>, so each launch plays differently.
+    /// </summary>
+    public ulong SeedForRun(ulong clock) => Seed ?? (Montage is not null ? 1UL : clock);
+
+    /// <summary>Print the usage text and quit.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>Print the version and quit.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>The frame-time harness's arguments (everything after its flag); null to play.</summary>
+    public IReadOnlyList<string>? FrameTimes { get; init; }
+
+    /// <summary>
+    /// One flag: its name, the placeholder of what follows it ("" for nothing), its line in the
+    /// usage text, and how it changes the options (null after <see cref="FlagReader.Fail"/>).
+    /// </summary>
+    private sealed record Flag(string Name, string Argument, string Help, Func<DesktopOptions, FlagReader, DesktopOptions?> Apply);
+
+    /// <summary>The flags after a flag's name: what <see cref="Flag.Apply"/> reads its argument from.</summary>
+    private sealed class FlagReader(IReadOnlyList<string> args, string flag)
+    {
+        public int Index;
+        public string? Error;
+        public List<ScriptedClick> Clicks = new();
+
+        /// <summary>The next argument, consumed; null when there is none.</summary>
+        public string? Value() => Index + 1 < args.Count ? args[++Index] : null;
+
+        /// <summary>The next argument when it is not a flag, consumed; else null.</summary>
+        public string? OptionalValue() =>
+            Index + 1 < args.Count && !args[Index + 1].StartsWith("--", StringComparison.Ordinal) ? args[++Index] : null;
+
+        /// <summary>Every argument left, consumed.</summary>
+        public string[] Rest()
+        {
+            var rest = args.Skip(Index + 1).ToArray();
+            Index = args.Count;
+            return rest;
+        }
+
+        /// <summary>Fails the parse with "FLAG needs <paramref name="what"/>.".</summary>
+        public DesktopOptions? Fail(string what)
+        {
+            Error = $"{flag} needs {what}.";
+            return null;
+        }
+    }
+
+    /// <summary>Every flag the program takes: the parser and the usage text both read this table.</summary>
+    private static readonly Flag[] Flags =
+    [
+        new("--help", "", "print this text and quit", (o, _) => o with { Help = true }),
+        new("--version", "", "print the version and quit", (o, _) => o with { Version = true }),
+        new("--data-dir", "DIR", "keep the stored settings and the log in DIR instead of the user's data folder",
+            (o, r) => r.Value() is { Length: > 0 } dir ? o with { DataDir = dir } : r.Fail("a folder")),
+        new("--frames", "N", "quit cleanly after N frames",
+            (o, r) => int.TryParse(r.Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames >= 1
+                ? o with { Frames = frames }
+                : r.Fail("a whole number of frames, 1 or more")),
+        new("--screenshot", "FILE", "save the last frame drawn as a PNG",
+            (o, r) => r.Value() is { Length: > 0 } file ? o with { Screenshot = file } : r.Fail("a file name")),
+        new("--click", "X,Y@F", "press the primary pointer at window pixel X,Y on frame F (repeatable)",
+            (o, r) =>
+            {
+                if (!TryParseClick(r.Value(), out var click)) return r.Fail("X,Y@F (window pixels, frame 1 or later)");
+                r.Clicks.Add(click);
+                return o;
+            }),
+        new("--fixed-step", "", "advance game time by exactly 1/60 s each frame, whatever the clock", (o, _) => o with { FixedStep = true }),
+        new("--replay", "FILE", "play a recorded attempt (a file from the replays folder) at fixed steps",
+            (o, r) => r.Value() is { Length: > 0 } replay ? o with { Replay = replay } : r.Fail("a replay file")),
+        new("--gallery", "", "show every model kind in a grid, for art review", (o, _) => o with { Gallery = true }),
+        new("--templates", "[FILTER]", "show every template (or those whose folder or name holds FILTER)\nwith its colliders outlined, for fitting models to colliders",
+            (o, r) => o with { Templates = true, TemplateFilter = r.OptionalValue() }),
+        new("--stats", "", "print frame costs once a second", (o, _) => o with { Stats = true }),
+        new("--frame-times", "[LEVEL] [FRAMES]", "play a level for a number of frames, tapping its solution, and print\nframe times (takes the rest of the line)",
+            (o, r) => o with { FrameTimes = r.Rest() }),
+        new("--montage", "DIR", "save each level's opening frame, after 1 s of play, as DIR/LEVEL_n.png,\nand contact sheets of 25 as DIR/montage-K.png, then quit",
+            (o, r) => r.Value() is { Length: > 0 } folder ? o with { Montage = folder } : r.Fail("a folder")),
+        new("--levels", "A-B", "with --montage: only levels A to B",
+            (o, r) => LevelRange.TryParse(r.Value(), out var range) ? o with { MontageLevels = range } : r.Fail("A-B or N (level numbers, 1 or more, A not above B)")),
+        new("--seed", "N", "seed the random source with N (a repeatable run) instead of the clock",
+            (o, r) => ulong.TryParse(r.Value(), NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed) ? o with { Seed = seed } : r.Fail("a whole number, 0 or more")),
+    ];
+
+    /// <summary>How the flags are written, for the usage text: one line per flag of the table.</summary>
+    public static string Usage { get; } = BuildUsage();
+
+    private static string BuildUsage()
+    {
+        var text = new System.Text.StringBuilder("Usage: Pinfall [FLAG]...\nPlays Pinfall; the flags are for development and testing, the game needs none.\n");
+        int width = Flags.Max(f => f.Name.Length + (f.Argument.Length > 0 ? f.Argument.Length + 1 : 0)) + 2;
+        foreach (var flag in Flags)
+        {
+            var head = flag.Argument.Length > 0 ? $"{flag.Name} {flag.Argument}" : flag.Name;
+            var lines = flag.Help.Split('\n');
+            text.Append("  ").Append(head.PadRight(width)).Append(lines[0]).Append('\n');
+            foreach (var more in lines.Skip(1)) text.Append(' ', width + 2).Append(more).Append('\n');
+        }
+        return text.ToString().TrimEnd('\n');
+    }
 
     /// <summary>Reads <paramref name="args"/>; on a malformed or unknown flag returns null with the reason in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         error = null;
         var options = new DesktopOptions();
-        var clicks = new List<ScriptedClick>();
+        List<ScriptedClick> clicks = new();
         for (int i = 0; i < args.Count; i++)
         {
-            string flag = args[i];
-            string? Value()
-            {
-                if (i + 1 < args.Count) return args[++i];
-                return null;
-            }
-            switch (flag)
-            {
-                case "--data-dir":
-                    if (Value() is not { Length: > 0 } dir) return Fail($"{flag} needs a folder.", out error);
-                    options = options with { DataDir = dir };
-                    break;
-                case "--frames":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                        return Fail($"{flag} needs a whole number of frames, 1 or more.", out error);
-                    options = options with { Frames = frames };
-                    break;
-                case "--screenshot":
-                    if (Value() is not { Length: > 0 } file) return Fail($"{flag} needs a file name.", out error);
-                    options = options with { Screenshot = file };
-                    break;
-                case "--click":
-                    if (!TryParseClick(Value(), out var click)) return Fail($"{flag} needs X,Y@F (window pixels, frame 1 or later).", out error);
-                    clicks.Add(click);
-                    break;
-                case "--gallery":
-                    options = options with { Gallery = true };
-                    break;
-                case "--templates":
-                    options = options with { Templates = true };
-                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) options = options with { TemplateFilter = args[++i] };
-                    break;
-                case "--stats":
-                    options = options with { Stats = true };
-                    break;
-                case "--montage":
-                    if (Value() is not { Length: > 0 } folder) return Fail($"{flag} needs a folder.", out error);
-                    options = options with { Montage = folder };
-                    break;
-                case "--levels":
-                    if (!LevelRange.TryParse(Value(), out var range)) return Fail($"{flag} needs A-B or N (level numbers, 1 or more, A not above B).", out error);
-                    options = options with { MontageLevels = range };
-                    break;
-                default:
-                    return Fail($"Unknown flag '{flag}'.", out error);
-            }
+            var flag = Array.Find(Flags, f => f.Name == args[i]);
+            if (flag is null) return Fail($"Unknown flag '{args[i]}'.", out error);
+            var reader = new FlagReader(args, flag.Name) { Index = i, Clicks = clicks };
+            var next = flag.Apply(options, reader);
+            if (next is null) return Fail(reader.Error!, out error);
+            options = next;
+            i = reader.Index;
         }
         if (options.MontageLevels is not null && options.Montage is null) return Fail("--levels needs --montage.", out error);
         return options with { Clicks = clicks };

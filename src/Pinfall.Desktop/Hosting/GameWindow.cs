@@ -11,16 +11,23 @@ using Pinfall.Engine.Input;
 using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Engine.Services;
+using Pinfall.Engine.Storage;
 using Raylib_cs;
 
 namespace Pinfall.Desktop.Hosting;
 
 /// <summary>
-/// The program's window and loop: a resizable 540x960 window titled "Pinfall" whose drawing area
-/// keeps the layout's 9:16 by letterboxing; F11 toggles fullscreen. Each frame samples the mouse
-/// as the primary pointer, steps the host with the real frame time, draws the scene into the
-/// drawing area and shows it. Frames are capped at 60 per second, or at the game clock's target
-/// frame rate once the game sets one.
+/// The program's window and loop: a resizable window titled "Pinfall" whose drawing area keeps the
+/// layout's 9:16 by letterboxing. At first start it takes the layout's 540x960 (times the
+/// monitor's scale) or the largest 9:16 that fits the monitor's work area; after that it opens
+/// where it was left, in full screen if it was (F11 or Alt+Enter switch), as the desktop
+/// preferences file remembers. It draws at the screen's own pixels, also on HiDPI screens.
+/// Each frame reads the keyboard and the pad, samples the mouse as the primary pointer (or the
+/// selection's press in its place), steps the host with the real frame time, draws the scene into
+/// the drawing area and shows it. Esc, P, the pad's Start, losing focus or being minimised open the
+/// pause screen, during which the host is not stepped at all; M switches the sound and R restarts
+/// the level through the HUD's own buttons. Frames are capped at 60 per second, or at the game
+/// clock's target frame rate once the game sets one.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -49,11 +56,21 @@ public sealed class GameWindow : IDisposable
     private readonly Gallery? _gallery;
     private readonly TemplateBoard? _board;
     private readonly LevelMontage? _montage;
+    private readonly ReplayPlayback? _playback;
+    private readonly ReplayRecording? _recording;
     private readonly StandInAdvertising _ads = new();
     private readonly AdOverlayView _adView;
     private readonly Sprites _sprites;
     private readonly UiRenderer _ui;
     private readonly Stopwatch _watch = new();
+    private readonly Controls _controls = new();
+    private readonly Selection _selection = new();
+    private readonly PauseScreen _pause = new();
+    private readonly string? _preferences;
+    private WindowPlacement? _windowed;
+    private float _pixelsPerPoint = 1f;
+    private bool _wasFocused;
+    private bool _quit;
     private RenderTexture2D _target;
     private Letterbox _area;
     private int _targetFps = 60;
@@ -63,6 +80,7 @@ public sealed class GameWindow : IDisposable
     private bool _framed;
     private long _frame;
     private bool _pressHeld;
+    private readonly QuickClicks _quickClicks = QuickClicks.Open();
     private double _updateMs, _drawMs, _realSeconds;
     private int _statFrames;
 
@@ -72,11 +90,22 @@ public sealed class GameWindow : IDisposable
         _options = options;
         _log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Hidden until placed. macOS counts windows in points and needs asking for a full-resolution
+        // surface; elsewhere the windowing layer counts in pixels and the window is sized from them.
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Montage is null) flags |= ConfigFlags.HiddenWindow;
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(AreaWidth, AreaHeight, "Pinfall");
-        Raylib.SetWindowMinSize(180, 320);
+        WindowIcon.Apply(log);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_targetFps);
+        if (options.Montage is null)
+        {
+            _preferences = Path.Combine(SettingsLocation.Resolve(options.DataDir).Folder, DesktopPreferences.FileName);
+            PlaceWindow();
+        }
 
         _sound = new RaylibSoundDevice(log);
         _shaders = new Shaders();
@@ -85,22 +114,27 @@ public sealed class GameWindow : IDisposable
         _renderer = new SceneRenderer(_models, _shaders);
         _particles = new ParticleRenderer(_shaders);
         var content = new ContentLibrary(ContentLibrary.DefaultRoot, typeof(Pinfall.Game.Core.GameManager).Assembly);
-        _text = new TextRenderer(Path.Combine(content.Root, "fonts"));
+        _text = new TextRenderer(Path.Combine(content.Root, "fonts"), log);
         // A review draws at the layout's own size whatever window the screen allowed.
-        _area = options.Montage is null ? Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : new Letterbox(0, 0, AreaWidth, AreaHeight);
+        _area = options.Montage is null ? Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : new Letterbox(0, 0, AreaWidth, AreaHeight);
         _target = Raylib.LoadRenderTexture(_area.Width, _area.Height);
 
+        _playback = options.Replay is { } replayFile ? ReplayPlayback.Open(replayFile, log) : null;
+        ulong seed = options.SeedForRun((ulong)DateTime.UtcNow.Ticks);
+        log.Info($"Random seed: {seed} (--seed {seed} repeats it)");
         _host = new GameHost(new GameHostOptions
         {
+            Seed = seed,
             Content = content,
             Log = options.Montage is null ? log : LevelMontage.Log(log),
-            Settings = options.Montage is null ? SettingsStores.Open(options.DataDir, log) : LevelMontage.Settings(),
+            Settings = _playback?.Settings ?? (options.Montage is null ? SettingsStores.Open(options.DataDir, log) : LevelMontage.Settings()),
             Advertising = _ads,
             Analytics = new StandInAnalytics(),
             Sound = options.Montage is null ? _sound : new RecordingSoundDevice(),
             ScreenSize = _area.Size,
         });
 
+        _host.WaitForBackgroundLoads = options.FixedStep;
         _adView = new AdOverlayView(_ads);
         if (options.Gallery)
         {
@@ -118,22 +152,34 @@ public sealed class GameWindow : IDisposable
             _poses = new AnimatorPoses();
             _montage = new LevelMontage(_host, folder, options.MontageLevels, _text, log);
         }
+        else if (_playback is not null)
+        {
+            _poses = new AnimatorPoses();
+            if (!_playback.Start(_host)) _placeholder = _playback.Refusal;
+        }
         else
         {
             _poses = new AnimatorPoses();
+            _recording = ReplayRecording.Attach(_host, SettingsLocation.Resolve(options.DataDir).Folder, log);
             try
             {
                 _host.LoadScene(BootScene);
             }
             catch (Exception e) when (e is KeyNotFoundException or ContentException)
             {
-                _placeholder = $"Scene '{BootScene}' cannot be loaded";
+                _placeholder = $"The scene file {(e is ContentException c ? c.File : $"scenes/{BootScene}.json")} cannot be loaded";
                 log.Error($"{_placeholder}: {e.Message}");
             }
         }
         _models.Preload();
         _sprites = new Sprites(_models, _renderer);
         _ui = new UiRenderer(_text, _sprites, log);
+
+        // The pause screen's entries, top to bottom.
+        _pause.Entries.Add(new PauseEntry(() => "RESUME", _pause.Close));
+        _pause.Entries.Add(new PauseEntry(() => "RESTART LEVEL", () => { RestartLevel(); _pause.Close(); }, () => HudButtons.Find(_host.ActiveScene, HudButtons.Restart) is not null));
+        _pause.Entries.Add(new PauseEntry(() => SoundIsOn() ? "SOUND: ON" : "SOUND: OFF", SwitchSound, () => HudButtons.Find(_host.ActiveScene, HudButtons.Sound) is not null));
+        _pause.Entries.Add(new PauseEntry(() => "QUIT", Quit));
     }
 
     /// <summary>Runs frames until the window closes or the frame budget of <c>--frames</c> is spent.</summary>
@@ -145,17 +191,32 @@ public sealed class GameWindow : IDisposable
             _montage.Run(() => { DrawArea(); Present(); }, CaptureArea);
             return;
         }
-        while (!Raylib.WindowShouldClose())
+        while (!_quit && !Raylib.WindowShouldClose())
         {
             _frame++;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            var commands = _controls.Read();
+            if ((commands & Command.FullScreen) != 0) Raylib.ToggleBorderlessWindowed();
             FitArea();
+            RememberPlacement();
+            PauseWhenAway();
 
             _watch.Restart();
-            _host.Pointer = _adView.Filter(SamplePointer(), _area);
-            // The board of templates shows copies as made, so its scene never runs.
-            if (_board is null) _host.Step(_frame == 1 ? 1f / 60f : Raylib.GetFrameTime());
-            _gallery?.Update();
+            var mouse = SamplePointer();
+            if ((commands & Command.Mute) != 0) SwitchSound();
+            if ((commands & Command.Restart) != 0)
+            {
+                RestartLevel();
+                _pause.Close();
+            }
+            else if (_pause.IsOpen)
+            {
+                _pause.Update(commands, mouse, _area.Size);
+            }
+            else
+            {
+                Play(commands, mouse);
+            }
+            _renderer.Highlighted = Highlight(mouse);
             FollowFrameRate();
             _updateMs += _watch.Elapsed.TotalMilliseconds;
 
@@ -171,9 +232,125 @@ public sealed class GameWindow : IDisposable
         if (_options.Screenshot is { } file) SaveScreenshot(file);
     }
 
+    /// <summary>One frame of play: the keys' own actions, then the pointer (the mouse, or the selection's press) and a step of the host.</summary>
+    private void Play(Command commands, PointerState mouse)
+    {
+        var scene = _host.ActiveScene;
+        Vector2? pressAt = null;
+        const Command Moves = Command.Up | Command.Down | Command.Left | Command.Right | Command.Next | Command.Previous | Command.Press;
+        if (_ads.IsOverlayOpen)
+        {
+            // An advertisement covers everything: Enter, Space, A, Esc and B all press its close control.
+            if ((commands & (Command.Press | Command.Back)) != 0) pressAt = Centre(AdOverlayView.CloseControl(_area));
+            commands &= ~Moves;
+        }
+        else if ((commands & Command.Back) != 0)
+        {
+            // Esc closes the panel in front, through its own close control, or else pauses.
+            if (HudButtons.Dismiss(scene) is { } close) pressAt = close;
+            else OpenPause();
+        }
+        else if ((commands & Command.Pause) != 0)
+        {
+            OpenPause();
+        }
+        if (_pause.IsOpen) return;
+
+        var pointer = _adView.Filter(_selection.Update(scene, commands, mouse, pressAt), _area);
+        _host.Pointer = _playback?.Pointer(pointer) ?? pointer;
+        // The board of templates shows copies as made, so its scene never runs.
+        if (_board is null) _host.Step(_frame == 1 || _options.FixedStep || _playback is not null ? 1f / 60f : Raylib.GetFrameTime());
+        _gallery?.Update();
+    }
+
+    private void Quit()
+    {
+        _log.Info("Quit from the pause screen.");
+        _quit = true;
+    }
+
+    private void OpenPause()
+    {
+        _pause.Open();
+        _selection.Hide();
+    }
+
+    /// <summary>Pauses when the window loses the focus it had, or is minimised.</summary>
+    private void PauseWhenAway()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if ((_wasFocused && !focused) || Raylib.IsWindowMinimized())
+        {
+            if (!_pause.IsOpen && _host.ActiveScene is not null) OpenPause();
+        }
+        _wasFocused = focused;
+    }
+
+    private void SwitchSound() => HudButtons.Press(_host.ActiveScene, HudButtons.Sound, _log);
+
+    private void RestartLevel() => HudButtons.Press(_host.ActiveScene, HudButtons.Restart, _log);
+
+    private bool SoundIsOn() => _host.Settings.GetInt(Pinfall.Game.UI.StoredKeys.Sound, 0) != 1;
+
+    /// <summary>What shows as what a press would reach: the selection's target, else a pin or button under the mouse.</summary>
+    private SceneObject? Highlight(PointerState mouse)
+    {
+        if (_pause.IsOpen || _ads.IsOverlayOpen || _board is not null) return null;
+        if (_selection.Visible) return _selection.Current?.Object;
+        var scene = _host.ActiveScene;
+        if (scene is null || mouse.Position.X < 0 || mouse.Position.Y < 0 || mouse.Position.X > _area.Width || mouse.Position.Y > _area.Height) return null;
+        var reached = PressProbe.Reach(scene, mouse.Position, out bool onUI);
+        return reached is not null && (onUI || PressProbe.IsPin(reached)) ? reached : null;
+    }
+
+    private static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+
+    /// <summary>Sizes and places the hidden window, then shows it: as remembered when that still fits a monitor, else as at first start.</summary>
+    private void PlaceWindow()
+    {
+        var monitors = new List<ScreenRect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new ScreenRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var placement = DesktopPreferences.Load(_preferences!, _log)?.OnMonitors(monitors);
+        if (placement is null && monitors.Count > 0)
+        {
+            int current = Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1);
+            var (work, decorated) = WorkArea.Of(monitors[current]);
+            float scale = OperatingSystem.IsMacOS() ? 1f : Raylib.GetWindowScaleDPI().Y;
+            placement = WindowPlacement.FirstStart(work, scale, decorated);
+        }
+        if (placement is not null)
+        {
+            Raylib.SetWindowSize(placement.Width, placement.Height);
+            Raylib.SetWindowPosition(placement.X, placement.Y);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (placement is { FullScreen: true }) Raylib.ToggleBorderlessWindowed();
+        _windowed = placement is null ? null : placement with { FullScreen = false };
+    }
+
+    /// <summary>Notes where the window is while it is an ordinary window, to be remembered at exit.</summary>
+    private void RememberPlacement()
+    {
+        if (_preferences is null || FullScreen || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (_windowed is { } p && p.X == (int)at.X && p.Y == (int)at.Y && p.Width == w && p.Height == h) return;
+        _windowed = new WindowPlacement((int)at.X, (int)at.Y, w, h, false);
+    }
+
+    private static bool FullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
     private void FitArea()
     {
-        var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (Raylib.IsWindowMinimized()) return;
+        int renderW = Raylib.GetRenderWidth(), renderH = Raylib.GetRenderHeight();
+        if (renderW <= 0 || renderH <= 0) return;
+        _pixelsPerPoint = Raylib.GetScreenWidth() > 0 ? renderW / (float)Raylib.GetScreenWidth() : 1f;
+        var area = Letterbox.Fit(renderW, renderH);
         if (area == _area) return;
         bool resized = area.Width != _area.Width || area.Height != _area.Height;
         _area = area;
@@ -186,6 +363,8 @@ public sealed class GameWindow : IDisposable
 
     private PointerState SamplePointer()
     {
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left), pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool quick = _quickClicks.Take(librarySawPress: down || pressed) && Raylib.IsCursorOnScreen();
         foreach (var click in _options.Clicks)
         {
             if (click.Frame == _frame)
@@ -199,8 +378,10 @@ public sealed class GameWindow : IDisposable
                 return new PointerState(_area.ToArea(click.Position), false, false, true);
             }
         }
-        var mouse = _area.ToArea(Raylib.GetMousePosition());
-        return new PointerState(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        var mouse = _area.ToArea(Raylib.GetMousePosition() * _pixelsPerPoint);
+        // A click quicker than a frame is a press and a release in this one.
+        if (quick) return new PointerState(mouse, WentDown: true, Held: false, WentUp: true);
+        return new PointerState(mouse, pressed, down, Raylib.IsMouseButtonReleased(MouseButton.Left));
     }
 
     private void FollowFrameRate()
@@ -228,12 +409,16 @@ public sealed class GameWindow : IDisposable
             _gallery?.DrawLabels(_text, rl, _area, _host.Clock.Time);
             _board?.DrawLabels(_text, rl, _area);
             _ui.Draw(scene, _area.Size);
+            if (!_pause.IsOpen) _selection.Draw(Raylib.GetTime());
         }
         else
         {
             DrawPlaceholder();
         }
+        if (_montage is null) SettingsNoticeView.Draw(_text, _area.Size, _host.Settings, Raylib.GetTime());
         _adView.Draw(_area, _text, Raylib.GetTime());
+        if (_ads.IsOverlayOpen && _selection.Visible) Selection.DrawRing(AdOverlayView.CloseControl(_area), Raylib.GetTime(), 1f);
+        _pause.Draw(_area.Size, _text, Raylib.GetTime());
         Raylib.EndTextureMode();
     }
 
@@ -287,7 +472,10 @@ public sealed class GameWindow : IDisposable
         float w = _area.Width, h = _area.Height;
         Raylib.DrawRectangleGradientV(0, 0, (int)w, (int)h, new Color(120, 200, 255, 255), new Color(255, 214, 150, 255));
         _text.DrawCentred("Pinfall", new Vector2(w / 2f, h * 0.38f), h / 11f, Color.White, bold: true);
-        _text.DrawCentred(_placeholder ?? "No scene is loaded", new Vector2(w / 2f, h * 0.52f), h / 36f, new Color(40, 50, 80, 255), shadow: false);
+        // A scene that failed to load in the background is named here; a long file name shrinks to fit.
+        var line = _placeholder ?? _host.LoadFailure ?? "No scene is loaded";
+        float size = MathF.Min(h / 36f, h / 36f * w * 0.92f / MathF.Max(1f, _text.Measure(line, h / 36f).X));
+        _text.DrawCentred(line, new Vector2(w / 2f, h * 0.52f), size, new Color(40, 50, 80, 255), shadow: false);
         _text.DrawCentred("See the log for details.", new Vector2(w / 2f, h * 0.56f), h / 48f, new Color(40, 50, 80, 255), shadow: false);
     }
 
@@ -295,8 +483,11 @@ public sealed class GameWindow : IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Bars);
+        // The drawing area is made at the surface's own pixels; the window draws in points, which
+        // are pixels except on a HiDPI screen under macOS.
         var source = new Rectangle(0, 0, _area.Width, -_area.Height);
-        var dest = new Rectangle(_area.X, _area.Y, _area.Width, _area.Height);
+        float k = 1f / _pixelsPerPoint;
+        var dest = new Rectangle(_area.X * k, _area.Y * k, _area.Width * k, _area.Height * k);
         Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
         Raylib.EndDrawing();
     }
@@ -331,6 +522,10 @@ public sealed class GameWindow : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        _recording?.Dispose();
+        _playback?.Dispose();
+        if (_preferences is not null && _windowed is { } windowed)
+            DesktopPreferences.Save(_preferences, windowed with { FullScreen = FullScreen }, _log);
         _host.Dispose();
         _sprites.Dispose();
         _particles.Dispose();
@@ -340,6 +535,7 @@ public sealed class GameWindow : IDisposable
         _shaders.Dispose();
         Raylib.UnloadRenderTexture(_target);
         _sound.Dispose();
+        _quickClicks.Dispose();
         Raylib.CloseWindow();
     }
 }

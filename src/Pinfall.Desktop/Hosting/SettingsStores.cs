@@ -5,15 +5,23 @@ namespace Pinfall.Desktop.Hosting;
 
 /// <summary>
 /// The one place that decides where the stored settings live: one file in <c>--data-dir</c> when
-/// given, else in the user's data folder ($XDG_DATA_HOME/Pinfall).
+/// given, else in the user's per-platform data folder (see <see cref="SettingsLocation"/>), where a
+/// save from the place earlier versions used is moved first.
 /// </summary>
 public static class SettingsStores
 {
-    /// <summary>The store for this run.</summary>
-    public static ISettingsStore Open(string? dataDir, ILog log)
+    /// <summary>The data folder for this run.</summary>
+    public static SettingsLocation Locate(string? dataDir) => SettingsLocation.Resolve(dataDir);
+
+    /// <summary>The store for this run in <paramref name="location"/>.</summary>
+    public static ISettingsStore Open(SettingsLocation location, bool isUserFolder, ILog log)
     {
-        var location = SettingsLocation.Resolve(dataDir);
+        if (isUserFolder) location.MoveFromOldPlace(SettingsLocation.OldPlace(UserFolders.Current()), log);
         log.Info($"Stored settings: {location.FilePath}");
         return new FileSettingsStore(location, log);
     }
+
+    /// <summary>The store for this run.</summary>
+    public static ISettingsStore Open(string? dataDir, ILog log) =>
+        Open(Locate(dataDir), string.IsNullOrWhiteSpace(dataDir), log);
 }

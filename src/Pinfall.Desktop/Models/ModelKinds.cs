@@ -4,7 +4,7 @@ namespace Pinfall.Desktop.Models;
 /// Every model kind the library draws: the values content writes in <c>Model.Kind</c>.
 /// Sizes and origins (documented on each builder): people about 1 m tall and animals about 1 m
 /// long, feet on the origin, facing +z; bombs, stones and coins centred; blocks ("box", "floor",
-/// "wall") 1 m cubes centred, so scale is size; "pin" 2 m along local y with its handle at +y;
+/// "wall") 1 m cubes centred, so scale is size; "pin" a rod 2 m along local y of radius 1, collar at +y, and "pin.ring" its ring, radius 1;
 /// "pipe" a 1 m tube standing on the origin; hats sit on their origin; backdrops are 30 x 50 m
 /// panels facing the viewer. A kind not in this list is drawn as a magenta marker cube and
 /// logged once.
@@ -21,7 +21,7 @@ public static class ModelKinds
     public static readonly IReadOnlyList<string> Things =
     [
         "bomb.fire", "bomb.spike", "bomb.flame", "bomb.timer", "mine", "cannon", "bullet", "mace", "spike",
-        "spike.flying", "gas", "poison", "pipe", "stone", "box", "coin", "pin", "floor", "wall", "goal",
+        "spike.flying", "gas", "poison", "pipe", "stone", "box", "coin", "pin", "pin.ring", "floor", "wall", "goal",
     ];
 
     /// <summary>The shop's hats, "hat.0" to "hat.17", in shop order.</summary>
@@ -68,6 +68,7 @@ public static class ModelKinds
             case "box": return Props.Box();
             case "coin": return Props.Coin();
             case "pin": return Props.Pin();
+            case "pin.ring": return Props.PinRing();
             case "floor": return Props.Floor();
             case "wall": return Props.Wall();
             case "goal": return Props.Goal();

@@ -5,7 +5,8 @@ namespace Pinfall.Desktop.Models;
 
 /// <summary>
 /// The level's furniture. Blocks ("box", "floor", "wall") are 1 m cubes centred on their origin,
-/// so an object's scale is their size; the pin is 2 m long along its local y axis, handle at +y;
+/// so an object's scale is their size; the pin is a rod 2 m long along its local y axis, of radius 1
+/// (its template scales both), collar at +y, and its ring a torus of radius 1;
 /// the pipe is a 1 m tube of steel standing on its origin, open at the top; the goal flag stands
 /// on it. Fronts without a forward of their own (the pipe's highlight) face -z, the viewer.
 /// </summary>
@@ -72,12 +73,22 @@ internal static class Props
 
     public static ModelDraft Pin() => new ModelDraft().Body(b =>
     {
-        // A steel rod from y = -1 to 0.82 with a gold ring handle at +y.
-        b.Cylinder(new Vector3(0, -1f, 0), new Vector3(0, 0.8f, 0), 0.055f, 0.055f, Palette.Steel, 10);
-        b.Sphere(new Vector3(0, -1f, 0), 0.055f, Palette.Steel, 10, 4);
-        b.Cylinder(new Vector3(0, 0.74f, 0), new Vector3(0, 0.84f, 0), 0.09f, 0.09f, Palette.Gold, 12);
-        b.Torus(new Vector3(0, 0.96f, 0), Vector3.UnitZ, 0.12f, 0.04f, Palette.Gold, 16, 6);
+        // A steel rod from y = -1 to 1 (the level's scale sets its length) with a gold collar at
+        // its handle end. The ring is not part of it: "pin.ring" is drawn where the pin's press
+        // shape puts it, at a size that does not follow the rod's length.
+        b.Cylinder(new Vector3(0, -1f, 0), new Vector3(0, 1f, 0), 1f, 1f, Palette.Steel, 10);
+        b.Sphere(new Vector3(0, -1f, 0), 1f, Palette.Steel, 10, 4);
+        b.Cylinder(new Vector3(0, 0.94f, 0), new Vector3(0, 1f, 0), 1.6f, 1.6f, Palette.Gold, 12);
     });
+
+    /// <summary>The pin's ring: a gold torus of outer radius 1 in the z plane, centred on its origin.</summary>
+    public static ModelDraft PinRing() => new ModelDraft().Body(b =>
+    {
+        b.Torus(Vector3.Zero, Vector3.UnitZ, 1f - RingTube, RingTube, Palette.Gold, 20, 8);
+    });
+
+    /// <summary>The ring's tube radius as a share of its outer radius.</summary>
+    public const float RingTube = 0.26f;
 
     public static ModelDraft Floor() => new ModelDraft().Body(b =>
     {

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Pinfall.Desktop.Models;
 using Pinfall.Desktop.Poses;
 using Pinfall.Engine;
+using Pinfall.Engine.Input;
 using Pinfall.Engine.Scene;
 using Raylib_cs;
 using Model = Pinfall.Engine.Scene.Model;
@@ -30,6 +31,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Material _lit;
     private readonly Material _unlit;
     private readonly List<Drawable> _drawables = new();
+    private Vector3 _eye;
 
     private enum Pass
     {
@@ -91,6 +93,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws <paramref name="scene"/>'s models; call between BeginMode3D and EndMode3D.</summary>
     public void Draw(Scene scene, ViewCamera camera, IPoseSource poses, double now)
     {
+        _eye = camera.Position;
         Collect(scene);
         _shaders.SetViewPosition(GlFrame.ToGl(camera.Position));
         DrawCalls = 0;
@@ -199,9 +202,24 @@ public sealed unsafe class SceneRenderer : IDisposable
             world ??= obj.Transform.WorldMatrix;
             var placed = Matrix4x4.CreateScale(model.Scale) * Matrix4x4.CreateTranslation(model.Offset) * world.Value;
             _drawables.Add(new Drawable(_models.Get(model.Kind), placed, model.Tint, obj));
+            if (obj.GetComponent<PressShape>() is { RingRadius: > 0f } press) _drawables.Add(Ring(press, model.Tint, obj));
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject);
+    }
+
+    // A press shape's ring: where and as large as the picker takes it, its disc turned to the eye.
+    private Drawable Ring(PressShape press, Rgba tint, SceneObject owner)
+    {
+        var centre = press.RingCentre();
+        var toEye = _eye - centre;
+        var facing = toEye.LengthSquared() > 1e-8f ? Vector3.Normalize(toEye) : -Vector3.UnitZ;
+        var turn = Vector3.Cross(Vector3.UnitZ, facing);
+        var rotation = turn.LengthSquared() > 1e-8f
+            ? Quaternion.CreateFromAxisAngle(Vector3.Normalize(turn), MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitZ, facing), -1f, 1f)))
+            : Quaternion.Identity;
+        var world = Matrix4x4.CreateScale(press.RingRadius) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre);
+        return new Drawable(_models.Get("pin.ring"), world, tint, owner);
     }
 
     private static Color ToColor(Rgba c) => new(

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinfall.Engine.Runtime;
 using Raylib_cs;
 
 namespace Pinfall.Desktop.Rendering;
@@ -8,9 +9,16 @@ public sealed class TextRenderer : IDisposable
 {
     private const int AtlasSize = 96;
 
-    /// <summary>Loads the fonts from <paramref name="fontFolder"/>; falls back to Raylib's built-in font when a file is missing.</summary>
-    public TextRenderer(string fontFolder)
+    private readonly ILog _log;
+
+    /// <summary>
+    /// Loads the fonts from <paramref name="fontFolder"/>; a face whose file is missing, cannot be
+    /// read or fails <see cref="FontCheck"/> is drawn with Raylib's built-in font instead, with one
+    /// line to <paramref name="log"/> (the console when none is given).
+    /// </summary>
+    public TextRenderer(string fontFolder, ILog? log = null)
     {
+        _log = log ?? new ConsoleLog();
         // Latin-1 covers the game's texts; a few symbols on top for buttons.
         var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat([0x2022, 0x2026, 0x2190, 0x2192, 0x2715, 0x25B6]).ToArray();
         Regular = Load(Path.Combine(fontFolder, "DejaVuSans.ttf"), codepoints);
@@ -39,10 +47,33 @@ public sealed class TextRenderer : IDisposable
         Draw(text, at, size, colour, bold);
     }
 
-    private static Font Load(string file, int[] codepoints)
+    // The bytes checked are the bytes loaded, so the file cannot change in between.
+    private Font Load(string file, int[] codepoints)
     {
-        if (!File.Exists(file)) return Raylib.GetFontDefault();
-        var font = Raylib.LoadFontEx(file, AtlasSize, codepoints, codepoints.Length);
+        string? problem;
+        byte[] data = [];
+        try
+        {
+            var info = new FileInfo(file);
+            problem = !info.Exists ? "it is missing"
+                : info.Length > FontCheck.MaxBytes ? $"{info.Length} bytes, more than a font file may be"
+                : FontCheck.Problem(data = File.ReadAllBytes(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"it cannot be read ({e.Message})";
+        }
+        if (problem is not null)
+        {
+            _log.Error($"Font '{file}' is not used: {problem}; drawing with the built-in font.");
+            return Raylib.GetFontDefault();
+        }
+        var font = Raylib.LoadFontFromMemory(".ttf", data, AtlasSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        {
+            _log.Error($"Font '{file}' could not be loaded; drawing with the built-in font.");
+            return Raylib.GetFontDefault();
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }

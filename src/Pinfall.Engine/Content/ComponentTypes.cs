@@ -1,30 +1,83 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Pinfall.Engine.Scene;
 
 namespace Pinfall.Engine.Content;
+
+/// <summary>A component type content may name, with what a copy needs to make one.</summary>
+public sealed class ComponentType
+{
+    internal ComponentType([DynamicallyAccessedMembers(ComponentTypes.Bound)] Type type, Func<Component> create)
+    {
+        Type = type;
+        Create = create;
+    }
+
+    /// <summary>The class.</summary>
+    [DynamicallyAccessedMembers(ComponentTypes.Bound)]
+    public Type Type { get; }
+
+    /// <summary>Makes a fresh instance.</summary>
+    public Func<Component> Create { get; }
+}
 
 /// <summary>
 /// The component types content may name, by their class name: the engine's own (colliders,
 /// rigid bodies, animation controllers, UI elements, ...) and the behaviours of the assemblies
 /// handed to the <see cref="ContentLibrary"/>.
+/// <para>
+/// No assembly is scanned. Each assembly that declares components carries a registry written at
+/// compile time (the component registry generator every project references), which announces
+/// them through <see cref="Announce"/> when the assembly loads; each type is added with its class
+/// known to the compiler, so a trimmed program keeps the constructor, fields, properties and
+/// methods that content binds to.
+/// </para>
 /// </summary>
 public sealed class ComponentTypes
 {
-    private readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
+    /// <summary>What content binding reaches on a component class: its constructor, the fields and properties content sets, the methods buttons call.</summary>
+    public const DynamicallyAccessedMemberTypes Bound =
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.PublicFields |
+        DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods;
+
+    private static readonly Dictionary<Assembly, Action<ComponentTypes>> Registries = new();
+    private readonly Dictionary<string, ComponentType> _byName = new(StringComparer.Ordinal);
 
     /// <summary>The engine's components and those of <paramref name="assemblies"/>.</summary>
     public ComponentTypes(IEnumerable<Assembly> assemblies)
     {
         foreach (var assembly in assemblies.Prepend(typeof(Component).Assembly).Distinct())
-            foreach (var type in assembly.GetTypes())
-            {
-                if (type.IsAbstract || !typeof(Component).IsAssignableFrom(type) || type.GetConstructor(Type.EmptyTypes) is null) continue;
-                if (_byName.TryGetValue(type.Name, out var other) && other != type)
-                    throw new InvalidOperationException($"Two component types are both called '{type.Name}': {other.FullName} and {type.FullName}.");
-                _byName[type.Name] = type;
-            }
+        {
+            // An assembly's registry announces itself from its module initializer, which runs at
+            // the first use of its code; naming the assembly alone may not have run it yet.
+            RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
+            Action<ComponentTypes>? register;
+            lock (Registries) Registries.TryGetValue(assembly, out register);
+            if (register is null)
+                throw new InvalidOperationException($"The assembly '{assembly.GetName().Name}' has announced no components: it declares none, or its project does not reference the component registry generator.");
+            register(this);
+        }
     }
 
+    /// <summary>Called by an assembly's generated registry when the assembly loads; not for hand-written code.</summary>
+    public static void Announce(Assembly assembly, Action<ComponentTypes> register)
+    {
+        lock (Registries) Registries[assembly] = register;
+    }
+
+    /// <summary>Adds <typeparamref name="T"/> under its class name.</summary>
+    public void Add<[DynamicallyAccessedMembers(Bound)] T>() where T : Component, new()
+    {
+        var type = typeof(T);
+        if (_byName.TryGetValue(type.Name, out var other) && other.Type != type)
+            throw new InvalidOperationException($"Two component types are both called '{type.Name}': {other.Type.FullName} and {type.FullName}.");
+        _byName[type.Name] = new ComponentType(type, static () => new T());
+    }
+
+    /// <summary>Every component type, by name.</summary>
+    public IReadOnlyCollection<ComponentType> All => _byName.Values;
+
     /// <summary>The component type called <paramref name="name"/>, if any.</summary>
-    public bool TryGet(string name, out Type type) => _byName.TryGetValue(name, out type!);
+    public bool TryGet(string name, [NotNullWhen(true)] out ComponentType? type) => _byName.TryGetValue(name, out type);
 }

@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.Json;
 using Pinfall.Engine.Scene;
@@ -14,7 +13,6 @@ namespace Pinfall.Engine.Content;
 public sealed class ContentLibrary
 {
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64 };
-    private static readonly Dictionary<Type, Func<Component>> Factories = new();
 
     private readonly object _gate = new();
     private readonly Dictionary<string, string> _templateFiles = new(StringComparer.Ordinal);
@@ -178,7 +176,7 @@ public sealed class ContentLibrary
     {
         string text;
         try { text = File.ReadAllText(Path.Combine(Root, file)); }
-        catch (IOException e) { throw new ContentException(file, "", null, $"cannot be read: {e.Message}", e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(file, "", null, $"cannot be read: {e.Message}", e); }
         return Parse(file, text);
     }
 
@@ -208,17 +206,4 @@ public sealed class ContentLibrary
 
     private static bool IsPlainName(string name) =>
         name.Length > 0 && name.IndexOfAny(['/', '\\', ':']) < 0 && name != "." && name != "..";
-
-    internal static Func<Component> FactoryFor(Type type)
-    {
-        lock (Factories)
-        {
-            if (!Factories.TryGetValue(type, out var factory))
-            {
-                factory = Expression.Lambda<Func<Component>>(Expression.New(type)).Compile();
-                Factories[type] = factory;
-            }
-            return factory;
-        }
-    }
 }

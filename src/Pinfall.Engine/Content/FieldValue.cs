@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Pinfall.Engine.Scene;
 
 namespace Pinfall.Engine.Content;
@@ -89,6 +90,10 @@ internal sealed class ListValue : FieldValue
 
     public override bool HasReferences => Items.Any(i => i.HasReferences);
 
+    // Collections are arrays or List<T> (the parser accepts no other), and List<T>'s constructor
+    // is kept for every T by the dependency declared here.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "List<T>'s parameterless constructor is kept by the DynamicDependency above.")]
     public override object? Produce(SceneObject[] objects)
     {
         // Every copy gets its own collection, so a behaviour may change its list freely.

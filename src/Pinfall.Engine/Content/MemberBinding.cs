@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Pinfall.Engine.Content;
@@ -35,7 +36,7 @@ internal sealed class MemberBinding
     public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 
     /// <summary>The public instance field, or else the public settable property, called <paramref name="name"/>.</summary>
-    public static MemberBinding? Find(Type type, string name)
+    public static MemberBinding? Find([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties)] Type type, string name)
     {
         lock (Cache)
         {

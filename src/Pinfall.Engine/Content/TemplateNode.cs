@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Pinfall.Engine.Scene;
 
@@ -54,12 +55,13 @@ internal sealed class TemplateNode
 /// <summary>A component of a template node: its type and the fields content sets on it.</summary>
 internal sealed class ComponentPlan
 {
-    public ComponentPlan(Type type, Func<Component> factory)
+    public ComponentPlan([DynamicallyAccessedMembers(ComponentTypes.Bound)] Type type, Func<Component> factory)
     {
         Type = type;
         Factory = factory;
     }
 
+    [DynamicallyAccessedMembers(ComponentTypes.Bound)]
     public Type Type { get; }
     public Func<Component> Factory { get; }
     public readonly List<FieldPlan> Fields = new();

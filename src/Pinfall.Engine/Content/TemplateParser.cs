@@ -159,12 +159,13 @@ internal sealed class TemplateParser
         if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
             throw Fault(path, null, "a component is an object with a \"type\"");
         var typeName = typeJson.GetString()!;
-        if (!_library.ComponentTypes.TryGet(typeName, out var type)) throw Fault(path, typeName, $"unknown component type '{typeName}'");
+        if (!_library.ComponentTypes.TryGet(typeName, out var component)) throw Fault(path, typeName, $"unknown component type '{typeName}'");
+        var type = component.Type;
 
         var plan = merge ? node.Components.FirstOrDefault(c => c.Type == type) : null;
         if (plan is null)
         {
-            plan = new ComponentPlan(type, ContentLibrary.FactoryFor(type));
+            plan = new ComponentPlan(type, component.Create);
             node.Components.Add(plan);
         }
         foreach (var p in json.EnumerateObject())

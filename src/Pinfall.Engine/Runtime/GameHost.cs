@@ -53,7 +53,7 @@ public readonly record struct Fault(Component Where, Exception Exception);
 /// <list type="number">
 /// <item>advertising overlays advance in real time; a scene whose background load may activate replaces the old one;</item>
 /// <item>first-frame calls of every behaviour created before this frame, in creation order;</item>
-/// <item>the pointer: a press on a UI element goes to the UI, else a ray from the camera taps the first collider;</item>
+/// <item>the pointer: a press on a UI element goes to the UI, else it taps the tappable object drawn under it;</item>
 /// <item>physics: fixed steps of 1/60 s catch up with game time, contact events after each step;</item>
 /// <item>every-frame calls, in creation order;</item>
 /// <item>timed routines whose wait is over resume;</item>
@@ -118,11 +118,32 @@ public sealed class GameHost : IDisposable
     /// <summary>Whether animators keep a record of the triggers set on them.</summary>
     public bool RecordsAnimatorTriggers { get; }
 
+    /// <summary>
+    /// When set, a background load allowed to activate waits for its read at the start of the
+    /// next frame instead of letting frames pass until it is done, so the frame a scene takes over
+    /// does not depend on how fast the machine reads (scripted runs, frame-exact checks).
+    /// </summary>
+    public bool WaitForBackgroundLoads { get; set; }
+
     /// <summary>The scene being played, if any.</summary>
     public Scene.Scene? ActiveScene { get; private set; }
 
+    /// <summary>
+    /// Why the last scene load failed, naming the scene file (null while every load has
+    /// succeeded). A scene loaded in the background that fails leaves no active scene behind,
+    /// so the program shows this in its place instead of a loading screen that never ends.
+    /// </summary>
+    public string? LoadFailure { get; private set; }
+
     /// <summary>Faults raised by behaviours so far (only when <see cref="ThrowOnFault"/> is off).</summary>
     public IReadOnlyList<Fault> Faults => _faults;
+
+    /// <summary>
+    /// Raised at the very end of every frame that ran a scene, after the end-of-frame removals:
+    /// observers (an attempt recorder) read there the pointer the frame received and what the frame
+    /// left. An observer must not step the host.
+    /// </summary>
+    public event Action<GameHost>? FrameEnded;
 
     /// <summary>Replaces the active scene with an empty one.</summary>
     public Scene.Scene CreateScene(string name)
@@ -163,18 +184,7 @@ public sealed class GameHost : IDisposable
         scene.Routines.ResumeDue();
         scene.Tweens.Advance(Clock.DeltaTime);
         scene.EndFrame();
-    }
-
-    /// <summary>
-    /// Delivers "tapped" to the behaviours of <paramref name="obj"/> at once, as a press on its
-    /// collider would in the pointer phase; for tests and tools. Inactive objects hear nothing.
-    /// </summary>
-    public void Tap(SceneObject obj)
-    {
-        if (!obj.ActiveInHierarchy) return;
-        var scene = obj.Scene;
-        foreach (var behaviour in obj.GetComponents<Behaviour>())
-            if (behaviour.Created && !behaviour.IsRemoved) scene.Invoke(behaviour, static b => b.OnTapped());
+        FrameEnded?.Invoke(this);
     }
 
     /// <summary>Unloads the active scene: every object in it is removed and tests as gone.</summary>
@@ -193,7 +203,13 @@ public sealed class GameHost : IDisposable
     private void ActivatePendingScene()
     {
         var op = _pendingLoad;
-        if (op is null || !op.AllowSceneActivation || !op.IsReadDone) return;
+        if (op is null || !op.AllowSceneActivation) return;
+        if (WaitForBackgroundLoads && !op.IsReadDone)
+        {
+            try { op.WaitForRead(); }
+            catch (AggregateException) { } // a failed read is reported below, as without the wait
+        }
+        if (!op.IsReadDone) return;
         _pendingLoad = null;
         try
         {
@@ -201,7 +217,11 @@ public sealed class GameHost : IDisposable
         }
         catch (Exception e) when (e is ContentException or KeyNotFoundException)
         {
+            var file = e is ContentException c ? c.File : $"scenes/{op.SceneName}.json";
+            LoadFailure = $"The scene file {file} cannot be loaded";
             Log.Error($"Scene '{op.SceneName}' cannot be loaded: {e.Message}");
+            ActiveScene?.Unload();
+            ActiveScene = null;
         }
         finally
         {

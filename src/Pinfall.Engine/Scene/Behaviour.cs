@@ -20,7 +20,7 @@ namespace Pinfall.Engine.Scene;
 /// object becomes active in the hierarchy. <see cref="OnDisabled"/> when it stops being so.</item>
 /// <item><see cref="OnFirstFrame"/>: at the start of the first frame after creation in which the
 /// object is active, in creation order. An object copied in during a frame starts next frame.</item>
-/// <item><see cref="OnTapped"/>: in the pointer phase, when a press lands on the object's collider.</item>
+/// <item><see cref="OnTapped"/>: in the pointer phase, when a press goes down on the object as it is drawn (see <see cref="Input.WorldPicker"/>).</item>
 /// <item><see cref="OnTriggerEntered"/> and <see cref="OnCollisionBegun"/>: after each physics step,
 /// once per beginning of an overlap or a touch, to both parties.</item>
 /// <item><see cref="OnFrame"/>: every frame while active, in creation order, after physics.</item>
@@ -29,6 +29,7 @@ namespace Pinfall.Engine.Scene;
 /// frame. Deactivating an object stops its every-frame calls, its contacts, its colliders and every
 /// timed routine owned by a behaviour on it; a routine step that is running completes.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods)] // buttons call them by name
 public abstract class Behaviour : Component
 {
     internal bool Created;
@@ -98,9 +99,6 @@ public abstract class Behaviour : Component
     /// cannot start on an inactive object; then nothing of it runs.
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
-
-    /// <summary>Stops every timed routine owned by this behaviour.</summary>
-    public void StopAllRoutines() => Scene.Routines.StopOwnedBy(this);
 
     /// <summary>Copies <paramref name="template"/> at its stored pose at the root of the scene.</summary>
     protected SceneObject Copy(Template template) => template.Instantiate(Scene);

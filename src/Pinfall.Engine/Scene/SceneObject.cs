@@ -72,13 +72,6 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>Whether the object carries a live component of type <typeparamref name="T"/>.</summary>
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
-    }
-
     /// <summary>All live components of type <typeparamref name="T"/>, in component order.</summary>
     public List<T> GetComponents<T>() where T : class
     {

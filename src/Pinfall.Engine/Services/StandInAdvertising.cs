@@ -24,10 +24,46 @@ public enum AdRequestKind
     RewardedVideo,
 }
 
+/// <summary>Why a request was not served; <see cref="None"/> when it was.</summary>
+public enum AdRefusal
+{
+    /// <summary>Served: the overlay opened, or (an interstitial) is due to open.</summary>
+    None,
+    /// <summary>Another overlay was open.</summary>
+    OverlayOpen,
+    /// <summary>An interstitial came sooner after the last one than the pacing allows.</summary>
+    TooSoon,
+    /// <summary>An interstitial was asked for while another was already due to open.</summary>
+    AlreadyDue,
+    /// <summary>An interstitial that was due found another overlay open when its moment came, and was dropped.</summary>
+    Withdrawn,
+}
+
 /// <summary>One request to the advertising service.</summary>
 /// <param name="Kind">What was asked.</param>
-/// <param name="Accepted">False when it was turned away because another overlay was open.</param>
-public readonly record struct AdRequest(AdRequestKind Kind, bool Accepted);
+/// <param name="Refusal">Why it was not served, or <see cref="AdRefusal.None"/>.</param>
+public readonly record struct AdRequest(AdRequestKind Kind, AdRefusal Refusal = AdRefusal.None)
+{
+    /// <summary>Whether it was served (an interstitial: shown, or still due to be).</summary>
+    public bool Accepted => Refusal == AdRefusal.None;
+}
+
+/// <summary>
+/// How often the stand-in lets interstitials open: at most one per <paramref name="MinimumGapSeconds"/>
+/// of play (real time with no overlay open, counted from the start and from each interstitial
+/// shown), and each one <paramref name="DelaySeconds"/> of real time after it is asked for. The
+/// game asks at a death and on the way out of a win, so the delay lets the player see the moment.
+/// </summary>
+/// <param name="MinimumGapSeconds">Seconds of play between two interstitials.</param>
+/// <param name="DelaySeconds">Seconds between the request and the interstitial opening.</param>
+public readonly record struct InterstitialPacing(float MinimumGapSeconds, float DelaySeconds)
+{
+    /// <summary>A considerate desktop pace: one per three minutes of play, 1.5 s after it is asked for.</summary>
+    public static InterstitialPacing Considerate => new(180f, 1.5f);
+
+    /// <summary>Every interstitial opens at once (tests of the game's requests).</summary>
+    public static InterstitialPacing Unpaced => new(0f, 0f);
+}
 
 /// <summary>How a rewarded video ended, as its callback was told.</summary>
 /// <param name="Completed">True when it was watched to the end.</param>
@@ -37,7 +73,8 @@ public readonly record struct VideoResult(bool Completed, string Advertiser);
 /// <summary>
 /// The desktop's advertising stand-in. No ad network exists here, so the service keeps the state
 /// of overlays of its own, which the desktop draws: a banner strip, an interstitial that stays
-/// open until <see cref="Close"/>, and a rewarded video that counts down
+/// open until <see cref="Close"/>, paced by an <see cref="InterstitialPacing"/> (turned-away
+/// interstitials are recorded with the reason), and a rewarded video that counts down
 /// <see cref="VideoSeconds"/> of real time (advanced by <see cref="Update"/>). A video that runs
 /// to the end closes by itself and calls back once with completed = true; a video closed early
 /// calls back once with completed = false. The advertiser is always <see cref="AdvertiserName"/>.
@@ -65,13 +102,28 @@ public sealed class StandInAdvertising : IAdvertising
     private readonly List<AdRequest> _requests = new();
     private readonly List<VideoResult> _results = new();
     private Action<bool, string>? _videoCallback;
+    private float _playSinceInterstitial;
+    private float _dueIn;
+    private int _dueRequest = -1;
 
-    /// <summary>A stand-in whose rewarded videos last <paramref name="videoSeconds"/> seconds of real time.</summary>
-    public StandInAdvertising(float videoSeconds = DefaultVideoSeconds)
+    /// <summary>
+    /// A stand-in whose rewarded videos last <paramref name="videoSeconds"/> seconds of real time
+    /// and whose interstitials keep <paramref name="pacing"/> (by default <see cref="InterstitialPacing.Considerate"/>).
+    /// </summary>
+    public StandInAdvertising(float videoSeconds = DefaultVideoSeconds, InterstitialPacing? pacing = null)
     {
         if (!(videoSeconds > 0f)) throw new ArgumentOutOfRangeException(nameof(videoSeconds), "A video lasts some time.");
+        var p = pacing ?? InterstitialPacing.Considerate;
+        if (!(p.MinimumGapSeconds >= 0f) || !(p.DelaySeconds >= 0f)) throw new ArgumentOutOfRangeException(nameof(pacing), "Pacing times are 0 or more.");
         VideoSeconds = videoSeconds;
+        Pacing = p;
     }
+
+    /// <summary>How often interstitials may open.</summary>
+    public InterstitialPacing Pacing { get; }
+
+    /// <summary>True while an accepted interstitial waits out its delay.</summary>
+    public bool InterstitialDue => _dueRequest >= 0;
 
     /// <summary>Length of a rewarded video in seconds of real time.</summary>
     public float VideoSeconds { get; }
@@ -125,14 +177,14 @@ public sealed class StandInAdvertising : IAdvertising
     /// <inheritdoc />
     public void Initialize()
     {
-        _requests.Add(new AdRequest(AdRequestKind.Initialize, true));
+        _requests.Add(new AdRequest(AdRequestKind.Initialize));
         IsInitialized = true;
     }
 
     /// <inheritdoc />
     public void ShowBanner(BannerPosition position, BannerSize size)
     {
-        _requests.Add(new AdRequest(AdRequestKind.Banner, true));
+        _requests.Add(new AdRequest(AdRequestKind.Banner));
         BannerShown = true;
         BannerPosition = position;
         BannerSize = size;
@@ -141,9 +193,24 @@ public sealed class StandInAdvertising : IAdvertising
     /// <inheritdoc />
     public void ShowInterstitial()
     {
-        bool accepted = !IsOverlayOpen;
-        _requests.Add(new AdRequest(AdRequestKind.Interstitial, accepted));
-        if (accepted && !AnswerImmediately) Overlay = AdOverlay.Interstitial;
+        var refusal = IsOverlayOpen ? AdRefusal.OverlayOpen
+            : InterstitialDue ? AdRefusal.AlreadyDue
+            : _playSinceInterstitial < Pacing.MinimumGapSeconds ? AdRefusal.TooSoon
+            : AdRefusal.None;
+        _requests.Add(new AdRequest(AdRequestKind.Interstitial, refusal));
+        if (refusal != AdRefusal.None || AnswerImmediately) return;
+        if (Pacing.DelaySeconds > 0f)
+        {
+            _dueRequest = _requests.Count - 1;
+            _dueIn = Pacing.DelaySeconds;
+        }
+        else OpenInterstitial();
+    }
+
+    private void OpenInterstitial()
+    {
+        Overlay = AdOverlay.Interstitial;
+        _playSinceInterstitial = 0f;
     }
 
     /// <inheritdoc />
@@ -151,7 +218,7 @@ public sealed class StandInAdvertising : IAdvertising
     {
         ArgumentNullException.ThrowIfNull(onClosed);
         bool accepted = !IsOverlayOpen;
-        _requests.Add(new AdRequest(AdRequestKind.RewardedVideo, accepted));
+        _requests.Add(new AdRequest(AdRequestKind.RewardedVideo, accepted ? AdRefusal.None : AdRefusal.OverlayOpen));
         if (!accepted)
         {
             Report(onClosed, false);
@@ -170,8 +237,20 @@ public sealed class StandInAdvertising : IAdvertising
     /// <inheritdoc />
     public void Update(float realDeltaTime)
     {
+        float dt = MathF.Max(0f, realDeltaTime);
+        if (Overlay == AdOverlay.None) _playSinceInterstitial += dt;
+        if (InterstitialDue)
+        {
+            _dueIn -= dt;
+            if (_dueIn <= 0f)
+            {
+                if (Overlay == AdOverlay.None) OpenInterstitial();
+                else _requests[_dueRequest] = new AdRequest(AdRequestKind.Interstitial, AdRefusal.Withdrawn);
+                _dueRequest = -1;
+            }
+        }
         if (Overlay != AdOverlay.RewardedVideo) return;
-        RemainingSeconds = MathF.Max(0f, RemainingSeconds - MathF.Max(0f, realDeltaTime));
+        RemainingSeconds = MathF.Max(0f, RemainingSeconds - dt);
         if (RemainingSeconds <= 0f) EndVideo(completed: true);
     }
 

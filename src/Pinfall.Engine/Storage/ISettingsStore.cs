@@ -17,4 +17,11 @@ public interface ISettingsStore
 
     /// <summary>Whether <paramref name="key"/> is present.</summary>
     bool HasKey(string key);
+
+    /// <summary>
+    /// A short line for the player when the stored progress is at risk or was damaged (for
+    /// example: another copy of the game holds the data folder, so nothing is saved); null when
+    /// all is well.
+    /// </summary>
+    string? Notice { get; }
 }

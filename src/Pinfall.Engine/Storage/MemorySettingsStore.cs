@@ -23,4 +23,7 @@ public sealed class MemorySettingsStore : ISettingsStore
 
     /// <inheritdoc />
     public bool HasKey(string key) => _values.ContainsKey(key);
+
+    /// <inheritdoc />
+    public string? Notice => null;
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Pinfall.Engine.Scene;
 
@@ -88,7 +89,7 @@ public sealed class UIButton : Component
     /// The method a binding names on <paramref name="behaviourType"/>, or null with the reason in
     /// <paramref name="problem"/>. Shared by the content check and the first click.
     /// </summary>
-    internal static MethodInfo? FindOperation(Type behaviourType, string method, bool withArgument, out string problem)
+    internal static MethodInfo? FindOperation([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type behaviourType, string method, bool withArgument, out string problem)
     {
         problem = "";
         var candidates = behaviourType.GetMethods(BindingFlags.Public | BindingFlags.Instance)
@@ -110,6 +111,7 @@ public sealed class UIButton : Component
         return found;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Behaviour is annotated to keep the public methods of every behaviour class; the analysis loses the annotation through the loop's variable.")]
     private void Bind()
     {
         var where = $"button '{PathOf(SceneObject)}'";

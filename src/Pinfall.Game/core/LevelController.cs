@@ -48,9 +48,8 @@ public sealed class LevelController : Behaviour
     protected override void OnFirstFrame()
     {
         // A stored number outside the levels that exist (a damaged or hand-edited store) would find
-        // no template and leave the game without a level; play the nearest level instead. The
-        // store itself is left as it is: the next advance writes a number in range.
-        levelnow = Math.Clamp(Settings.GetInt(StoredKeys.Level, 1), 1, LastLevel);
+        // no template; the nearest level is played, as the HUD captions it.
+        levelnow = StoredKeys.ReadLevel(Settings);
         SpawnCurrent();
     }
 
@@ -104,7 +103,8 @@ public sealed class LevelController : Behaviour
         Destroy(OldLevel);
     }
 
-    // A template that cannot be loaded leaves the controller without a copy, with the reason logged.
+    // A template that cannot be loaded leaves the controller without a copy, the reason logged and
+    // shown on the level fault panel with a way on (retry, or the next level below the last).
     private void SpawnCurrent()
     {
         SpawnLevel = Content.TryGetTemplate(TemplatePrefix + levelnow, out var error);
@@ -112,8 +112,10 @@ public sealed class LevelController : Behaviour
         {
             NewLevel = null;
             Log.Error($"Level {levelnow} cannot be loaded: {error}");
+            LevelFaultPanel.Show(levelnow, error ?? "", canGoOn: levelnow < LastLevel);
             return;
         }
         NewLevel = Copy(SpawnLevel);
+        LevelFaultPanel.Hide(); // a retry from the HUD's own button may bring the level back
     }
 }

@@ -83,7 +83,7 @@ public sealed class AnimalScript : Enemy
     {
         var victim = other.SceneObject;
         var tag = victim.Tag;
-        if (EnemyTags.IsHazard(tag) || tag == Tags.Gas)
+        if (TagClasses.IsHazard(tag) || tag == Tags.Gas)
         {
             DisableFirstCollider();
             SetBoxCollider(true);
@@ -98,7 +98,7 @@ public sealed class AnimalScript : Enemy
             if (tag != Tags.Gas) Destroy(victim, 1f);
             return;
         }
-        if (!EnemyTags.IsAnimalPrey(tag)) return;
+        if (!TagClasses.IsAnimalPrey(tag)) return;
         attack = false;
         SetTrigger(Triggers.Attack);
         StartRoutine(delay());
@@ -135,11 +135,11 @@ public sealed class AnimalScript : Enemy
         float d = DistanceTo(hit);
         var w = Level(hit);
         var tag = hit.Tag;
-        if (EnemyTags.IsTarget(tag) || EnemyTags.IsHazard(tag))
+        if (TagClasses.IsTarget(tag) || TagClasses.IsHazard(tag))
         {
             if (d < 1f)
             {
-                if (tag == Tags.Player || EnemyTags.IsAnimalPrey(tag))
+                if (tag == Tags.Player || TagClasses.IsAnimalPrey(tag))
                 {
                     Log.Info(attack.ToString());
                     attack = false;
@@ -148,7 +148,7 @@ public sealed class AnimalScript : Enemy
                 }
                 else SetTrigger(Triggers.Idle);
             }
-            else if (EnemyTags.IsTarget(tag))
+            else if (TagClasses.IsTarget(tag))
             {
                 SetTrigger(Triggers.Walk);
                 MoveToward(w, speed + 1.5f);

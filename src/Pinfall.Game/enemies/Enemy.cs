@@ -25,11 +25,15 @@ public abstract class Enemy : Behaviour
     /// <summary>The enemy stands on something.</summary>
     protected bool ground;
 
+    /// <summary>The hero in the hero slot, or null when no hero has registered or its holder no longer exists.</summary>
+    protected static CharacterScript? Hero => CharacterScript.characterScript.IsAlive() ? CharacterScript.characterScript : null;
+
     /// <summary>
-    /// The level is still being played: false once the hero has reached its goal. Null when no
-    /// hero has registered, in which case the enemy does nothing further that frame.
+    /// The level is still being played: false once the hero has reached its goal. Null when the
+    /// hero slot is empty or names a hero that no longer exists, in which case the enemy does
+    /// nothing further that frame.
     /// </summary>
-    protected static bool? HeroPlaying => CharacterScript.characterScript is { } hero ? hero.win : null;
+    protected static bool? HeroPlaying => Hero is { } hero ? hero.win : null;
 
     protected void SetTrigger(string name) => anim?.SetTrigger(name);
 
@@ -47,7 +51,7 @@ public abstract class Enemy : Behaviour
     /// <summary>The vertical distance from the probe down to a floor or pin; 0 when it meets neither.</summary>
     protected float ReferenceDrop(Transform? rayGR)
     {
-        if (rayGR.IsAlive() && Look(rayGR, -rayGR!.Up, masked: false, out var hit) && EnemyTags.IsGround(hit.Tag))
+        if (rayGR.IsAlive() && Look(rayGR, -rayGR!.Up, masked: false, out var hit) && TagClasses.IsGround(hit.Tag))
             return MathF.Abs(rayGR.Position.Y - hit.Point.Y);
         return 0f;
     }
@@ -62,7 +66,7 @@ public abstract class Enemy : Behaviour
         float drop = MathF.Abs(rayGR.Position.Y - probe.Point.Y);
         if (!(drop > 1.1f * disground)) return;
         if (Look(ray, -Transform.Up, masked: false, out var below)
-            && EnemyTags.IsGround(below.Tag)
+            && TagClasses.IsGround(below.Tag)
             && MathF.Abs(Transform.Position.Y - below.Point.Y) <= 0.3f)
             TurnAround();
     }
@@ -105,14 +109,8 @@ public abstract class Enemy : Behaviour
     protected static bool GravityOn(SceneObject obj) => obj.GetComponent<RigidBody>() is { UseGravity: true };
 
     /// <summary>Moves the enemy toward <paramref name="point"/> by at most <paramref name="speed"/> per second.</summary>
-    protected void MoveToward(Vector3 point, float speed)
-    {
-        var position = Transform.Position;
-        var step = speed * Time.DeltaTime;
-        var offset = point - position;
-        var distance = offset.Length();
-        Transform.Position = distance <= step || distance == 0f ? point : position + offset / distance * step;
-    }
+    protected void MoveToward(Vector3 point, float speed) =>
+        Transform.Position = Motion.MoveTowards(Transform.Position, point, speed * Time.DeltaTime);
 
     /// <summary>A ray's hit point brought to the enemy's own height.</summary>
     protected Vector3 Level(in RaycastHit hit) => new(hit.Point.X, Transform.Position.Y, hit.Point.Z);

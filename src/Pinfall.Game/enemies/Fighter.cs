@@ -69,9 +69,9 @@ public abstract class Fighter : Enemy
 
     private void SideLook()
     {
-        if (Look(RightLookOrigin, Transform.Right, SideLookMasked, out var right) && EnemyTags.IsTarget(right.Tag))
+        if (Look(RightLookOrigin, Transform.Right, SideLookMasked, out var right) && TagClasses.IsTarget(right.Tag))
             Transform.SetYaw(-90f);
-        if (Look(ray, -Transform.Right, SideLookMasked, out var left) && EnemyTags.IsTarget(left.Tag))
+        if (Look(ray, -Transform.Right, SideLookMasked, out var left) && TagClasses.IsTarget(left.Tag))
             Transform.SetYaw(90f);
     }
 
@@ -84,7 +84,7 @@ public abstract class Fighter : Enemy
         }
         head = false;
         var tag = hit.Tag;
-        if (EnemyTags.IsTarget(tag) || EnemyTags.IsHazard(tag))
+        if (TagClasses.IsTarget(tag) || TagClasses.IsHazard(tag))
         {
             head = true;
             if (DistanceTo(hit) >= CloseDistance) FarReaction(hit);
@@ -125,9 +125,9 @@ public abstract class Fighter : Enemy
     {
         start = false;
         var tag = hit.Tag;
-        if (EnemyTags.IsPrey(tag)) StrikeDown(hit.SceneObject);
+        if (TagClasses.IsAnimal(tag)) StrikeDown(hit.SceneObject);
         else if (tag == Tags.Player) StartRoutine(deathplayer(hit));
-        else if (EnemyTags.IsHazard(tag) && Alive) Die();
+        else if (TagClasses.IsHazard(tag) && Alive) Die();
         StartRoutine(delay());
     }
 
@@ -155,17 +155,17 @@ public abstract class Fighter : Enemy
     protected void PointBlank(RaycastHit hit)
     {
         var tag = hit.Tag;
-        if (EnemyTags.IsPrey(tag))
+        if (TagClasses.IsAnimal(tag))
         {
             StrikeDown(hit.SceneObject);
             StartRoutine(delay());
         }
         else if (tag == Tags.Player)
         {
-            CharacterScript.characterScript?.Dead();
+            Hero?.Dead();
             StartRoutine(delay());
         }
-        else if (EnemyTags.IsHazard(tag) && Alive) Die();
+        else if (TagClasses.IsHazard(tag) && Alive) Die();
     }
 
     /// <summary>The gunmen's shot: turn the gun to the target's chest.</summary>

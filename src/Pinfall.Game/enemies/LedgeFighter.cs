@@ -68,7 +68,7 @@ public abstract class LedgeFighter : Fighter
 
     protected override void BackLook()
     {
-        if (Look(ray, -Transform.Forward, masked: true, out var behind) && !head && EnemyTags.IsTarget(behind.Tag))
+        if (Look(ray, -Transform.Forward, masked: true, out var behind) && !head && TagClasses.IsTarget(behind.Tag))
             TurnAround();
     }
 
@@ -106,12 +106,12 @@ public abstract class LedgeFighter : Fighter
     {
         if (!Alive) return;
         var tag = other.SceneObject.Tag;
-        if (EnemyTags.IsLethalContact(tag))
+        if (TagClasses.IsLethalContact(tag))
         {
             dead();
             SetTrigger(Triggers.Death);
         }
-        if (EnemyTags.IsPrey(tag)) StrikeOnContact(other.SceneObject);
+        if (TagClasses.IsAnimal(tag)) StrikeOnContact(other.SceneObject);
     }
 
     /// <summary>

@@ -72,7 +72,7 @@ public sealed class ShooterController : Fighter
 
     protected override void FarReaction(RaycastHit hit)
     {
-        if (!EnemyTags.IsTarget(hit.Tag))
+        if (!TagClasses.IsTarget(hit.Tag))
         {
             WalkToHazard(hit);
             return;
@@ -124,11 +124,11 @@ public sealed class ShooterController : Fighter
     protected override void OnTriggerEntered(Collider other)
     {
         var tag = other.SceneObject.Tag;
-        if (EnemyTags.IsLethalContact(tag) && tag != Tags.BombTimer)
+        if (TagClasses.IsLethalContact(tag) && tag != Tags.BombTimer)
         {
             dead();
             SetTrigger(Triggers.Death);
         }
-        if (EnemyTags.IsPrey(tag)) StrikeOnContact(other.SceneObject);
+        if (TagClasses.IsAnimal(tag)) StrikeOnContact(other.SceneObject);
     }
 }

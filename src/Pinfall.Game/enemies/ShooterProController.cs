@@ -46,7 +46,7 @@ public sealed class ShooterProController : LedgeFighter
 
     protected override void FarReaction(RaycastHit hit)
     {
-        if (!EnemyTags.IsTarget(hit.Tag))
+        if (!TagClasses.IsTarget(hit.Tag))
         {
             WalkToHazard(hit);
             return;

@@ -29,21 +29,18 @@ public sealed class BombScript : Behaviour
         if (SetsOff(other.Tag, byTrigger) && !flamThrower)
         {
             Bombs.GoOff(this, FireEffect, spike, anim);
-            if (Bombs.IsAnimalTag(other.Tag)) Bombs.KillAnimal(this, other, removeBomb: true);
+            if (TagClasses.IsAnimal(other.Tag)) Bombs.KillAnimal(this, other, removeBomb: true);
         }
         if (other.Tag is Tags.Spike or Tags.Mace) Bombs.DestroyWith(this, FireEffect, other);
     }
 
     private static bool SetsOff(string tag, bool byTrigger) =>
-        tag is Tags.Player || Bombs.IsAnimalTag(tag) || (byTrigger && tag == Tags.Disgr);
+        tag is Tags.Player || TagClasses.IsAnimal(tag) || (byTrigger && tag == Tags.Disgr);
 }
 
 /// <summary>What both bomb behaviours do when they go off, kill an animal, or meet a spike or a mace.</summary>
 internal static class Bombs
 {
-    /// <summary>Tags whose bearer a bomb kills as an animal (when it has an <c>AnimalScript</c>).</summary>
-    public static bool IsAnimalTag(string tag) => tag is Tags.Enemy or Tags.Bait or Tags.EnemyDeer or Tags.EnemyFox;
-
     /// <summary>
     /// Fire and spike variants go off: the spike variant runs its animation for one more second
     /// with no collider, so it cannot go off twice; the fire variant replaces itself by its effect.

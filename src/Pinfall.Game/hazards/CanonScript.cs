@@ -33,7 +33,7 @@ public sealed class CanonScript : Behaviour
     {
         if (!rayPos.IsAlive()) return;
         if (!Physics.Raycast(rayPos!.Position, rayPos.Forward, out var hit)) return;
-        if (hit.Tag is not (Tags.Player or Tags.Enemy or Tags.EnemyFox or Tags.EnemyDeer)) return;
+        if (hit.Tag != Tags.Player && !TagClasses.IsBeast(hit.Tag)) return;
         Log.Info("ShootCanon");
         if (loop)
         {

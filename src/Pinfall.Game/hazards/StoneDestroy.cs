@@ -32,8 +32,7 @@ public sealed class StoneDestroy : Behaviour
     protected override void OnTriggerEntered(Collider other)
     {
         var tag = other.SceneObject.Tag;
-        if (temp && tag is Tags.BombTimer or Tags.Player or Tags.Enemy or Tags.Bait or Tags.EnemyDeer
-                or Tags.EnemyFox or Tags.Spike or Tags.Mace or Tags.Gas)
+        if (temp && (TagClasses.IsTarget(tag) || TagClasses.IsLethalContact(tag)))
             Destroy(SceneObject, 2f);
         if (tag == Tags.Player && SceneObject.Tag == Tags.Death) Destroy(SceneObject, 1f);
     }

@@ -29,3 +29,4 @@ public sealed class gas : Behaviour
         Destroy(obj, 2f);
     }
 }
+#pragma warning restore CS8981

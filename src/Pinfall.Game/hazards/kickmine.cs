@@ -15,10 +15,11 @@ public sealed class kickmine : Behaviour
 {
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.SceneObject.Tag is not (Tags.Player or Tags.Enemy or Tags.Bait or Tags.EnemyDeer or Tags.EnemyFox)) return;
+        if (!TagClasses.IsTarget(other.SceneObject.Tag)) return;
         if (!Bomb_Timer.bomb.IsAlive()) return;
         Bomb_Timer.bomb!.ActiceColider();
         Bomb_Timer.bomb.taggame();
         SceneObject.Layer = Layers.Spent;
     }
 }
+#pragma warning restore CS8981

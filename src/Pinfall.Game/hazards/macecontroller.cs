@@ -33,3 +33,4 @@ public sealed class macecontroller : Behaviour
         else if (q.Z < -angular) rig.AngularVelocity = new Vector3(0f, 0f, velocity);
     }
 }
+#pragma warning restore CS8981

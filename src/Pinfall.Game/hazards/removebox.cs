@@ -18,3 +18,4 @@ public sealed class removebox : Behaviour
         if (other.SceneObject.Tag == Tags.Player) Destroy(SceneObject);
     }
 }
+#pragma warning restore CS8981

@@ -25,10 +25,7 @@ public sealed class spkieScript : Behaviour
     {
         if (!start || !resachPos.IsAlive()) return;
         var target = resachPos!.Position;
-        var delta = target - Transform.Position;
-        float length = delta.Length();
-        float step = FlightSpeed * Time.DeltaTime;
-        Transform.Position = length <= step ? target : Transform.Position + delta / length * step;
+        Transform.Position = Motion.MoveTowards(Transform.Position, target, FlightSpeed * Time.DeltaTime);
         if (Vector3.Distance(Transform.Position, target) < 0.1f)
         {
             Destroy(SceneObject, 1f);

@@ -124,7 +124,7 @@ public sealed class CharacterScript : Behaviour
         if (rig is not null && !rig.UseGravity) speed = 10f;
 
         var target = WayPoints!.Transform.GetChild(count).Position;
-        var position = MoveTowards(Transform.Position, target, speed * Time.DeltaTime);
+        var position = Motion.MoveTowards(Transform.Position, target, speed * Time.DeltaTime);
         Transform.Position = position;
         float distance = Vector3.Distance(position, target);
         Transform.LookAt(new Vector3(target.X, position.Y, target.Z));
@@ -198,12 +198,12 @@ public sealed class CharacterScript : Behaviour
     protected override void OnCollisionBegun(Collider other)
     {
         var obj = other.SceneObject;
-        if (obj.Tag is Tags.Enemy or Tags.EnemyDeer or Tags.EnemyFox) Die(showAd: false, dropBody: true, halt: false);
+        if (TagClasses.IsBeast(obj.Tag)) Die(showAd: false, dropBody: true, halt: false);
         if (obj.Tag == Tags.PipeEnd) scaleUp = true;
     }
 
-    private static bool IsLethalByTrigger(string tag) =>
-        tag is Tags.Spike or Tags.Bait or Tags.BombTimer or Tags.EnemyDeer or Tags.EnemyFox or Tags.Gas or Tags.Mace;
+    // A wolf ("enemy") kills by touch, not through a trigger.
+    private static bool IsLethalByTrigger(string tag) => TagClasses.IsLethalContact(tag) || TagClasses.IsAnimalPrey(tag);
 
     private void PickUpCoin(SceneObject coin)
     {
@@ -255,12 +255,5 @@ public sealed class CharacterScript : Behaviour
         float f = MathF.Min(3f * Time.DeltaTime, 1f);
         float goal = scaleUp ? PipeEndScale : 0f;
         Transform.LocalScale = Vector3.Lerp(Transform.LocalScale, new Vector3(goal), f);
-    }
-
-    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var delta = to - from;
-        float length = delta.Length();
-        return length <= maxStep || length < 1e-9f ? to : from + delta / length * maxStep;
     }
 }

@@ -17,6 +17,8 @@ public sealed class pinScript : Behaviour
     /// <summary>Slide speed, units per second.</summary>
     public float speed = 5f;
     private bool move;
+    /// <summary>The pin has been tapped out and is sliding away.</summary>
+    public bool Pulled => move;
     /// <summary>The pin counts toward the level's target; cleared once it has counted.</summary>
     public bool AddCount;
     /// <summary>Objects destroyed by the first list-bearing pin tapped in an attempt.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinfall.Engine.Scene;
+using Pinfall.Game.Core;
 
 namespace Pinfall.Game.Puzzle;
 
@@ -24,10 +25,7 @@ public sealed class pipeScript : Behaviour
         if (!moveCenter || !otherPos.IsAlive()) return;
         var traveller = otherPos!.Transform;
         var centre = Transform.Position;
-        var delta = centre - traveller.Position;
-        float length = delta.Length();
-        float step = PullSpeed * Time.DeltaTime;
-        traveller.Position = length <= step ? centre : traveller.Position + delta / length * step;
+        traveller.Position = Motion.MoveTowards(traveller.Position, centre, PullSpeed * Time.DeltaTime);
         if (Vector3.Distance(traveller.Position, centre) < 0.1f) moveCenter = false;
     }
 }

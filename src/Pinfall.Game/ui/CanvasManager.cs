@@ -90,7 +90,7 @@ public sealed partial class CanvasManager : Behaviour
     {
         Advertising.ShowBanner(BannerPosition.Bottom, BannerSize.Smart);
         WearStoredHat();
-        coins = Settings.GetInt(StoredKeys.Coin, 0);
+        coins = StoredKeys.ReadCoins(Settings);
         int sound = Settings.GetInt(StoredKeys.Sound, 0);
         soundoff = sound == 1;
         soundOn?.SetActive(sound != 1);
@@ -311,7 +311,7 @@ public sealed partial class CanvasManager : Behaviour
     {
         yield return Wait.For(1f);
         if (coinText is not null)
-            Scene.Tweens.Text(coinText, Settings.GetInt(StoredKeys.Coin).ToString(CultureInfo.InvariantCulture), 0.5f);
+            Scene.Tweens.Text(coinText, StoredKeys.ReadCoins(Settings).ToString(CultureInfo.InvariantCulture), 0.5f);
     }
 
     /// <summary>Starts the balance routine on the HUD.</summary>
@@ -329,11 +329,11 @@ public sealed partial class CanvasManager : Behaviour
         ShowVideoAds();
     }
 
-    // The caption is left as it was for a number past the last level.
+    // The same reading as the level played, so the caption and the gift check name that level.
     private void ShowLevelCaption()
     {
-        levelNo = Settings.GetInt(StoredKeys.Level, 1);
-        if (levelNo <= LevelController.LastLevel && LevelText is not null)
+        levelNo = StoredKeys.ReadLevel(Settings);
+        if (LevelText is not null)
             LevelText.Text = "LEVEL " + levelNo.ToString(CultureInfo.InvariantCulture);
     }
 

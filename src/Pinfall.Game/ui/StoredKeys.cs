@@ -1,3 +1,6 @@
+using Pinfall.Engine.Storage;
+using Pinfall.Game.Core;
+
 namespace Pinfall.Game.UI;
 
 /// <summary>The fixed keys of the stored settings. Level gift keys are level numbers in decimal; hat keys are the shop tiles' names.</summary>
@@ -17,4 +20,17 @@ public static class StoredKeys
     public const string GetWards = "GETWARDS";
     /// <summary>First-run marker; only its presence matters.</summary>
     public const string IsGameStart = "ISGAMESTART";
+
+    /// <summary>
+    /// The level to play as every reader sees it: "level" held to 1..<see cref="LevelController.LastLevel"/>,
+    /// so a damaged or hand-edited store plays, captions and counts the same level everywhere.
+    /// The stored value is left as it is; the next advance writes a number in range.
+    /// </summary>
+    public static int ReadLevel(ISettingsStore settings) => Math.Clamp(settings.GetInt(Level, 1), 1, LevelController.LastLevel);
+
+    /// <summary>
+    /// The coin balance as shown and spent: "coin" read with <paramref name="defaultValue"/>, and
+    /// never below 0 (a damaged store may hold a negative sum; the next write of "coin" stores the held value).
+    /// </summary>
+    public static int ReadCoins(ISettingsStore settings, int defaultValue = 0) => Math.Max(0, settings.GetInt(Coin, defaultValue));
 }

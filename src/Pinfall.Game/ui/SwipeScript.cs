@@ -25,6 +25,10 @@ public sealed class SwipeScript : Behaviour
     /// <summary>Pointer position when it went up.</summary>
     public Vector2 posScrollEnd;
 
+    // Only a press that went down while the pager ran may turn its page: the release of the press
+    // that opened the shop is not a swipe.
+    private bool _pressSeen;
+
     /// <summary>Horizontal pointer travel, in screen pixels, beyond which a release turns the page.</summary>
     public const float SwipeThreshold = 200f;
 
@@ -65,6 +69,8 @@ public sealed class SwipeScript : Behaviour
         }
     }
 
+    protected override void OnDisabled() => _pressSeen = false;
+
     protected override void OnFrame()
     {
         var pointer = Host.Pointer;
@@ -77,9 +83,14 @@ public sealed class SwipeScript : Behaviour
             if (v > 0f && v <= 0.5f) EaseToward(page: 0, bar);
             else if (v > 0.5f && v <= 1f) EaseToward(page: 1, bar);
         }
-        if (pointer.WentDown) posScrollStart = pointer.Position;
-        if (pointer.WentUp)
+        if (pointer.WentDown)
         {
+            posScrollStart = pointer.Position;
+            _pressSeen = true;
+        }
+        if (pointer.WentUp && _pressSeen)
+        {
+            _pressSeen = false;
             posScrollEnd = pointer.Position;
             if (posScrollEnd.X < posScrollStart.X - SwipeThreshold) Focus(page: 1, bar);
             else if (posScrollEnd.X > posScrollStart.X + SwipeThreshold) Focus(page: 0, bar);

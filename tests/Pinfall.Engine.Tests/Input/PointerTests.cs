@@ -76,6 +76,20 @@ public sealed class PointerTests
     }
 
     [Fact]
+    public void Button_PressAndReleaseWithinOneFrame_Clicks()
+    {
+        var (content, host, hud, button) = Load();
+        using var _c = content;
+        using var _h = host;
+
+        host.Pointer = new PointerState(new Vector2(270, 480), WentDown: true, Held: false, WentUp: true);
+        host.Step(EngineFixture.Frame);
+
+        Assert.Equal(5, hud.total);
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
     public void Button_HoverAndPressedStates_FollowThePointer()
     {
         var (content, host, _, button) = Load();

@@ -96,13 +96,10 @@ public sealed class HostTests
     }
 
     [Fact]
-    public void EngineAndGame_DoNotReferenceTheDrawingLibrary()
+    public void Engine_DoesNotReferenceTheDrawingLibrary()
     {
-        foreach (var name in new[] { "Pinfall.Engine" })
-        {
-            var assembly = Assembly.Load(name);
-            Assert.DoesNotContain(assembly.GetReferencedAssemblies(), r => r.Name!.StartsWith("Raylib", StringComparison.Ordinal));
-        }
+        var engine = Assembly.Load("Pinfall.Engine");
+        Assert.DoesNotContain(engine.GetReferencedAssemblies(), r => r.Name!.StartsWith("Raylib", StringComparison.Ordinal));
     }
 }
 

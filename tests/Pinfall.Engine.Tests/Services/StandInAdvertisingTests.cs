@@ -59,7 +59,7 @@ public sealed class StandInAdvertisingTests
 
         Assert.Equal(new[] { (false, StandInAdvertising.AdvertiserName) }, second.Calls);
         Assert.Empty(first.Calls);
-        Assert.Equal(new[] { new AdRequest(AdRequestKind.RewardedVideo, true), new AdRequest(AdRequestKind.RewardedVideo, false) }, ads.Requests);
+        Assert.Equal(new[] { new AdRequest(AdRequestKind.RewardedVideo), new AdRequest(AdRequestKind.RewardedVideo, AdRefusal.OverlayOpen) }, ads.Requests);
 
         ads.Update(StandInAdvertising.DefaultVideoSeconds);
         Assert.Equal(new[] { (true, StandInAdvertising.AdvertiserName) }, first.Calls);
@@ -94,7 +94,7 @@ public sealed class StandInAdvertisingTests
     [Fact]
     public void InterstitialAndBanner_StateAndRecordsForTheDesktop()
     {
-        var ads = new StandInAdvertising();
+        var ads = new StandInAdvertising(pacing: InterstitialPacing.Unpaced);
         ads.Initialize();
         ads.ShowBanner(BannerPosition.Bottom, BannerSize.Smart);
         ads.ShowInterstitial();
@@ -113,7 +113,7 @@ public sealed class StandInAdvertisingTests
     [Fact]
     public void OpenOverlay_OnlyReportsIsOverlayOpen_TheHostStopsGameTime()
     {
-        var ads = new StandInAdvertising();
+        var ads = new StandInAdvertising(pacing: InterstitialPacing.Unpaced);
         using var host = new Pinfall.Engine.Runtime.GameHost(new Pinfall.Engine.Runtime.GameHostOptions { Content = EngineFixture.EmptyContent(), Advertising = ads, ThrowOnFault = true });
         host.CreateScene("test");
         host.Frames(6);
@@ -129,6 +129,69 @@ public sealed class StandInAdvertisingTests
         host.Frames(6);
         Assert.False(host.Clock.Paused);
         Assert.Equal(before + 0.1, host.Clock.Time, 5);
+    }
+}
+
+public sealed class InterstitialPacingTests
+{
+    private const float Frame = 1f / 60f;
+
+    private static void Play(StandInAdvertising ads, float seconds)
+    {
+        for (float t = 0f; t < seconds - Frame / 2f; t += Frame) ads.Update(Frame);
+    }
+
+    [Fact]
+    public void AnInterstitial_OpensOnlyAfterItsDelay_SoTheMomentItFollowsIsSeen()
+    {
+        var ads = new StandInAdvertising();
+        Play(ads, 180f);
+        ads.ShowInterstitial(); // a death
+
+        Play(ads, 1.45f);
+        Assert.False(ads.IsOverlayOpen);
+        Assert.True(ads.InterstitialDue);
+        Play(ads, 0.1f);
+        Assert.Equal(AdOverlay.Interstitial, ads.Overlay);
+        Assert.Equal(new AdRequest(AdRequestKind.Interstitial), ads.Requests.Single());
+    }
+
+    [Fact]
+    public void AtMostOnePerThreeMinutesOfPlay_TimeUnderAnOverlayIsNotPlay_AndEveryCallIsRecorded()
+    {
+        var ads = new StandInAdvertising(pacing: new InterstitialPacing(180f, 0f));
+        ads.ShowInterstitial();  // the first minutes of a session: too soon
+        Play(ads, 180f);
+        ads.ShowInterstitial();  // shown
+        ads.Close();
+        Play(ads, 100f);
+        ads.ShowRewardedVideo((_, _) => { });
+        Play(ads, 84f);          // the video ends after 5 s; the rest is play
+        ads.ShowInterstitial();  // 184 s since the last, 5 s of them under the video: too soon
+        Play(ads, 5f);
+        ads.ShowInterstitial();  // shown
+        ads.ShowInterstitial();  // one is open
+
+        Assert.Equal(
+            new[] { AdRefusal.TooSoon, AdRefusal.None, AdRefusal.None, AdRefusal.TooSoon, AdRefusal.None, AdRefusal.OverlayOpen },
+            ads.Requests.Select(r => r.Refusal));
+        Assert.Equal(AdOverlay.Interstitial, ads.Overlay);
+    }
+
+    [Fact]
+    public void ADueInterstitial_TurnsAwayAnother_AndIsWithdrawnIfAVideoOpensMeanwhile()
+    {
+        var ads = new StandInAdvertising(videoSeconds: 5f, pacing: new InterstitialPacing(0f, 1.5f));
+        ads.ShowInterstitial();
+        ads.ShowInterstitial();                 // already due
+        ads.ShowRewardedVideo((_, _) => { });   // the player asked for a video: it opens at once
+        Play(ads, 2f);
+
+        Assert.Equal(AdOverlay.RewardedVideo, ads.Overlay);
+        Assert.False(ads.InterstitialDue);
+        Assert.Equal(
+            new[] { AdRefusal.Withdrawn, AdRefusal.AlreadyDue, AdRefusal.None },
+            ads.Requests.Select(r => r.Refusal));
     }
 }
 

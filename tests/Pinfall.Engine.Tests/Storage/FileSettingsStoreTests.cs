@@ -30,10 +30,30 @@ public sealed class FileSettingsStoreTests : IDisposable
 {
     private readonly TempDataFolder _folder = new();
     private readonly CapturingLog _log = new();
+    private readonly List<FileSettingsStore> _open = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        foreach (var store in _open) store.Dispose();
+        _folder.Dispose();
+    }
 
-    private FileSettingsStore Open(CapturingLog? log = null) => new(_folder.Location, log ?? _log);
+    /// <summary>A store on the test's folder; each one opened before is closed first, as a restart would.</summary>
+    private FileSettingsStore Open(CapturingLog? log = null)
+    {
+        foreach (var store in _open) store.Dispose();
+        _open.Clear();
+        return Keep(new FileSettingsStore(_folder.Location, log ?? _log));
+    }
+
+    private FileSettingsStore Keep(FileSettingsStore store)
+    {
+        _open.Add(store);
+        return store;
+    }
+
+    private static string[] Pairs(FileSettingsStore store) =>
+        store.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Value}").ToArray();
 
     [Fact]
     public void Load_MissingFile_DefaultsWithoutLoggingOrWriting()
@@ -43,6 +63,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(0, store.GetInt("coin"));
         Assert.False(store.HasKey("ISGAMESTART"));
         Assert.Empty(_log.Lines);
+        Assert.Null(store.Notice);
         Assert.False(File.Exists(_folder.SettingsFile));
     }
 
@@ -63,7 +84,12 @@ public sealed class FileSettingsStoreTests : IDisposable
 
     public static TheoryData<string, byte[], string[]> DamagedFiles => new()
     {
-        { "truncated", Encoding.UTF8.GetBytes("""{ "level": 12, "coin": 30"""), [] },
+        { "cut inside a key", Encoding.UTF8.GetBytes("""{"coin":120,"level":9,"sou"""), ["coin=120", "level=9"] },
+        { "cut after a value", Encoding.UTF8.GetBytes("""{ "level": 12, "coin": 30"""), ["level=12"] },
+        { "cut after a comma", Encoding.UTF8.GetBytes("""{ "level": 12, "coin": 30,"""), ["coin=30", "level=12"] },
+        { "cut inside a nested value", Encoding.UTF8.GetBytes("""{ "level": 12, "x": [1, 2"""), ["level=12"] },
+        { "garbled after two pairs", Encoding.UTF8.GetBytes("{ \"level\": 12, \"coin\": 30, \u0001\u0002 \"sound\": 1 }"), ["coin=30", "level=12"] },
+        { "text after the object", Encoding.UTF8.GetBytes("""{ "level": 12 } {"""), ["level=12"] },
         { "empty", [], [] },
         { "garbage", [0x00, 0xFF, 0xFE, 0x7B, 0x22, 0x13, 0x9C], [] },
         { "not an object", Encoding.UTF8.GetBytes("[1, 2, 3]"), [] },
@@ -78,10 +104,11 @@ public sealed class FileSettingsStoreTests : IDisposable
         _folder.Write(content);
         var store = Open();
 
-        Assert.Equal(expected, store.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Value}"));
+        Assert.Equal(expected, Pairs(store));
         var line = Assert.Single(_log.Lines);
         Assert.True(line.IsError);
         Assert.Contains(_folder.SettingsFile, line.Text);
+        Assert.Contains("settings.json.bad-1", store.Notice);
 
         Assert.Equal(_folder.SettingsFile + ".bad-1", store.KeptAsidePath);
         Assert.Equal(content, File.ReadAllBytes(store.KeptAsidePath!));
@@ -98,12 +125,93 @@ public sealed class FileSettingsStoreTests : IDisposable
     {
         _folder.Write("first bad file");
         Open();
+        File.WriteAllText(_folder.SettingsFile + ".bad-7", "an older copy");
         _folder.Write("""{ "level": """);
         var second = Open();
 
-        Assert.Equal(_folder.SettingsFile + ".bad-2", second.KeptAsidePath);
+        Assert.Equal(_folder.SettingsFile + ".bad-8", second.KeptAsidePath);
         Assert.Equal("first bad file", File.ReadAllText(_folder.SettingsFile + ".bad-1"));
-        Assert.Equal("""{ "level": """, File.ReadAllText(_folder.SettingsFile + ".bad-2"));
+        Assert.Equal("an older copy", File.ReadAllText(_folder.SettingsFile + ".bad-7"));
+        Assert.Equal("""{ "level": """, File.ReadAllText(_folder.SettingsFile + ".bad-8"));
+    }
+
+    [Fact]
+    public void Load_FilesThatAreNotRegular_AreDamageSetAsideWithoutReadingThem()
+    {
+        // A FIFO would block an ordinary open for ever, and /dev/zero would pour bytes until memory ran out.
+        Assert.Equal(0, Mkfifo(_folder.SettingsFile, 0x180));
+        var fifo = Open();
+        Assert.Contains("not a regular file", Assert.Single(_log.Errors));
+        Assert.Equal(_folder.SettingsFile + ".bad-1", fifo.KeptAsidePath);
+        Assert.True(File.Exists(_folder.SettingsFile)); // the empty state was written in its place
+
+        File.Delete(_folder.SettingsFile);
+        File.CreateSymbolicLink(_folder.SettingsFile, "/dev/zero");
+        var device = Open();
+        Assert.Equal(_folder.SettingsFile + ".bad-2", device.KeptAsidePath);
+        Assert.Equal("/dev/zero", new FileInfo(device.KeptAsidePath!).LinkTarget);
+
+        File.Delete(_folder.SettingsFile);
+        Directory.CreateDirectory(_folder.SettingsFile);
+        Assert.Equal(_folder.SettingsFile + ".bad-3", Open().KeptAsidePath);
+        Assert.True(Directory.Exists(_folder.SettingsFile + ".bad-3"));
+    }
+
+    [Fact]
+    public void Load_FileLargerThanTheLimit_IsSetAsideWhole()
+    {
+        var big = new byte[FileSettingsStore.MaxFileBytes + 1];
+        "{\"level\": 40, \"coin\": 999, "u8.CopyTo(big);
+        _folder.Write(big);
+        var store = Open();
+        Assert.Contains("larger than", Assert.Single(_log.Errors));
+        Assert.Equal(big, File.ReadAllBytes(store.KeptAsidePath!));
+        Assert.Empty(store.Snapshot());
+    }
+
+    [Fact]
+    public void Load_DamagedFileThatCannotBeSetAside_IsLeftUntouchedAndNothingIsWritten()
+    {
+        // The last numbered name is taken, so the one move allowed cannot be made; the store
+        // must then never write over the file it could not fully read.
+        var bytes = Encoding.UTF8.GetBytes("""{"coin":999,"level":40,"sou""");
+        _folder.Write(bytes);
+        File.WriteAllText(_folder.SettingsFile + ".bad-" + int.MaxValue, "");
+        var store = Open();
+
+        Assert.Null(store.KeptAsidePath);
+        Assert.False(store.IsSaving);
+        Assert.Contains("not saved", store.Notice);
+        Assert.Contains("left untouched", Assert.Single(_log.Errors));
+        Assert.Equal(["coin=999", "level=40"], Pairs(store));
+        store.SetInt("level", 41);
+        Assert.Equal(41, store.GetInt("level"));
+        Assert.Equal(bytes, File.ReadAllBytes(_folder.SettingsFile));
+        Assert.Single(Directory.GetFiles(_folder.Path, "settings.json.bad-*"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void SecondStoreOnOneFolder_ReadsButNeverWrites_AndSaysSo()
+    {
+        var first = Open();
+        first.SetInt("level", 2);
+        first.SetInt("coin", 60);
+
+        var second = Keep(new FileSettingsStore(_folder.Location, _log));
+        Assert.False(second.IsSaving);
+        Assert.Contains("Another copy", second.Notice);
+        Assert.Contains("another copy", Assert.Single(_log.Errors));
+        Assert.Equal(2, second.GetInt("level"));
+        File.WriteAllText(_folder.SettingsFile + ".tmp", "the first copy's write in progress");
+        second.SetInt("sound", 1);
+        second.SetInt("level", 1);
+
+        Assert.Equal("the first copy's write in progress", File.ReadAllText(_folder.SettingsFile + ".tmp"));
+        first.SetInt("coin", 70);
+        var reread = Open();
+        Assert.Equal(["coin=70", "level=2"], Pairs(reread));
+        Assert.True(reread.IsSaving);
     }
 
     [Fact]
@@ -118,7 +226,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(5, reread.GetInt("level", 1));
         Assert.Equal(90, reread.GetInt("coin"));
         Assert.True(reread.HasKey("coin"));
-        Assert.Equal(new[] { SettingsLocation.FileName }, Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+        Assert.Equal(new[] { SettingsLocation.FileName, SettingsLocation.FileName + ".lock" }, Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Empty(_log.Lines);
     }
 
@@ -126,8 +234,9 @@ public sealed class FileSettingsStoreTests : IDisposable
     public void SetInt_MissingDataFolder_IsCreated()
     {
         var nested = new SettingsLocation(Path.Combine(_folder.Path, "a", "b"));
-        new FileSettingsStore(nested, _log).SetInt("sound", 1);
-        Assert.Equal(1, new FileSettingsStore(nested, _log).GetInt("sound"));
+        using (var store = new FileSettingsStore(nested, _log)) store.SetInt("sound", 1);
+        using var reread = new FileSettingsStore(nested, _log);
+        Assert.Equal(1, reread.GetInt("sound"));
     }
 
     [Fact]
@@ -141,29 +250,11 @@ public sealed class FileSettingsStoreTests : IDisposable
         var reread = Open();
         Assert.Equal(9, reread.GetInt("level", 1));
         Assert.Empty(_log.Lines);
+        Assert.False(File.Exists(_folder.SettingsFile + ".tmp"));
         reread.SetInt("coin", 3);
         Assert.Equal(3, Open().GetInt("coin"));
     }
-}
 
-public sealed class SettingsLocationTests
-{
-    [Theory]
-    [InlineData("/data/xdg", "/home/u", "/data/xdg/Pinfall")]
-    [InlineData(null, "/home/u", "/home/u/.local/share/Pinfall")]
-    [InlineData("", "/home/u", "/home/u/.local/share/Pinfall")]
-    [InlineData("relative/dir", "/home/u", "/home/u/.local/share/Pinfall")]
-    public void ForUser_FollowsTheXdgDataHomeRules(string? xdgDataHome, string home, string folder)
-    {
-        var location = SettingsLocation.ForUser(xdgDataHome, home);
-        Assert.Equal(folder, location.Folder);
-        Assert.Equal(folder + "/settings.json", location.FilePath);
-    }
-
-    [Fact]
-    public void Resolve_GivenDataDir_HoldsTheFileItself()
-    {
-        Assert.Equal("/tmp/pinfall-run/settings.json", SettingsLocation.Resolve("/tmp/pinfall-run").FilePath);
-        Assert.EndsWith("/Pinfall/settings.json", SettingsLocation.Resolve(null).FilePath);
-    }
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 }

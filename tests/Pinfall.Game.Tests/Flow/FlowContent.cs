@@ -126,16 +126,14 @@ internal sealed class Player(GameHarness game)
         Press(pixel);
     }
 
-    /// <summary>Taps a scene object where the main camera shows it; the pointer path must deliver the tap to it.</summary>
+    /// <summary>Presses a tappable object (a pin at its ring) where the main camera shows it; the pointer path must deliver the tap to it.</summary>
     public Vector2 Tap(SceneObject obj)
     {
         var scene = game.Scene;
-        var camera = Camera.Main(scene) ?? throw new InvalidOperationException("no camera");
-        var layout = CanvasLayout.For(scene, game.Host.ScreenSize);
-        var pixel = camera.WorldToScreenPoint(obj.Transform.Position, layout);
-        Assert.Null(scene.PointerInput.HitTest(pixel)); // no UI over the play area
-        Press(pixel);
-        return pixel;
+        Assert.True(WorldPicker.TryGetTarget(obj, out var target), $"'{obj.Name}' is not shown to be pressed");
+        Assert.Equal(new PressLanding(null, obj), scene.PointerInput.Landing(target.PressPixel));
+        Press(target.PressPixel);
+        return target.PressPixel;
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds, closing interstitials; fails after <paramref name="seconds"/>.</summary>

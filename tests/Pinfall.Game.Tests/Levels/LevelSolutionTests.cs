@@ -3,8 +3,9 @@ using Pinfall.LevelCheck;
 namespace Pinfall.Game.Tests.Levels;
 
 /// <summary>
-/// Every level shipped in content/levels keeps the content contract and is won by its stored
-/// solution, played headless by the level checker's player in real physics.
+/// Every level shipped in content/levels keeps the content contract, shows every pin's ring where
+/// a player can press it, and is won by its stored solution, played headless by the level
+/// checker's player in real physics by presses at each pin's ring through the host's pointer.
 /// </summary>
 public sealed class LevelSolutionTests
 {
@@ -38,8 +39,11 @@ public sealed class LevelSolutionTests
         var solution = LevelContract.Solution(GameHarness.Content, level);
         Assert.Empty(LevelContract.Check(GameHarness.Content, level, solution));
 
-        var result = new LevelPlayer(GameHarness.Content).Play(level, solution!);
+        var screen = new List<string>();
+        var player = new LevelPlayer(GameHarness.Content) { Settled = (host, root) => screen.AddRange(ScreenRules.Check(host, root)) };
+        var result = player.Play(level, solution!);
 
+        Assert.Empty(screen);
         Assert.True(result.Outcome == Outcome.Won,
             $"LEVEL_{level}: {string.Join(" ", solution!)} ends {result.Outcome} after {result.Seconds:0.0} s {result.Fault}");
     }

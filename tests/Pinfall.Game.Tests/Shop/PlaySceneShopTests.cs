@@ -50,6 +50,26 @@ public sealed class PlaySceneShopTests
         Assert.Equal(bought, game.Settings.GetInt("childNo"));
     }
 
+    // The release of the press on SHOP comes in the frame the pager wakes; it is no swipe.
+    [Fact]
+    public void Shop_ClosedAndOpenedAgainByClicks_OpensOnThePageOfTheWornHat()
+    {
+        using var game = new GameHarness(new Dictionary<string, int> { ["ISGAMESTART"] = 0 });
+        game.LoadScene("LevelController");
+        game.Frames(2);
+        var player = new Flow.Player(game);
+
+        for (int round = 0; round < 2; round++)
+        {
+            player.Click(Button(game, "HUD/ShopButton"));
+            game.Frames(30);
+            Assert.Equal(0f, SwipeScript.swipeScript!.scrollbar!.GetComponent<UIScrollbar>()!.Value);
+            Assert.True(SwipeScript.swipeScript.Dot[0]!.ActiveSelf);
+            player.Click(Button(game, "HUD/Shop/Close"));
+            Assert.False(Find(game, "HUD/Shop").ActiveSelf);
+        }
+    }
+
     private static UIButton Button(GameHarness game, string path) => Find(game, path).GetComponent<UIButton>()!;
 
     private static SceneObject Find(GameHarness game, string path)

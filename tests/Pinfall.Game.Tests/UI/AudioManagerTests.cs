@@ -22,4 +22,19 @@ public sealed class AudioManagerTests
         Assert.Equal(["win", "blood", "boom", "gun", "pin", "pin"], game.Sound.Played.Select(p => p.Clip));
         Assert.All(game.Sound.Played, p => Assert.Equal(volume, p.Volume));
     }
+
+    [Fact]
+    public void SoundButton_ReachesTheClipsAlreadyPlaying()
+    {
+        using var game = PlayFixture.Game();
+        var play = PlayFixture.Build(game);
+        game.Frames(1);
+        play.Audio.OnAudioWin();
+
+        play.Hud.MusicButton();
+        play.Hud.MusicButton();
+
+        var source = play.Audio.Audio!;
+        Assert.Equal([(source, 0f), (source, 1f)], game.Sound.VolumeChanges.Select(c => ((Pinfall.Engine.Audio.AudioSource)c.Source, c.Volume)));
+    }
 }

@@ -80,13 +80,45 @@ public sealed class HudTests
     [InlineData(null, "LEVEL 1")]
     [InlineData(149, "LEVEL 149")]
     [InlineData(150, "LEVEL 150")]
-    [InlineData(9999, "")] // past the last level the caption is left as it was
     public void Caption_NamesTheStoredLevel(int? level, string caption)
     {
         var stored = level is { } n ? new[] { (StoredKeys.Level, n) } : [];
         var (game, play) = Start(stored);
         using var _ = game;
         Assert.Equal(caption, play.Hud.LevelText!.Text);
+    }
+
+    /// <summary>
+    /// A stored level outside 1..150 is read as the nearest level by the caption, the level
+    /// copied and the gift check alike; the stored number stays as found until the player goes on.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-5, 1)]
+    [InlineData(-13, 1)]
+    [InlineData(int.MinValue, 1)]
+    [InlineData(9999, 150)]
+    public void DamagedStoredLevel_IsReadAsTheNearestLevelEverywhere(int stored, int level)
+    {
+        var (game, play) = Start((StoredKeys.Level, stored), (StoredKeys.IsGameStart, 0), (StoredKeys.Coin, -100));
+        using var _ = game;
+        var hud = play.Hud;
+        Assert.Equal("LEVEL " + level, hud.LevelText!.Text);
+        Assert.Equal("LEVEL_" + level, PlayFixture.LiveLevel(game));
+        Assert.Equal(("0", 0), (hud.coinText!.Text, hud.coins));
+
+        HeroStandIn.Current!.Win();
+        game.Seconds(2f);
+        Assert.False(hud.Gift!.ActiveSelf);
+        Assert.Equal(stored, game.Settings.GetInt(StoredKeys.Level));
+        Assert.DoesNotContain(game.Settings.Snapshot().Keys, k => k.StartsWith('-') || k == "0" || k == "13");
+        Assert.Equal((hud.coinbonus, hud.coinbonus.ToString()), (game.Settings.GetInt(StoredKeys.Coin), hud.coinText.Text));
+
+        hud.nextLevel_2();
+        game.Seconds(0.5f);
+        int next = Math.Min(level + 1, 150);
+        Assert.Equal(next, game.Settings.GetInt(StoredKeys.Level));
+        Assert.Equal("LEVEL " + next, hud.LevelText.Text);
     }
 
     [Theory]

@@ -246,8 +246,7 @@ internal sealed class MonkeySession
         var objects = _random.Next(2) == 0 ? PlaySession.Pins(live) : live.Descendants().ToList();
         if (objects.Count == 0) objects = live.Descendants().ToList();
         var obj = objects[_random.Next(objects.Count)];
-        game.Host.Tap(obj);
-        game.Frames(1);
+        game.Click(obj);
         return $"tap {obj.Name}";
     }
 

@@ -23,8 +23,8 @@ public sealed class PhysicsBlowUpTests
         var level = PlaySession.LiveLevel!;
         for (int frame = 1; frame <= 240; frame++)
         {
-            if (frame == wolfPinFrame) game.Host.Tap(PlaySession.Pin(level, "Pin2")!);
-            if (frame == bombPinFrame) game.Host.Tap(PlaySession.Pin(level, "Pin3")!);
+            if (frame == wolfPinFrame) game.Click(PlaySession.Pin(level, "Pin2")!);
+            if (frame == bombPinFrame) game.Click(PlaySession.Pin(level, "Pin3")!);
             game.Frames(1);
             foreach (var obj in level.Descendants())
             {

@@ -65,6 +65,119 @@ public sealed class KillStormTests
         Assert.True(midWrite.Sum() >= Lanes * KillsPerLane / 2, $"only {midWrite.Sum()} kills landed after the first write");
     }
 
+    /// <summary>
+    /// A damaged file is moved aside at start-up; a writer killed at any moment of that start
+    /// leaves the damaged bytes whole under one name or another (the settings file or a numbered
+    /// copy), never a torn copy and never a lost original.
+    /// </summary>
+    [Fact]
+    public void WriterKilledWhileSettingADamagedFileAside_LeavesTheDamagedBytesWhole()
+    {
+        var tool = Path.Combine(AppContext.BaseDirectory, "Pinfall.SettingsStorm.dll");
+        var failures = new ConcurrentQueue<string>();
+        int movedBeforeKill = 0;
+        Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
+        {
+            var random = new Random(2000 + lane);
+            for (int kill = 0; kill < 6; kill++)
+            {
+                var folder = Path.Combine(Path.GetTempPath(), $"pinfall-storm-{Guid.NewGuid():N}");
+                try
+                {
+                    Directory.CreateDirectory(folder);
+                    var damaged = System.Text.Encoding.UTF8.GetBytes($"{{\"coin\":{lane * 100 + kill},\"level\":40,\"sou");
+                    File.WriteAllBytes(Path.Combine(folder, SettingsLocation.FileName), damaged);
+                    using (var child = Process.Start(StartInfo(tool, folder))!)
+                    {
+                        // Start-up takes some tens of milliseconds; the kill lands anywhere in it or after.
+                        Thread.Sleep(random.Next(20, 160));
+                        try { child.Kill(); } catch (InvalidOperationException) { }
+                        child.WaitForExit();
+                    }
+                    var names = Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).ToArray();
+                    var copies = names.Where(n => n!.StartsWith(SettingsLocation.FileName + ".bad-", StringComparison.Ordinal)).ToArray();
+                    if (copies.Length > 0) Interlocked.Increment(ref movedBeforeKill);
+                    foreach (var copy in copies)
+                        if (!File.ReadAllBytes(Path.Combine(folder, copy!)).AsSpan().SequenceEqual(damaged))
+                            failures.Enqueue($"lane {lane} kill {kill}: {copy} is not the damaged file whole");
+                    var settings = Path.Combine(folder, SettingsLocation.FileName);
+                    bool originalInPlace = File.Exists(settings) && File.ReadAllBytes(settings).AsSpan().SequenceEqual(damaged);
+                    if (copies.Length == 0 && !originalInPlace)
+                        failures.Enqueue($"lane {lane} kill {kill}: the damaged file is gone ({string.Join(", ", names)})");
+                    if (copies.Length > 1) failures.Enqueue($"lane {lane} kill {kill}: {copies.Length} copies from one start");
+                }
+                finally
+                {
+                    try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+                }
+            }
+        });
+        _output.WriteLine($"{Lanes * 6} kills, {movedBeforeKill} after the file was moved aside");
+        Assert.True(failures.IsEmpty, string.Join("\n", failures));
+    }
+
+    /// <summary>
+    /// Two writers on one folder: the second finds the folder held, writes nothing, and the first
+    /// one's values stand, also after the first is killed mid-loop.
+    /// </summary>
+    [Fact]
+    public void SecondWriterOnAHeldFolder_WritesNothing()
+    {
+        var tool = Path.Combine(AppContext.BaseDirectory, "Pinfall.SettingsStorm.dll");
+        var folder = Path.Combine(Path.GetTempPath(), $"pinfall-storm-{Guid.NewGuid():N}");
+        try
+        {
+            var first = StartInfo(tool, folder);
+            first.RedirectStandardOutput = true;
+            using var writer = Process.Start(first)!;
+            var writing = new ManualResetEventSlim();
+            var printed = new List<int>();
+            writer.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is { } line && line.StartsWith("level=", StringComparison.Ordinal))
+                {
+                    lock (printed) printed.Add(int.Parse(line["level=".Length..], CultureInfo.InvariantCulture));
+                    writing.Set();
+                }
+            };
+            writer.BeginOutputReadLine();
+            Assert.True(writing.Wait(TimeSpan.FromSeconds(30)), "the first writer never wrote");
+
+            var second = StartInfo(tool, folder);
+            second.RedirectStandardOutput = true;
+            second.ArgumentList.Add("1");
+            using (var other = Process.Start(second)!)
+            {
+                var output = other.StandardOutput.ReadToEnd();
+                other.WaitForExit();
+                Assert.Equal(4, other.ExitCode);
+                Assert.Contains("not-saving", output);
+            }
+
+            writer.Kill();
+            writer.WaitForExit();
+            int last;
+            lock (printed) last = printed[^1];
+            using var store = new FileSettingsStore(new SettingsLocation(folder), new CapturingLog());
+            int level = store.GetInt("level");
+            Assert.True(level == last || level == last + 1, $"the file holds level {level}; the first writer's last was {last}");
+            // The keys are written one after another, so coin may still be the previous level's.
+            Assert.Contains(store.GetInt("coin"), new[] { 3 * level, 3 * (level - 1) });
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static ProcessStartInfo StartInfo(string tool, string folder)
+    {
+        var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardError = true };
+        start.ArgumentList.Add(tool);
+        start.ArgumentList.Add(folder);
+        return start;
+    }
+
     /// <summary>What the file held after the last kill.</summary>
     private readonly record struct Stored(int Level, int Coin, int Sound);
 
@@ -123,7 +236,7 @@ public sealed class KillStormTests
         int last = printed.Length > 0 ? printed[^1] : stored.Level;
 
         var log = new CapturingLog();
-        var store = new FileSettingsStore(new SettingsLocation(folder), log);
+        using var store = new FileSettingsStore(new SettingsLocation(folder), log);
         if (store.KeptAsidePath is not null || log.Errors.Count > 0)
             return $"the file was damaged after {printed.Length} writes: {string.Join(" | ", log.Errors)}";
         int level = store.GetInt("level", 0);

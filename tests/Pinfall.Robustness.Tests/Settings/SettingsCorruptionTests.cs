@@ -28,8 +28,9 @@ public sealed class SettingsCorruptionTests : IDisposable
         return new TheoryData<string, byte[], string>
         {
             { "empty", [], "" },
-            { "truncated", Text("{\n  \"coin\": 30,\n  \"level\": 12,\n  \"sou"), "" },
-            { "truncated after a value", Text("{\"coin\": 30, \"level\": 12"), "" },
+            { "truncated", Text("{\n  \"coin\": 30,\n  \"level\": 12,\n  \"sou"), "coin=30,level=12" },
+            { "truncated after a value", Text("{\"coin\": 30, \"level\": 12"), "coin=30" },
+            { "truncated inside a nested value", Text("{\"coin\": 30, \"x\": {\"y\": [1"), "coin=30" },
             { "garbage", garbage, "" },
             { "zero bytes", new byte[64], "" },
             { "a list", Text("[1, 2, 3]"), "" },
@@ -62,7 +63,8 @@ public sealed class SettingsCorruptionTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(store.KeptAsidePath));
         Assert.Single(log.Errors);
         // What was read has been written back: the next start reads it cleanly.
-        var next = new FileSettingsStore(new SettingsLocation(_folder), new CapturingLog());
+        store.Dispose();
+        using var next = new FileSettingsStore(new SettingsLocation(_folder), new CapturingLog());
         Assert.Null(next.KeptAsidePath);
         Assert.Equal(Parse(readable), next.Snapshot());
     }
@@ -77,7 +79,7 @@ public sealed class SettingsCorruptionTests : IDisposable
         var bytes = Encoding.UTF8.GetBytes(text);
         File.WriteAllBytes(FilePath, bytes);
 
-        var store = new FileSettingsStore(new SettingsLocation(_folder), new CapturingLog());
+        using var store = new FileSettingsStore(new SettingsLocation(_folder), new CapturingLog());
 
         Assert.Equal(Parse(readable), store.Snapshot());
         // A file whose every key was read is left alone; one that lost keys is kept aside.
@@ -93,7 +95,7 @@ public sealed class SettingsCorruptionTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             File.WriteAllText(FilePath, $"{{\"level\": {i}, \"coin\": \"bad {i}\"");
-            var store = new FileSettingsStore(new SettingsLocation(_folder), new CapturingLog());
+            using var store = new FileSettingsStore(new SettingsLocation(_folder), new CapturingLog());
             copies.Add(store.KeptAsidePath!);
         }
 
@@ -108,7 +110,7 @@ public sealed class SettingsCorruptionTests : IDisposable
         File.WriteAllText(FilePath, "{\"level\": 8}");
         File.WriteAllBytes(FilePath + ".tmp", Encoding.UTF8.GetBytes("{\"level\": 9, \"co"));
 
-        var store = new FileSettingsStore(new SettingsLocation(_folder), new CapturingLog());
+        using var store = new FileSettingsStore(new SettingsLocation(_folder), new CapturingLog());
 
         Assert.Null(store.KeptAsidePath);
         Assert.Equal(8, store.GetInt("level"));

@@ -31,7 +31,7 @@ internal sealed class PlaySession : IDisposable
     public PlaySession(ContentLibrary content, ISettingsStore settings, ulong seed = 1, float videoSeconds = 1f, bool throwOnFault = true)
     {
         Settings = settings;
-        Ads = new StandInAdvertising(videoSeconds);
+        Ads = new StandInAdvertising(videoSeconds, InterstitialPacing.Unpaced);
         Host = new GameHost(new GameHostOptions
         {
             Content = content,
@@ -110,6 +110,18 @@ internal sealed class PlaySession : IDisposable
         Host.Pointer = PointerState.Idle;
     }
 
+    /// <summary>
+    /// Clicks where the player sees <paramref name="obj"/> (a pin at its ring), the press and its
+    /// release in one frame, and runs that frame; nothing when no camera shows it.
+    /// </summary>
+    public void Click(SceneObject obj)
+    {
+        Vector2? pixel = WorldPicker.TryGetTarget(obj, out var target) ? target.PressPixel : PixelOf(obj);
+        if (pixel is { } p) Host.Pointer = new PointerState(p, WentDown: true, Held: false, WentUp: true);
+        Frames(1);
+        Host.Pointer = PointerState.Idle;
+    }
+
     /// <summary>The window pixel at the centre of a UI element, under its canvas's layout.</summary>
     public Vector2 PixelOf(UIRect rect)
     {
@@ -160,7 +172,11 @@ internal sealed class PlaySession : IDisposable
         return keys;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        (Settings as IDisposable)?.Dispose();
+    }
 
     private static bool IsAtOrBelow(SceneObject hit, SceneObject button)
     {
@@ -187,7 +203,9 @@ internal sealed class CountingSound : ISoundDevice
 {
     public int Played { get; private set; }
 
-    public void PlayOneShot(string clip, float volume) => Played++;
+    public void PlayOneShot(string clip, float volume, object? source = null) => Played++;
+
+    public void SetVolume(object source, float volume) { }
 }
 
 /// <summary>
@@ -228,6 +246,19 @@ internal static class SoakContent
             File.WriteAllText(Path.Combine(levels, $"LEVEL_{n}.json"), json);
             File.Copy(Path.Combine(levels, $"LEVEL_{source}.solution"), Path.Combine(levels, $"LEVEL_{n}.solution"));
         }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        };
+        return new ContentLibrary(root, typeof(GameManager).Assembly);
+    }
+
+    /// <summary>A copy of the real content in which the file at <paramref name="relative"/> holds <paramref name="text"/>; removed at exit.</summary>
+    public static ContentLibrary WithFile(string relative, string text)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "pinfall-damaged-" + Guid.NewGuid().ToString("N"));
+        CopyTree(ContentLibrary.DefaultRoot, root);
+        File.WriteAllText(Path.Combine(root, relative), text);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }

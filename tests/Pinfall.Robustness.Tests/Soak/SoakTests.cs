@@ -67,7 +67,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             {
                 var pin = PlaySession.Pin(live, name);
                 Assert.True(pin is not null, $"LEVEL_{level} has no pin '{name}'");
-                game.Host.Tap(pin!);
+                game.Click(pin!);
                 game.Seconds(PauseSeconds);
                 if (PlaySession.Hud.levelWinPanel!.ActiveSelf) break;
             }

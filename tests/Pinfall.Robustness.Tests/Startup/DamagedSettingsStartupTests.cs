@@ -30,7 +30,7 @@ public sealed class DamagedSettingsStartupTests : IDisposable
         return new TheoryData<string, string, bool, int>
         {
             // name, file text (base64 for raw bytes), kept aside, level expected
-            { "truncated", "{\n  \"level\": 4,\n  \"coin\": 120,\n  \"NUM_I", true, 1 },
+            { "truncated", "{\n  \"level\": 4,\n  \"coin\": 120,\n  \"NUM_I", true, 4 },
             { "garbage", "base64:" + Convert.ToBase64String(garbage), true, 1 },
             { "zero bytes", "base64:" + Convert.ToBase64String(new byte[128]), true, 1 },
             { "empty", "", true, 1 },
@@ -79,7 +79,7 @@ public sealed class DamagedSettingsStartupTests : IDisposable
         game.Seconds(1f);
         foreach (var name in SoakContent.Solution(content, level))
         {
-            game.Host.Tap(PlaySession.Pin(live, name) ?? throw new InvalidOperationException($"no pin '{name}'"));
+            game.Click(PlaySession.Pin(live, name) ?? throw new InvalidOperationException($"no pin '{name}'"));
             game.Seconds(1.5f);
         }
         Assert.True(game.Until(() => PlaySession.Hud.levelWinPanel!.ActiveSelf, 30f), $"LEVEL_{level} was not won");
@@ -88,10 +88,41 @@ public sealed class DamagedSettingsStartupTests : IDisposable
         Assert.Empty(game.Host.Faults);
 
         // What the game wrote on top of the file reads back on the next start without complaint.
-        var reopened = new FileSettingsStore(location, new CountingLog());
+        store.Dispose();
+        using var reopened = new FileSettingsStore(location, new CountingLog());
         Assert.Null(reopened.KeptAsidePath);
         Assert.Equal(store.Snapshot(), reopened.Snapshot());
     }
+
+    /// <summary>
+    /// A settings file that is no file (a FIFO would block an ordinary read for ever, a link to
+    /// /dev/zero pour bytes until memory ran out): the game boots into level 1 at once, the
+    /// thing itself kept aside, and a change is saved in a file of its own.
+    /// </summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    [InlineData("folder")]
+    public void SettingsFileThatIsNoFile_BootsIntoLevel1_AndSavesBesideIt(string kind)
+    {
+        Directory.CreateDirectory(_folder);
+        var location = new SettingsLocation(_folder);
+        if (kind == "fifo") Assert.Equal(0, Mkfifo(location.FilePath, 0x180));
+        else if (kind == "folder") Directory.CreateDirectory(location.FilePath);
+        else File.CreateSymbolicLink(location.FilePath, kind);
+
+        using var game = new PlaySession(SoakContent.Real, new FileSettingsStore(location, new CountingLog()));
+        var store = (FileSettingsStore)game.Settings;
+        Assert.Equal(location.FilePath + ".bad-1", store.KeptAsidePath);
+        Assert.True(game.Boot());
+        Assert.True(game.Until(() => PlaySession.LiveLevel is not null, 2f));
+        Assert.Equal("LEVEL_1", PlaySession.LiveLevel!.Name);
+        PlaySession.Hud.MusicButton();
+        Assert.Contains("\"sound\": 1", File.ReadAllText(location.FilePath));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     /// <summary>
     /// A balance near the top of the integer range is stored as it is; the win pays on top of it.
@@ -110,7 +141,7 @@ public sealed class DamagedSettingsStartupTests : IDisposable
         game.Seconds(1f);
         foreach (var name in SoakContent.Solution(content, 1))
         {
-            game.Host.Tap(PlaySession.Pin(PlaySession.LiveLevel!, name)!);
+            game.Click(PlaySession.Pin(PlaySession.LiveLevel!, name)!);
             game.Seconds(1.5f);
         }
         Assert.True(game.Until(() => PlaySession.Hud.levelWinPanel!.ActiveSelf, 30f));

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Pinfall.Desktop.Rendering;
+using Pinfall.Engine.Storage;
+using Raylib_cs;
+
+namespace Pinfall.Desktop.Hosting;
+
+/// <summary>
+/// Tells the player when the stored progress is at risk: a strip under the top bar with the
+/// store's notice. A store that is not saving keeps it on screen for the whole run; a damaged file
+/// that was set aside is mentioned for the first ten seconds.
+/// </summary>
+public static class SettingsNoticeView
+{
+    private const double PassingSeconds = 10.0;
+
+    /// <summary>Draws the notice of <paramref name="settings"/>, if any, in a drawing area of <paramref name="size"/>.</summary>
+    public static void Draw(TextRenderer text, Vector2 size, ISettingsStore settings, double seconds)
+    {
+        if (settings.Notice is not { } notice) return;
+        bool lasting = settings is FileSettingsStore { IsSaving: false };
+        if (!lasting && seconds > PassingSeconds) return;
+        float w = size.X, h = size.Y;
+        float full = h / 44f;
+        float fit = MathF.Min(full, full * w * 0.94f / MathF.Max(1f, text.Measure(notice, full).X));
+        var strip = new Rectangle(0, h * 0.108f, w, fit * 1.9f);
+        Raylib.DrawRectangleRec(strip, new Color(120, 20, 20, 215));
+        text.DrawCentred(notice, new Vector2(w / 2f, strip.Y + strip.Height / 2f), fit, Color.White, shadow: false);
+    }
+}

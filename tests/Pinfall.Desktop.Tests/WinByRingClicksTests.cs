@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Xunit.Abstractions;
+
+namespace Pinfall.Desktop.Tests;
+
+/// <summary>
+/// Levels whose pins were once out of a mouse's reach (under a gas cloud, under an armed timer
+/// bomb's trigger, beside a wolf), won in the real window from a fresh start on the level by the
+/// arguments <c>Pinfall.LevelCheck --clicks</c> prints for them: one click on each pin's ring,
+/// frame-exact under <c>--fixed-step</c>.
+/// </summary>
+public sealed class WinByRingClicksTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("pinfall-rings-").FullName;
+
+    [XvfbTheory]
+    [InlineData(7)]
+    [InlineData(110)]
+    [InlineData(117)]
+    public void FreshStartOnTheLevel_ClicksOnTheRings_WinIt(int level)
+    {
+        var args = Clicks(level);
+        output.WriteLine(string.Join(" ", args));
+        Assert.Contains("--fixed-step", args);
+        File.WriteAllText(Path.Combine(_folder, "settings.json"), $"{{\"level\": {level}}}");
+
+        var (exited, code) = ProgramUnderXvfb.Run(output, TimeSpan.FromMinutes(3), ["--data-dir", _folder, .. args]);
+
+        Assert.True(exited, "the program did not quit after its frames");
+        Assert.Equal(0, code);
+        var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(_folder, "settings.json")))!;
+        Assert.Equal(1, stored.GetValueOrDefault("GETWARDS"));
+        Assert.Equal(10, stored.GetValueOrDefault("coin"));
+    }
+
+    // xdotool's click goes down and up at once, between two frames: the window library alone
+    // would see nothing of it.
+    [XvfbFact]
+    public void QuickClick_OnLevelOnesRing_PullsThePin()
+    {
+        if (XvfbTheoryAttribute.FindOnPath("xdotool") is null)
+        {
+            output.WriteLine("xdotool is not installed (Debian package xdotool): nothing to click with.");
+            return;
+        }
+        var ring = Clicks(1).First(a => a.Contains('@'));
+        var xy = ring[..ring.IndexOf('@')].Replace(',', ' ');
+        var program = Path.Combine(AppContext.BaseDirectory, "Pinfall.dll");
+        // The level waits for its pin, so the click needs only to come after the boot scene.
+        var script = $"""
+            dotnet '{program}' --fixed-step --data-dir '{_folder}' --frames 1200 & pid=$!
+            for i in $(seq 100); do wid=$(xdotool search --name Pinfall 2>/dev/null | head -1); [ -n "$wid" ] && break; sleep 0.2; done
+            sleep 8; xdotool mousemove --window "$wid" {xy}; sleep 0.3; xdotool click 1
+            wait $pid
+            """;
+        var start = new ProcessStartInfo(XvfbTheoryAttribute.FindOnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in (string[])["-a", "-s", "-screen 0 1024x1024x24", "bash", "-c", script]) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        bool exited = process.WaitForExit(TimeSpan.FromMinutes(3));
+        if (!exited) process.Kill(entireProcessTree: true);
+        output.WriteLine(stdout.Result + stderr.Result);
+
+        Assert.True(exited, "the program did not quit after its frames");
+        var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(_folder, "settings.json")))!;
+        Assert.Equal(1, stored.GetValueOrDefault("GETWARDS"));
+    }
+
+    // The level checker in a process of its own (the game's single-instance slots are static).
+    private string[] Clicks(int level)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "Pinfall.LevelCheck.dll"), "--clicks", level.ToString()])
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        output.WriteLine(stderr);
+        Assert.True(process.ExitCode == 0, $"--clicks {level} failed: {stderr}");
+        return stdout.Result.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
