@@ -108,6 +108,7 @@ public static class WorldPicker
     }
 
     /// <summary>Whether <paramref name="obj"/> has a live behaviour that answers taps.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Behaviour is annotated to keep the methods of every behaviour class; the analysis loses the annotation through the pattern variable.")]
     public static bool IsTappable(SceneObject obj)
     {
         var components = obj.Components;
@@ -125,7 +126,7 @@ public static class WorldPicker
             if (behaviour.Created && !behaviour.IsRemoved) scene.Invoke(behaviour, static b => b.OnTapped());
     }
 
-    private static bool Answers(Type type)
+    private static bool Answers([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         lock (AnswersTaps)
         {
