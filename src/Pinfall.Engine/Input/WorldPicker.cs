@@ -111,6 +111,7 @@ public static class WorldPicker
     }
 
     /// <summary>Whether <paramref name="obj"/> has a live behaviour that answers taps.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Behaviour is annotated to keep the methods of every behaviour class; the analysis loses the annotation through the local.")]
     public static bool IsTappable(SceneObject obj)
     {
         var components = obj.Components;
@@ -131,11 +132,7 @@ public static class WorldPicker
             if (behaviour.Created && !behaviour.IsRemoved) scene.Invoke(behaviour, static b => b.OnTapped());
     }
 
-    // An override of OnTapped is reached by the tap's virtual call, so a trimmed build keeps it and
-    // the lookup below still finds it.
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "OnTapped overrides are kept: the tap calls them.")]
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "OnTapped overrides are kept: the tap calls them.")]
-    private static bool Answers(Type type)
+    private static bool Answers([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         lock (AnswersTaps)
         {
