@@ -111,11 +111,15 @@ public static class WorldPicker
     }
 
     /// <summary>Whether <paramref name="obj"/> has a live behaviour that answers taps.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Behaviour is annotated to keep the methods of every behaviour class; the analysis loses the annotation through the local.")]
     public static bool IsTappable(SceneObject obj)
     {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour { Created: true, IsRemoved: false } b && Answers(b.GetType())) return true;
+        {
+            if (components[i] is not Behaviour behaviour || !behaviour.Created || behaviour.IsRemoved) continue;
+            if (Answers(behaviour.GetType())) return true;
+        }
         return false;
     }
 
@@ -128,7 +132,7 @@ public static class WorldPicker
             if (behaviour.Created && !behaviour.IsRemoved) scene.Invoke(behaviour, static b => b.OnTapped());
     }
 
-    private static bool Answers(Type type)
+    private static bool Answers([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         lock (AnswersTaps)
         {
