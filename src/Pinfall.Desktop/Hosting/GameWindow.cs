@@ -122,7 +122,7 @@ public sealed class GameWindow : IDisposable
         _area = options.Montage is null ? Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : new Letterbox(0, 0, AreaWidth, AreaHeight);
         _target = Raylib.LoadRenderTexture(_area.Width, _area.Height);
 
-        _playback = options.Replay is { } replayFile ? ReplayPlayback.Open(replayFile, log) : null;
+        _playback = options.Replay is { } replayFile ? ReplayPlayback.Open(replayFile, content, log) : null;
         ulong seed = options.SeedForRun((ulong)DateTime.UtcNow.Ticks);
         log.Info($"Random seed: {seed} (--seed {seed} repeats it)");
         _host = new GameHost(new GameHostOptions
@@ -279,15 +279,13 @@ public sealed class GameWindow : IDisposable
         _selection.Hide();
     }
 
-    /// <summary>Pauses when the window loses the focus it had, or is minimised.</summary>
+    /// <summary>Pauses the game (not a review board) when the window loses the focus it had, or is minimised.</summary>
     private void PauseWhenAway()
     {
         bool focused = Raylib.IsWindowFocused();
-        if ((_wasFocused && !focused) || Raylib.IsWindowMinimized())
-        {
-            if (!_pause.IsOpen && _host.ActiveScene is not null) OpenPause();
-        }
+        bool away = (_wasFocused && !focused) || Raylib.IsWindowMinimized();
         _wasFocused = focused;
+        if (away && !_pause.IsOpen && _gallery is null && _board is null && _host.ActiveScene is not null) OpenPause();
     }
 
     private void SwitchSound() => HudButtons.Press(_host.ActiveScene, HudButtons.Sound, _log);
