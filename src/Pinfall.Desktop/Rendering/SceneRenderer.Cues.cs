@@ -357,6 +357,7 @@ public sealed partial class SceneRenderer
             _spots.Facing(Handle(target) + new Vector3(0, 0, 0.1f), 0.32f, _right, _up, colour);
             return;
         }
-        _spots.Facing(t.Position + new Vector3(0, 0.4f, 0.3f), 0.7f, _right, _up, colour);
+        // Something else of the stage's; a control of the UI is the UI's to show.
+        if (target.GetComponent<Model>() is not null) _spots.Facing(t.Position + new Vector3(0, 0.4f, 0.3f), 0.7f, _right, _up, colour);
     }
 }
