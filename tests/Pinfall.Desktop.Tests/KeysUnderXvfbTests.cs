@@ -93,6 +93,21 @@ public sealed class KeysUnderXvfbTests(ITestOutputHelper output) : IDisposable
         Assert.Equal((432, 768), ImageSize(shot));
     }
 
+    [XdotoolFact]
+    public void FirstStart_OnAScreenAtTwiceTheDensity_OpensTwiceAsLarge_AndDrawsEveryPixel()
+    {
+        // The X resource a desktop at 200 % sets; the windowing layer reads the monitor's scale from it.
+        var shot = Path.Combine(_folder, "hidpi.png");
+        var (exited, code, _) = Run($"""
+            xprop -root -f RESOURCE_MANAGER 8s -set RESOURCE_MANAGER "$(printf 'Xft.dpi:\t192\n')"
+            game --data-dir "$DIR" --frames 20 --screenshot "{shot}"
+            """, "2400x2400");
+
+        Assert.True(exited && code == 0, "the program did not run to its end");
+        Assert.Equal((1080, 1920), (Placement().Width, Placement().Height));
+        Assert.Equal((1080, 1920), ImageSize(shot));
+    }
+
     private (bool Exited, int Code, string Stdout) Run(string script, string screen)
     {
         var start = new ProcessStartInfo(XvfbTheoryAttribute.FindOnPath("xvfb-run")!)
