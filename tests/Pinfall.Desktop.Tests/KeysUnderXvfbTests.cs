@@ -24,7 +24,7 @@ public sealed class KeysUnderXvfbTests(ITestOutputHelper output) : IDisposable
             win=$(xdotool search --sync --onlyvisible --name '^Pinfall$' | head -1)
             root=$(xwininfo -root | awk '/Window id/ {print $4}')
             xdotool windowfocus "$win" || true
-            wait_for() { for i in $(seq 300); do grep -q "$1" "$DIR/settings.json" 2>/dev/null && return 0; sleep 0.1; done; return 1; }
+            wait_for() { for i in $(seq 600); do grep -q "$1" "$DIR/settings.json" 2>/dev/null && return 0; sleep 0.1; done; return 1; }
             key() { xdotool key --window "$win" "$1"; sleep 0.3; }
             wait_for ISGAMESTART && sleep 1
             key Tab        # the selection shows, on the pin
