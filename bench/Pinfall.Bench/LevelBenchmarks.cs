@@ -1,10 +1,12 @@
 using BenchmarkDotNet.Attributes;
 using Pinfall.Engine.Content;
+using Pinfall.Engine.Input;
 using Pinfall.Engine.Physics;
 using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Engine.Storage;
 using Pinfall.Game.Core;
+using Pinfall.Game.Puzzle;
 
 namespace Pinfall.Bench;
 
@@ -28,6 +30,32 @@ public static class Levels
         if (best.Level == 0) throw new InvalidOperationException($"No levels in '{content.Root}'.");
         return best;
     }
+
+    /// <summary>A host playing <paramref name="level"/> in the play scene, its copy made.</summary>
+    public static GameHost PlayScene(ContentLibrary content, int level)
+    {
+        var host = new GameHost(new GameHostOptions
+        {
+            Content = content,
+            Settings = new MemorySettingsStore(new Dictionary<string, int> { ["level"] = level, ["ISGAMESTART"] = 0 }),
+        });
+        host.LoadScene(LevelLoader.PlayScene);
+        host.Step(PhysicsWorld.FixedStep);
+        if (!LevelController.levelController.IsAlive() || !LevelController.levelController!.CurrentLevel.IsAlive())
+            throw new InvalidOperationException($"LEVEL_{level} was not copied into the play scene.");
+        return host;
+    }
+
+    /// <summary>The stored solution of <paramref name="level"/>: pin names in order.</summary>
+    public static List<string> Solution(ContentLibrary content, int level) =>
+        File.ReadAllLines(Path.Combine(content.Root, "levels", LevelController.TemplatePrefix + level + ".solution"))
+            .Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToList();
+
+    /// <summary>The pin called <paramref name="name"/> in the live level copy, or null.</summary>
+    public static SceneObject? Pin(string name) =>
+        LevelController.levelController?.CurrentLevel is { } root && root.IsAlive()
+            ? root.Descendants().FirstOrDefault(o => o.Name == name && o.GetComponent<pinScript>() is not null)
+            : null;
 }
 
 /// <summary>Copying the busiest level's template into a fresh scene, as every level change and retry does (the previous copy's scene is unloaded first).</summary>
@@ -56,12 +84,12 @@ public class LevelCopyBenchmark
 
 /// <summary>
 /// One headless frame of the play scene holding the busiest level, settled for a second: every
-/// behaviour's frame (HUD, level controller, hero, enemies, pins), the pointer, physics, routines
-/// and tweens. <see cref="PhysicsOnly"/> is the same level with every behaviour removed, so a
-/// frame is the physics step and little else.
+/// behaviour's frame (HUD, level controller, hero, enemies, pins, and the ray casts they make),
+/// the pointer, physics, routines and tweens. <see cref="SettledPhysicsOnlyFrame"/> is the same
+/// level with every behaviour removed, so a frame is the physics step and little else.
 /// </summary>
 [MemoryDiagnoser]
-public class LevelFrameBenchmark
+public class BusiestLevelFrameBenchmark
 {
     private GameHost _play = null!;
     private GameHost _physics = null!;
@@ -71,15 +99,8 @@ public class LevelFrameBenchmark
     {
         var content = Levels.Content();
         var (level, _) = Levels.Busiest(content);
-        _play = new GameHost(new GameHostOptions
-        {
-            Content = content,
-            Settings = new MemorySettingsStore(new Dictionary<string, int> { ["level"] = level, ["ISGAMESTART"] = 0 }),
-        });
-        _play.LoadScene(LevelLoader.PlayScene);
+        _play = Levels.PlayScene(content, level);
         for (int i = 0; i < 60; i++) _play.Step(PhysicsWorld.FixedStep);
-        if (!LevelController.levelController.IsAlive() || !LevelController.levelController!.CurrentLevel.IsAlive())
-            throw new InvalidOperationException($"LEVEL_{level} was not copied into the play scene.");
 
         _physics = new GameHost(new GameHostOptions { Content = content });
         var scene = _physics.CreateScene("physics");
@@ -96,8 +117,99 @@ public class LevelFrameBenchmark
     }
 
     [Benchmark]
-    public void PlaySceneFrame() => _play.Step(PhysicsWorld.FixedStep);
+    public void SettledPlaySceneFrame() => _play.Step(PhysicsWorld.FixedStep);
 
     [Benchmark]
-    public void PhysicsOnly() => _physics.Step(PhysicsWorld.FixedStep);
+    public void SettledPhysicsOnlyFrame() => _physics.Step(PhysicsWorld.FixedStep);
+}
+
+/// <summary>
+/// The busiest level played: after a settled second, 540 frames of the play scene with its stored
+/// solution clicked through the pointer (a click each 1.5 s on the pin's ring), so the frames hold clicks,
+/// pins sliding out, falls, contacts, triggers, routines and tweens. One operation is the whole
+/// play; its time and bytes divided by 540 are a played frame's.
+/// </summary>
+[MemoryDiagnoser]
+public class BusiestLevelPlayBenchmark
+{
+    public const int Frames = 540;
+
+    private ContentLibrary _content = null!;
+    private int _level;
+    private List<string> _solution = null!;
+    private GameHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _content = Levels.Content();
+        (_level, _) = Levels.Busiest(_content);
+        _solution = Levels.Solution(_content, _level);
+    }
+
+    [IterationSetup]
+    public void Settle()
+    {
+        _host = Levels.PlayScene(_content, _level);
+        for (int i = 0; i < 60; i++) _host.Step(PhysicsWorld.FixedStep);
+    }
+
+    [IterationCleanup]
+    public void Unload() => _host.Dispose();
+
+    [Benchmark]
+    public int Play540FramesOfTheSolution()
+    {
+        int tapped = 0;
+        for (int frame = 0; frame < Frames; frame++)
+        {
+            // A click on the pin's ring, delivered in the next step, as the mouse gives it.
+            if (tapped < _solution.Count && frame == 90 * tapped && Levels.Pin(_solution[tapped]) is { } pin
+                && WorldPicker.TryGetTarget(pin, out var ring))
+            {
+                _host.Pointer = new PointerState(ring.PressPixel, WentDown: true, Held: false, WentUp: true);
+                tapped++;
+            }
+            _host.Step(PhysicsWorld.FixedStep);
+            _host.Pointer = PointerState.Idle;
+        }
+        return tapped;
+    }
+}
+
+/// <summary>
+/// Ray casts in the busiest level's physics (behaviours removed, settled), as the characters cast
+/// them: each operation is one physics step and then eight short downward rays from points over
+/// the stage. The step moves the bodies, so the first ray after it finds what moved.
+/// </summary>
+[MemoryDiagnoser]
+public class BusiestLevelRaycastBenchmark
+{
+    private GameHost _host = null!;
+    private Scene _scene = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var content = Levels.Content();
+        var (level, _) = Levels.Busiest(content);
+        _host = new GameHost(new GameHostOptions { Content = content });
+        _scene = _host.CreateScene("physics");
+        content.GetTemplate(LevelController.TemplatePrefix + level).Instantiate(_scene);
+        foreach (var behaviour in _scene.FindAll<Behaviour>().ToList()) _scene.Destroy(behaviour);
+        for (int i = 0; i < 60; i++) _host.Step(PhysicsWorld.FixedStep);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public int StepThenEightRays()
+    {
+        _host.Step(PhysicsWorld.FixedStep);
+        int hits = 0;
+        for (int i = 0; i < 8; i++)
+            if (_scene.Physics.Raycast(new System.Numerics.Vector3(-2f + 0.5f * i, 4f, 0f), -System.Numerics.Vector3.UnitY, out _, 0.5f)) hits++;
+        return hits;
+    }
 }

@@ -2,4 +2,4 @@
 using BenchmarkDotNet.Running;
 
 // Every benchmark of the assembly; pick with --filter (e.g. --filter *Physics*).
-BenchmarkSwitcher.FromAssembly(typeof(Pinfall.Bench.TemplateCopyBenchmark).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(Pinfall.Bench.BoardCopyBenchmark).Assembly).Run(args);

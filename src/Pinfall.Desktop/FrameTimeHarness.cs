@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Pinfall.Desktop.Hosting;
 using Pinfall.Desktop.Interface;
 using Pinfall.Desktop.Particles;
@@ -20,12 +21,18 @@ namespace Pinfall.Desktop;
 
 /// <summary>
 /// The frame-time harness: plays one level in the real window, drawn as the game draws it, and
-/// prints what each frame cost. <c>Pinfall --frame-times [LEVEL] [FRAMES]</c> plays LEVEL (by
-/// default the level whose copy holds the most objects) in the play scene for FRAMES frames (600),
-/// tapping its stored solution on the level checker's schedule (1 s to settle, 1.5 s between
-/// taps), with a fixed 1/60 s step so every run plays the same. A frame's CPU time is the step of
-/// the game plus the drawing into the off-screen target up to the flush of the draw batch; the
-/// buffer swap and the wait of the 60-frames cap are not counted. Stored settings stay in memory.
+/// prints what each frame cost. <c>Pinfall --frame-times [LEVEL] [FRAMES]</c> first draws 120
+/// empty frames (the same window, off-screen target, shader and blit to the window, nothing in
+/// them) as the machine's baseline, then plays LEVEL (by default the level whose copy holds the
+/// most objects) in the play scene for FRAMES frames (600), tapping its stored solution on the
+/// level checker's schedule (1 s to settle, 1.5 s between taps), with a fixed 1/60 s step so every
+/// run plays the same. For each frame it measures, on the main thread, the game step plus the
+/// drawing into the off-screen target up to the flush of the draw batch (the buffer swap and the
+/// wait of the 60-frames cap are not counted): its wall time, the thread's CPU time and the
+/// managed bytes allocated; and, from the operating system, the CPU time of the whole process
+/// (every thread: the driver's and the software rasteriser's too) over the whole frame, swap
+/// included. Each figure is also given as a ratio to the empty frame's. Stored settings stay in
+/// memory.
 /// </summary>
 public static class FrameTimeHarness
 {
@@ -67,13 +74,13 @@ public static class FrameTimeHarness
         var sprites = new Sprites(models, renderer);
         var ui = new UiRenderer(text, sprites, log);
 
-        var cpu = new double[frames];
-        var allocated = new long[frames];
-        var drawCalls = new int[frames];
-        var watch = new Stopwatch();
+        var baseline = DrawEmptyFrames(BaselineFrames, target, area, shaders);
+
+        var samples = new Sample[frames];
         int nextTap = 0;
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
-        for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
+        int played = 0;
+        for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++, played++)
         {
             // Taps come between frames, as the level checker's player gives them.
             float seconds = frame * Step;
@@ -85,8 +92,7 @@ public static class FrameTimeHarness
                 nextTap++;
             }
 
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            watch.Restart();
+            var clock = Clocks.Start();
             host.Step(Step);
             host.Pointer = PointerState.Idle;
             Raylib.BeginTextureMode(target);
@@ -104,20 +110,14 @@ public static class FrameTimeHarness
             adView.Draw(area, text, Raylib.GetTime());
             Raylib.EndTextureMode();
             Rlgl.DrawRenderBatchActive();
-            cpu[frame] = watch.Elapsed.TotalMilliseconds;
-            allocated[frame] = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            drawCalls[frame] = renderer.DrawCalls;
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, area.Width, -area.Height),
-                new Rectangle(area.X, area.Y, area.Width, area.Height), System.Numerics.Vector2.Zero, 0f, Color.White);
-            Raylib.EndDrawing();
+            clock.StopWork();
+            Present(target, area);
+            samples[frame] = clock.Stop(renderer.DrawCalls);
         }
 
         var won = CharacterScript.characterScript is { win: false };
-        Report(level, frames, nextTap, solution.Count, won, cpu, allocated, drawCalls);
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "collections during the run: gen0 {0}, gen1 {1}, gen2 {2}",
+        Report(level, samples.AsSpan(0, played), baseline, nextTap, solution.Count, won);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "collections during the level: gen0 {0}, gen1 {1}, gen2 {2}",
             GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2));
 
         host.Dispose();
@@ -132,18 +132,126 @@ public static class FrameTimeHarness
         return 0;
     }
 
-    private static void Report(int level, int frames, int taps, int pins, bool won, double[] cpu, long[] allocated, int[] drawCalls)
+    private const int BaselineFrames = 120;
+
+    // The first frames of any run compile shaders and warm the JIT; the baseline leaves them out.
+    private const int BaselineWarmUp = 20;
+
+    /// <summary>What one frame cost: see the type's summary for what each figure covers.</summary>
+    private readonly record struct Sample(double WorkMs, double ThreadCpuMs, double ProcessCpuMs, long Bytes, int DrawCalls);
+
+    /// <summary>Empty frames through the same target, shader and blit as a played frame.</summary>
+    private static Sample[] DrawEmptyFrames(int count, RenderTexture2D target, Letterbox area, Shaders shaders)
+    {
+        var camera = new ViewCamera(new System.Numerics.Vector3(0f, 0f, -10f), System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitY, 45f);
+        var samples = new Sample[count];
+        for (int i = 0; i < count && !Raylib.WindowShouldClose(); i++)
+        {
+            var clock = Clocks.Start();
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new Color(150, 210, 250, 255));
+            Raylib.BeginMode3D(camera.ToRaylib());
+            Raylib.BeginShaderMode(shaders.Lit);
+            Raylib.EndShaderMode();
+            Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+            Rlgl.DrawRenderBatchActive();
+            clock.StopWork();
+            Present(target, area);
+            samples[i] = clock.Stop(0);
+        }
+        return samples[BaselineWarmUp..];
+    }
+
+    private static void Present(RenderTexture2D target, Letterbox area)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, area.Width, -area.Height),
+            new Rectangle(area.X, area.Y, area.Width, area.Height), System.Numerics.Vector2.Zero, 0f, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    private static void Report(int level, ReadOnlySpan<Sample> samples, Sample[] baseline, int taps, int pins, bool won)
     {
         var inv = CultureInfo.InvariantCulture;
-        var sorted = cpu.Order().ToArray();
-        double P(double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+        var frames = samples.ToArray();
+        Console.WriteLine(string.Format(inv, "level LEVEL_{0}, {1} frames, {2} of {3} solution taps, won: {4}; baseline: {5} empty frames",
+            level, frames.Length, taps, pins, won, baseline.Length));
+        Line("main-thread frame time, ms (step + drawing to the flush)", frames.Select(f => f.WorkMs), baseline.Select(f => f.WorkMs));
+        Line("main-thread frame CPU, ms (same span, thread CPU time)", frames.Select(f => f.ThreadCpuMs), baseline.Select(f => f.ThreadCpuMs));
+        Line("whole-process CPU a frame, ms (all threads, whole frame with swap)", frames.Select(f => f.ProcessCpuMs), baseline.Select(f => f.ProcessCpuMs));
+        var calls = frames.Select(f => f.DrawCalls).Order().ToArray();
+        Console.WriteLine(string.Format(inv, "draw calls a frame: median {0}, max {1}", calls[calls.Length / 2], calls[^1]));
         // The first second loads models, compiles shaders and warms the JIT; the rest is the steady frame.
-        var steady = allocated.Skip(Math.Min(60, frames / 2)).ToArray();
-        Console.WriteLine(string.Format(inv, "level LEVEL_{0}, {1} frames, {2} of {3} solution taps, won: {4}", level, frames, taps, pins, won));
-        Console.WriteLine(string.Format(inv, "frame CPU ms: p50 {0:0.000}, p95 {1:0.000}, p99 {2:0.000}, max {3:0.000}", P(0.50), P(0.95), P(0.99), sorted[^1]));
-        Console.WriteLine(string.Format(inv, "draw calls a frame: median {0}, max {1}", drawCalls.Order().ElementAt(frames / 2), drawCalls.Max()));
-        Console.WriteLine(string.Format(inv, "managed bytes allocated a frame: mean {0:0} over all frames, mean {1:0} and max {2} after the first second",
-            allocated.Average(), steady.Average(), steady.Max()));
+        var steady = frames.Skip(Math.Min(60, frames.Length / 2)).Select(f => f.Bytes).ToArray();
+        Console.WriteLine(string.Format(inv, "managed bytes allocated a frame: mean {0:0} over all frames; after the first second mean {1:0}, max {2}, frames with any {3} of {4}",
+            frames.Average(f => f.Bytes), steady.Average(), steady.Max(), steady.Count(b => b > 0), steady.Length));
+
+        void Line(string what, IEnumerable<double> played, IEnumerable<double> empty)
+        {
+            var p = played.Order().ToArray();
+            var e = empty.Order().ToArray();
+            if (p.Length == 0 || e.Length == 0 || double.IsNaN(p[0]))
+            {
+                Console.WriteLine(what + ": not measured on this system");
+                return;
+            }
+            double P(double[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+            double empty50 = P(e, 0.5);
+            string Ratio(double v) => empty50 > 0 ? string.Format(inv, " ({0:0.0}x)", v / empty50) : "";
+            Console.WriteLine(string.Format(inv, "{0}: p50 {1:0.000}{2}, p95 {3:0.000}{4}, p99 {5:0.000}{6}, max {7:0.000}; empty frame p50 {8:0.000}, p99 {9:0.000}",
+                what, P(p, 0.5), Ratio(P(p, 0.5)), P(p, 0.95), Ratio(P(p, 0.95)), P(p, 0.99), Ratio(P(p, 0.99)), p[^1], empty50, P(e, 0.99)));
+        }
+    }
+
+    /// <summary>
+    /// The clocks of one frame: wall time and the main thread's CPU time over the work, the
+    /// process's CPU time over the whole frame, and the bytes the work allocated. CPU times come
+    /// from the operating system (on Linux; elsewhere they read as not measured).
+    /// </summary>
+    private struct Clocks
+    {
+        private long _startTicks, _bytes;
+        private double _threadStart, _processStart, _workMs, _threadMs;
+
+        public static Clocks Start() => new()
+        {
+            _processStart = CpuMs(ProcessCpuClock),
+            _threadStart = CpuMs(ThreadCpuClock),
+            _bytes = GC.GetAllocatedBytesForCurrentThread(),
+            _startTicks = Stopwatch.GetTimestamp(),
+        };
+
+        /// <summary>Ends the main thread's work of the frame; the present and the wait follow.</summary>
+        public void StopWork()
+        {
+            _workMs = Stopwatch.GetElapsedTime(_startTicks).TotalMilliseconds;
+            _threadMs = CpuMs(ThreadCpuClock) - _threadStart;
+            _bytes = GC.GetAllocatedBytesForCurrentThread() - _bytes;
+        }
+
+        public readonly Sample Stop(int drawCalls) =>
+            new(_workMs, _threadMs, CpuMs(ProcessCpuClock) - _processStart, _bytes, drawCalls);
+
+        private const int ProcessCpuClock = 2; // CLOCK_PROCESS_CPUTIME_ID
+        private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+
+        private static double CpuMs(int clock)
+        {
+            if (!OperatingSystem.IsLinux() || clock_gettime(clock, out var t) != 0) return double.NaN;
+            return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+        }
+
+        [StructLayout(LayoutKind.Sequential)]
+        private struct TimeSpec
+        {
+            public long Seconds;
+            public long Nanoseconds;
+        }
+
+        [DllImport("libc", EntryPoint = "clock_gettime")]
+        private static extern int clock_gettime(int clock, out TimeSpec time);
     }
 
     private static SceneObject? LevelRoot() =>

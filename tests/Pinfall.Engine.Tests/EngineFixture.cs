@@ -13,7 +13,7 @@ internal static class EngineFixture
         new(Path.Combine(Path.GetTempPath(), "pinfall-no-content"), Assembly.GetExecutingAssembly());
 
     public static GameHost Host(ContentLibrary? content = null, CapturingLog? log = null) =>
-        new(new GameHostOptions { Content = content ?? EmptyContent(), Log = log ?? new CapturingLog(), ThrowOnFault = true });
+        new(new GameHostOptions { Content = content ?? EmptyContent(), Log = log ?? new CapturingLog(), ThrowOnFault = true, RecordAnimatorTriggers = true });
 
     public static void Frames(this GameHost host, int count)
     {

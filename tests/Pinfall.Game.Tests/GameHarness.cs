@@ -42,6 +42,7 @@ public sealed class GameHarness : IDisposable
             Advertising = Ads,
             Sound = Sound,
             ThrowOnFault = true,
+            RecordAnimatorTriggers = true,
         });
     }
 

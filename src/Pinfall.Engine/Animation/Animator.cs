@@ -18,15 +18,18 @@ public readonly record struct TriggerRecord(long Frame, string Trigger);
 /// and so is every trigger on a disabled animator. For the renderer, the animator keeps the
 /// state it left and when, so a pose can blend into the next one instead of popping.
 /// </para>
-/// Every trigger set is recorded with its frame (<see cref="TriggerLog"/>), applied or not; the
-/// record keeps the most recent few thousand.
+/// On a host made to record them (<see cref="Runtime.GameHostOptions.RecordAnimatorTriggers"/>, for
+/// tests), every trigger set is recorded with its frame (<see cref="TriggerLog"/>), applied or
+/// not; the record keeps the most recent few thousand. The game records none, so setting a
+/// trigger costs no memory.
 /// </summary>
 public sealed class Animator : Component
 {
     /// <summary>How many trigger records are kept; older ones are dropped in halves.</summary>
     public const int TriggerLogCapacity = 4096;
 
-    private readonly List<TriggerRecord> _log = new();
+    private List<TriggerRecord>? _log;
+    private string? _lastTrigger;
     private AnimatorController? _controller;
     private double _previousTimeAtChange;
 
@@ -68,17 +71,21 @@ public sealed class Animator : Component
     /// <summary>The state asset of <see cref="CurrentState"/>, or null while there is no controller.</summary>
     public AnimatorState? CurrentStateInfo => _controller?.GetState(CurrentState);
 
-    /// <summary>Triggers set so far with their frames, oldest first.</summary>
-    public IReadOnlyList<TriggerRecord> TriggerLog => _log;
+    /// <summary>Triggers set so far with their frames, oldest first; empty on a host that records none.</summary>
+    public IReadOnlyList<TriggerRecord> TriggerLog => (IReadOnlyList<TriggerRecord>?)_log ?? [];
 
-    /// <summary>The last trigger set, or null.</summary>
-    public string? LastTrigger => _log.Count == 0 ? null : _log[^1].Trigger;
+    /// <summary>The last trigger set, or null (kept on every host).</summary>
+    public string? LastTrigger => _lastTrigger;
 
-    /// <summary>Whether <paramref name="trigger"/> was set in frame <paramref name="frame"/>.</summary>
-    public bool WasSet(string trigger, long frame) => _log.Any(r => r.Frame == frame && r.Trigger == trigger);
+    /// <summary>Whether <paramref name="trigger"/> was set in frame <paramref name="frame"/>, as far as the record tells.</summary>
+    public bool WasSet(string trigger, long frame) => _log is not null && _log.Any(r => r.Frame == frame && r.Trigger == trigger);
 
     /// <summary>Forgets the trigger record.</summary>
-    public void ClearTriggerLog() => _log.Clear();
+    public void ClearTriggerLog()
+    {
+        _log?.Clear();
+        _lastTrigger = null;
+    }
 
     /// <summary>
     /// Sets the trigger <paramref name="name"/>: the controller moves to the state the trigger
@@ -87,8 +94,13 @@ public sealed class Animator : Component
     public void SetTrigger(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (_log.Count >= TriggerLogCapacity) _log.RemoveRange(0, TriggerLogCapacity / 2);
-        _log.Add(new TriggerRecord(FrameNow, name));
+        _lastTrigger = name;
+        if (SceneObject is not null && Scene.Host.RecordsAnimatorTriggers)
+        {
+            _log ??= new List<TriggerRecord>();
+            if (_log.Count >= TriggerLogCapacity) _log.RemoveRange(0, TriggerLogCapacity / 2);
+            _log.Add(new TriggerRecord(FrameNow, name));
+        }
 
         if (!Enabled || _controller is null) return;
         var target = _controller.Target(CurrentState, name);

@@ -43,13 +43,14 @@ public sealed class AnimatorController
     public const string Folder = "animators";
 
     private readonly Dictionary<string, AnimatorState> _states;
+    private readonly AnimatorTransition[] _transitions;
 
     /// <summary>A controller made in code; the same checks as a file apply.</summary>
     public AnimatorController(string name, string defaultState, IReadOnlyList<AnimatorState> states, IReadOnlyList<AnimatorTransition> transitions)
     {
         Name = name;
         States = states.ToArray();
-        Transitions = transitions.ToArray();
+        Transitions = _transitions = transitions.ToArray();
         _states = new Dictionary<string, AnimatorState>(StringComparer.Ordinal);
         foreach (var state in States)
             if (!_states.TryAdd(state.Name, state)) throw new ArgumentException($"a second state called '{state.Name}'");
@@ -85,7 +86,8 @@ public sealed class AnimatorController
     /// <summary>The state <paramref name="trigger"/> leads to from <paramref name="state"/>, or null when it leads nowhere there.</summary>
     public string? Target(string state, string trigger)
     {
-        foreach (var t in Transitions)
+        // Called for every trigger of every frame: a walk of the array, no enumerator.
+        foreach (var t in _transitions)
             if (string.Equals(t.Trigger, trigger, StringComparison.Ordinal) && t.AppliesIn(state)) return t.To;
         return null;
     }

@@ -16,20 +16,38 @@ namespace Pinfall.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    private bool _enabled = true;
+    private bool _isTrigger;
+    private Vector3 _center;
+
     /// <summary>Whether the collider takes part in physics and ray casts.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled { get => _enabled; set => Set(ref _enabled, value); }
 
     /// <summary>Whether the collider is a trigger volume.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger { get => _isTrigger; set => Set(ref _isTrigger, value); }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => _center; set => Set(ref _center, value); }
 
     /// <summary>Whether the collider is in the world now: enabled, alive and active in the hierarchy.</summary>
     internal bool IsLive => Enabled && !IsRemoved && SceneObject.ActiveInHierarchy;
 
     /// <inheritdoc />
     protected internal override void OnAttached() => Scene.Physics.Register(this);
+
+    /// <inheritdoc />
+    protected internal override void OnActiveInHierarchyChanged(bool active) => Scene.Physics.NoteComponentChange();
+
+    /// <inheritdoc />
+    protected internal override void OnRemoved() => Scene.Physics.NoteComponentChange();
+
+    /// <summary>Sets a value the shape or its presence is made from, and tells the world when it changed.</summary>
+    private protected void Set<T>(ref T field, T value) where T : struct
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (SceneObject is not null) Scene.Physics.NoteComponentChange();
+    }
 
     /// <summary>Everything the Jitter shape is made from; a change of any of it rebuilds the shape.</summary>
     internal abstract ShapeParams Describe(Vector3 lossyScale);
@@ -63,8 +81,10 @@ internal readonly record struct ShapeParams(Vector3 Dimensions, int Axis, Vector
 /// <summary>A box collider.</summary>
 public sealed class BoxCollider : Collider
 {
+    private Vector3 _size = Vector3.One;
+
     /// <summary>Edge lengths in the object's local space.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size { get => _size; set => Set(ref _size, value); }
 
     internal override ShapeParams Describe(Vector3 lossyScale) => new(Size, 0, Center, lossyScale, IsTrigger);
 
@@ -78,8 +98,10 @@ public sealed class BoxCollider : Collider
 /// <summary>A sphere collider; a non-uniform scale uses its largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
+    private float _radius = 0.5f;
+
     /// <summary>Radius in the object's local space.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius { get => _radius; set => Set(ref _radius, value); }
 
     internal override ShapeParams Describe(Vector3 lossyScale) => new(new Vector3(Radius, 0f, 0f), 0, Center, lossyScale, IsTrigger);
 
@@ -109,14 +131,18 @@ public enum CapsuleAxis
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private CapsuleAxis _direction = CapsuleAxis.Y;
+
     /// <summary>Radius; may be changed at run time.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius { get => _radius; set => Set(ref _radius, value); }
 
     /// <summary>Total length along <see cref="Direction"/>, caps included.</summary>
-    public float Height { get; set; } = 2f;
+    public float Height { get => _height; set => Set(ref _height, value); }
 
     /// <summary>The local axis the capsule lies along.</summary>
-    public CapsuleAxis Direction { get; set; } = CapsuleAxis.Y;
+    public CapsuleAxis Direction { get => _direction; set => Set(ref _direction, value); }
 
     internal override ShapeParams Describe(Vector3 lossyScale) => new(new Vector3(Radius, Height, 0f), (int)Direction, Center, lossyScale, IsTrigger);
 

@@ -33,6 +33,17 @@ internal sealed class BodyEntry
 
     public Freeze AppliedFreeze;
 
+    /// <summary>The world's pose stamp when the pose and shapes were last read (or written back); -1 before.</summary>
+    public long ReadAt = -1;
+
+    /// <summary>Whether the object or one of its parents changed its pose or parent since <see cref="ReadAt"/>.</summary>
+    public bool MovedSinceRead()
+    {
+        for (var t = Object.Transform; t is not null; t = t.Parent)
+            if (t.Version > ReadAt) return true;
+        return false;
+    }
+
     /// <summary>The object still holds a rigid body or a collider that has not been removed.</summary>
     public bool HasComponents => Rigid is not null || Colliders.Count > 0;
 

@@ -4,9 +4,12 @@ using Pinfall.Engine.Scene;
 
 namespace Pinfall.Engine.Physics;
 
-// Keeping the Jitter world in step with the scene. The scene is the truth between steps: every
-// value on a component is read afresh before a step (and before a ray cast), and only what
-// changed is handed to Jitter, so that reading the scene twice changes nothing.
+// Keeping the Jitter world in step with the scene. The scene is the truth between steps, and
+// only what changed is handed to Jitter, so that reading the scene twice changes nothing. The
+// scene says what changed: every pose change stamps its transform from a counter of this world,
+// and components report being added, removed, switched on or off and reshaped. A step reads
+// every rigid body's values afresh and the pose and shapes of what moved or changed; a ray cast
+// reads only the pose and shapes of what moved since the last look, and nothing when nothing did.
 public sealed partial class PhysicsWorld
 {
     private readonly List<BodyEntry> _bodies = new();
@@ -14,11 +17,24 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, ColliderEntry> _colliderByShape = new();
     private int _nextColliderId;
 
+    private long _poseStamp;
+    // The pose stamp when every body last had its pose and shapes read.
+    private long _lookedAt = -1;
+    // A component was added, removed, switched on or off or reshaped since the last full read.
+    private bool _componentsChanged = true;
+
+    /// <summary>A new stamp for a transform whose pose or parent just changed.</summary>
+    internal long NextPoseStamp() => ++_poseStamp;
+
+    /// <summary>A collider or rigid body was added, removed, switched on or off, or changed its shape.</summary>
+    internal void NoteComponentChange() => _componentsChanged = true;
+
     internal void Register(Collider collider)
     {
         if (_disposed) return;
         var entry = EntryFor(collider.SceneObject);
         entry.Colliders.Add(new ColliderEntry(collider, entry, _nextColliderId++));
+        _componentsChanged = true;
     }
 
     internal void Register(RigidBody rigidBody)
@@ -26,6 +42,7 @@ public sealed partial class PhysicsWorld
         if (_disposed) return;
         var entry = EntryFor(rigidBody.SceneObject);
         if (!entry.HasRigidBody) entry.Rigid = rigidBody;
+        _componentsChanged = true;
     }
 
     private BodyEntry EntryFor(SceneObject obj)
@@ -38,41 +55,67 @@ public sealed partial class PhysicsWorld
         return entry;
     }
 
-    /// <summary>Brings every body up to date with its object and components; drops what is gone.</summary>
+    /// <summary>Before a step: every body's values, and the pose and shapes of what moved; drops what is gone.</summary>
     private void Synchronize()
     {
+        bool all = _componentsChanged;
+        _componentsChanged = false;
         int kept = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var entry = _bodies[i];
-            if (Synchronize(entry)) _bodies[kept++] = entry;
+            if (Synchronize(entry, all || entry.MovedSinceRead())) _bodies[kept++] = entry;
             else _entryByObject.Remove(entry.Object);
         }
         if (kept < _bodies.Count) _bodies.RemoveRange(kept, _bodies.Count - kept);
+        _lookedAt = _poseStamp;
     }
 
-    /// <summary>False once the entry has nothing left to simulate, ever.</summary>
-    private bool Synchronize(BodyEntry entry)
+    /// <summary>Before a ray cast: the pose and shapes of what moved or changed since the last look.</summary>
+    private void SynchronizeForQuery()
     {
-        var obj = entry.Object;
-        DropRemovedComponents(entry);
-        if (!obj.IsAlive || !entry.HasComponents)
+        if (_componentsChanged)
         {
-            RemoveBody(entry);
-            return false;
+            Synchronize();
+            return;
         }
+        if (_lookedAt == _poseStamp) return;
+        foreach (var entry in _bodies)
+            if (entry.MovedSinceRead() && !Synchronize(entry, poseAndShapes: true))
+                _componentsChanged = true; // gone: dropped at the next step
+        _lookedAt = _poseStamp;
+    }
 
-        bool active = obj.ActiveInHierarchy;
-        bool wanted = active && (entry.Rigid is not null || AnyLiveCollider(entry));
-        if (!wanted)
-        {
-            RemoveBody(entry);
-            return true;
-        }
-
+    /// <summary>
+    /// Brings one body up to date: with <paramref name="poseAndShapes"/> its presence, pose and
+    /// shapes as well as its rigid body's values, without only the values. False once the entry
+    /// has nothing left to simulate, ever.
+    /// </summary>
+    private bool Synchronize(BodyEntry entry, bool poseAndShapes)
+    {
         var body = entry.Body;
-        if (body is null) entry.Body = body = CreateBody(entry);
-        else Teleport(entry, body);
+        if (poseAndShapes)
+        {
+            var obj = entry.Object;
+            DropRemovedComponents(entry);
+            if (!obj.IsAlive || !entry.HasComponents)
+            {
+                RemoveBody(entry);
+                return false;
+            }
+
+            bool active = obj.ActiveInHierarchy;
+            bool wanted = active && (entry.Rigid is not null || AnyLiveCollider(entry));
+            if (!wanted)
+            {
+                RemoveBody(entry);
+                return true;
+            }
+
+            if (body is null) entry.Body = body = CreateBody(entry);
+            else Teleport(entry, body);
+        }
+        else if (body is null) return true;
 
         var rigid = entry.Rigid;
         var motion = rigid is null ? MotionType.Static : rigid.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -83,9 +126,13 @@ public sealed partial class PhysicsWorld
             massDirty = true;
         }
 
-        var scale = obj.Transform.LossyScale;
-        foreach (var c in entry.Colliders)
-            massDirty |= SynchronizeShape(body, c, scale);
+        if (poseAndShapes)
+        {
+            var scale = entry.Object.Transform.LossyScale;
+            foreach (var c in entry.Colliders)
+                massDirty |= SynchronizeShape(body, c, scale);
+            entry.ReadAt = _poseStamp;
+        }
 
         if (rigid is null) return true;
 
@@ -320,12 +367,18 @@ public sealed partial class PhysicsWorld
             var freeze = body.MotionType == MotionType.Dynamic ? entry.AppliedFreeze : Freeze.None;
             if (freeze != Freeze.None)
             {
-                body.Position = J(Hold(body.Position, entry.LastPosition, freeze));
-                body.Velocity = J(Hold(body.Velocity, freeze));
+                // Written only where a held value differs: setting a body's pose or velocity,
+                // even to what it already is, disturbs what the solver carries to the next step.
+                var position = Hold(body.Position, entry.LastPosition, freeze);
+                if (position != (Vector3)body.Position) body.Position = J(position);
+                var velocity = Hold(body.Velocity, freeze);
+                if (velocity != (Vector3)body.Velocity) body.Velocity = J(velocity);
                 if ((freeze & Freeze.Rotation) != 0)
                 {
-                    body.Orientation = J(Hold(body.Orientation, entry.LastRotation, freeze));
-                    body.AngularVelocity = J(Hold(body.AngularVelocity, TurnAxes(freeze)));
+                    var orientation = Hold(body.Orientation, entry.LastRotation, freeze);
+                    if (orientation != (Quaternion)body.Orientation) body.Orientation = J(orientation);
+                    var spin = Hold(body.AngularVelocity, TurnAxes(freeze));
+                    if (spin != (Vector3)body.AngularVelocity) body.AngularVelocity = J(spin);
                 }
             }
             var t = entry.Object.Transform;
@@ -334,6 +387,7 @@ public sealed partial class PhysicsWorld
             // What the transform reports after rounding is the pose that counts as "not moved".
             entry.LastPosition = t.Position;
             entry.LastRotation = t.Rotation;
+            entry.ReadAt = _poseStamp; // its own pose came from the body; what it carries moved
             rigid.Velocity = body.Velocity;
             rigid.AngularVelocity = body.AngularVelocity;
         }

@@ -21,15 +21,18 @@ public sealed partial class PhysicsWorld
         public bool Trigger { get; } = trigger;
     }
 
-    private readonly List<ContactEvent> _events = new();
+    // Sized for a busy level from the start, so that the first contacts of a scene allocate nothing.
+    private const int PairCapacity = 128;
 
-    private HashSet<long> _overlapping = new();
-    private HashSet<long> _overlappingNow = new();
-    private readonly List<(ColliderEntry A, ColliderEntry B)> _overlapOrder = new();
+    private readonly List<ContactEvent> _events = new(PairCapacity);
 
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNow = new();
-    private readonly List<(ColliderEntry A, ColliderEntry B)> _begun = new();
+    private HashSet<long> _overlapping = new(PairCapacity);
+    private HashSet<long> _overlappingNow = new(PairCapacity);
+    private readonly List<(ColliderEntry A, ColliderEntry B)> _overlapOrder = new(PairCapacity);
+
+    private HashSet<long> _touching = new(PairCapacity);
+    private HashSet<long> _touchingNow = new(PairCapacity);
+    private readonly List<(ColliderEntry A, ColliderEntry B)> _begun = new(PairCapacity);
 
     private readonly Action<Arbiter> _onBeginCollide;
 

@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
         var length = direction.Length();
         if (_world is null || _disposed || !(length > 0f) || !(maxDistance > 0f)) return false;
 
-        Synchronize();
+        SynchronizeForQuery();
         var dir = direction / length;
         _rayMask = mask ?? LayerMask.Default;
         var tree = _world.DynamicTree;

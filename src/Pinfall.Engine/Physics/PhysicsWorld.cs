@@ -15,7 +15,9 @@ namespace Pinfall.Engine.Physics;
 /// <remarks>
 /// Bodies never sleep: scenes are small, and a sleeping body that misses a moved support is a
 /// bug. The Jitter world is made when the first collider or rigid body is attached, so scenes
-/// without physics cost nothing.
+/// without physics cost nothing; templates copied into the scene later share it. Worlds are not
+/// carried from one scene to the next: an emptied Jitter world does not solve in the same order
+/// as a new one, and a scene must play the same whatever ran before it.
 /// </remarks>
 public sealed partial class PhysicsWorld : IDisposable
 {

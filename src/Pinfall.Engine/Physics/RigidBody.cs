@@ -56,4 +56,10 @@ public sealed class RigidBody : Component
 
     /// <inheritdoc />
     protected internal override void OnAttached() => Scene.Physics.Register(this);
+
+    /// <inheritdoc />
+    protected internal override void OnActiveInHierarchyChanged(bool active) => Scene.Physics.NoteComponentChange();
+
+    /// <inheritdoc />
+    protected internal override void OnRemoved() => Scene.Physics.NoteComponentChange();
 }

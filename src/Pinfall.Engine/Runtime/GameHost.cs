@@ -37,6 +37,9 @@ public sealed class GameHostOptions
 
     /// <summary>Let a fault in a behaviour escape the frame (tests), instead of logging it and going on (the game).</summary>
     public bool ThrowOnFault { get; init; }
+
+    /// <summary>Keep every animator's trigger record (<see cref="Animation.Animator.TriggerLog"/>), for tests; the game keeps none.</summary>
+    public bool RecordAnimatorTriggers { get; init; }
 }
 
 /// <summary>A fault a behaviour raised during a frame.</summary>
@@ -76,6 +79,7 @@ public sealed class GameHost : IDisposable
         Sound = options.Sound;
         ScreenSize = options.ScreenSize;
         ThrowOnFault = options.ThrowOnFault;
+        RecordsAnimatorTriggers = options.RecordAnimatorTriggers;
     }
 
     /// <summary>Game time and frame time.</summary>
@@ -110,6 +114,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Whether faults escape the frame.</summary>
     public bool ThrowOnFault { get; }
+
+    /// <summary>Whether animators keep a record of the triggers set on them.</summary>
+    public bool RecordsAnimatorTriggers { get; }
 
     /// <summary>
     /// When set, a background load allowed to activate waits for its read at the start of the

@@ -17,5 +17,18 @@ public sealed class Wait
     public static Wait Frame => OneFrame;
 
     /// <summary>Resume once <paramref name="seconds"/> of game time have passed, and never in the same frame.</summary>
-    public static Wait For(float seconds) => seconds <= 0f ? OneFrame : new Wait(seconds);
+    public static Wait For(float seconds)
+    {
+        if (seconds <= 0f) return OneFrame;
+        // Routines wait the same few lengths again and again; a wait is never changed, so one
+        // per length serves them all. Lengths past the first few hundred are made afresh.
+        if (Known.TryGetValue(seconds, out var wait)) return wait;
+        wait = new Wait(seconds);
+        if (Known.Count < KnownCapacity) Known.TryAdd(seconds, wait);
+        return wait;
+    }
+
+    private const int KnownCapacity = 256;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Wait> Known = new();
 }

@@ -23,8 +23,11 @@ public sealed class Transform
     /// <summary>The parent transform, or null at the root of the scene.</summary>
     public Transform? Parent { get; private set; }
 
-    /// <summary>Raised by every change of the local pose; the physics layer uses it to tell a teleport.</summary>
-    internal int Version { get; private set; }
+    /// <summary>
+    /// The scene's pose stamp at the last change of the local pose or the parent (0: never
+    /// changed); the physics layer compares it to tell what moved since it last looked.
+    /// </summary>
+    internal long Version { get; private set; }
 
     /// <summary>The topmost ancestor (this transform itself at the root of the scene).</summary>
     public Transform Root
@@ -50,21 +53,21 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; }
+        set { _localPosition = value; Changed(); }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Version++; }
+        set { _localRotation = Quaternion.Normalize(value); Changed(); }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; }
+        set { _localScale = value; Changed(); }
     }
 
     /// <summary>World position.</summary>
@@ -156,7 +159,7 @@ public sealed class Transform
             var parentScale = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
         }
-        Version++;
+        Changed();
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
@@ -188,6 +191,8 @@ public sealed class Transform
         if (parent is not null) parent._children.Add(this);
         else SceneObject.Scene.AddRoot(SceneObject);
     }
+
+    private void Changed() => Version = SceneObject.Scene.Physics.NextPoseStamp();
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
 }

@@ -95,6 +95,23 @@ public sealed class AnimatorTests
         Assert.True(animator.WasSet("walk", 3));
     }
 
+    [Fact]
+    public void SetTrigger_OnAHostThatKeepsNoRecord_ChangesStateAndKeepsOnlyTheLastTrigger()
+    {
+        using var host = new GameHost(new GameHostOptions { Content = EngineFixture.EmptyContent() });
+        var animator = host.CreateScene("test").CreateObject("a").AddComponent<Animator>();
+        animator.Controller = Parse(Fixture);
+        host.Frames(2);
+
+        animator.SetTrigger("walk");
+        animator.SetTrigger("jump");
+
+        Assert.Equal("walk", animator.CurrentState);
+        Assert.Equal("jump", animator.LastTrigger);
+        Assert.Empty(animator.TriggerLog);
+        Assert.False(animator.WasSet("walk", 2));
+    }
+
     public static TheoryData<string, string> BadControllers => new()
     {
         { """{ "default": "run", "states": [ { "name": "idle" } ], "transitions": [] }""", "run" },

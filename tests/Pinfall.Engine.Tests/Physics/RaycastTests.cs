@@ -82,6 +82,39 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void Raycast_BetweenSteps_SeesWhatMovedOrChangedSinceTheLastCast()
+    {
+        // Casts that follow one another see each change made between them: a moved object, a
+        // moved parent, a resized collider, a new object, and a collider carried by a body that
+        // the last step moved.
+        var (host, scene) = CreateEmptyWorld();
+        using var _ = host;
+        var parent = scene.CreateObject("parent");
+        var child = AddBox(scene, "child", new Vector3(0f, 0f, 5f), rigid: false);
+        child.Transform.SetParent(parent.Transform);
+        var faller = AddBox(scene, "faller", new Vector3(3f, 10f, 0f));
+        var rider = AddBox(scene, "rider", new Vector3(3f, 10f, 2f), rigid: false);
+        rider.Transform.SetParent(faller.Transform);
+        float? Distance(Vector3 from, Vector3 along) => scene.Physics.Raycast(from, along, out var hit) ? hit.Distance : null;
+
+        Assert.Equal(4.5f, Distance(Vector3.Zero, Vector3.UnitZ)!.Value, 0.01f);
+        Assert.Equal(4.5f, Distance(Vector3.Zero, Vector3.UnitZ)!.Value, 0.01f);
+        child.Transform.Position = new Vector3(0f, 0f, 7f);
+        Assert.Equal(6.5f, Distance(Vector3.Zero, Vector3.UnitZ)!.Value, 0.01f);
+        parent.Transform.Position = new Vector3(0f, 0f, -1f);
+        Assert.Equal(5.5f, Distance(Vector3.Zero, Vector3.UnitZ)!.Value, 0.01f);
+        child.GetComponent<BoxCollider>()!.Size = new Vector3(1f, 1f, 3f);
+        Assert.Equal(4.5f, Distance(Vector3.Zero, Vector3.UnitZ)!.Value, 0.01f);
+        AddBox(scene, "new", new Vector3(0f, 0f, 2f), rigid: false);
+        Assert.Equal(1.5f, Distance(Vector3.Zero, Vector3.UnitZ)!.Value, 0.01f);
+
+        host.Frames(60); // the faller drops; the collider it carries goes with it
+        var riderTop = rider.Transform.Position.Y + 0.5f;
+        Assert.True(riderTop < 7f, $"the faller fell, the rider's top is at {riderTop}");
+        Assert.Equal(20f - riderTop, Distance(new Vector3(3f, 20f, 2f), -Vector3.UnitY)!.Value, 0.01f);
+    }
+
+    [Fact]
     public void Raycast_StartingInsideACollider_SeesPastIt()
     {
         var (host, scene) = CreateRow();

@@ -23,9 +23,10 @@ public sealed class PhysicsBlowUpTests
         var level = PlaySession.LiveLevel!;
         for (int frame = 1; frame <= 240; frame++)
         {
+            // A click runs its own frame, so each pass of the loop is one frame.
             if (frame == wolfPinFrame) game.Click(PlaySession.Pin(level, "Pin2")!);
-            if (frame == bombPinFrame) game.Click(PlaySession.Pin(level, "Pin3")!);
-            game.Frames(1);
+            else if (frame == bombPinFrame) game.Click(PlaySession.Pin(level, "Pin3")!);
+            else game.Frames(1);
             foreach (var obj in level.Descendants())
             {
                 var p = obj.Transform.Position;

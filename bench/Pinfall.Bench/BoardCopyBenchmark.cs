@@ -14,7 +14,7 @@ namespace Pinfall.Bench;
 /// the time includes unloading the previous copy.
 /// </summary>
 [MemoryDiagnoser]
-public class TemplateCopyBenchmark
+public class BoardCopyBenchmark
 {
     public const int Rows = 20;
     public const int Cells = 10;
@@ -34,7 +34,7 @@ public class TemplateCopyBenchmark
     public void Cleanup() => _host.Dispose();
 
     [Benchmark]
-    public SceneObject CopyBoard() => _board.Instantiate(_host.CreateScene("bench"));
+    public SceneObject CopyBoardOf221Objects() => _board.Instantiate(_host.CreateScene("bench"));
 
     /// <summary>The board's template text.</summary>
     public static string BoardJson()

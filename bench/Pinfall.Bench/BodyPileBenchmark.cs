@@ -12,7 +12,7 @@ namespace Pinfall.Bench;
 /// every frame pays for the whole pile. The pile is settled before measuring.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsStepBenchmark
+public class BodyPileBenchmark
 {
     public const int Bodies = 60;
 
@@ -66,5 +66,5 @@ public class PhysicsStepBenchmark
     public void Cleanup() => _host.Dispose();
 
     [Benchmark]
-    public void StepOneFrame() => _host.Step(PhysicsWorld.FixedStep);
+    public void StepSixtyBodyPile() => _host.Step(PhysicsWorld.FixedStep);
 }
