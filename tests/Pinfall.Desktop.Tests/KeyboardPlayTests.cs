@@ -97,6 +97,26 @@ public sealed class KeyboardPlayTests : IDisposable
     }
 
     [Fact]
+    public void EscOnTheGiftPanel_PressesItsNoThanks_AndLeavesTheWinPanelBehindIt()
+    {
+        var gift = Scene.Find("Gift")!;
+        var win = Scene.Find("LevelWinPanel")!;
+        win.SetActive(true);
+        gift.SetActive(true);   // as the win routine shows it on every thirteenth level
+        Frame();
+
+        var close = HudButtons.Dismiss(Scene);
+        Assert.NotNull(close);
+        Assert.Equal("NoThanks", PressProbe.Reach(Scene, close!.Value, out _)?.Name);
+        Frame(Command.None, close);
+        Frame();
+
+        Assert.False(gift.ActiveSelf);
+        Assert.True(win.ActiveInHierarchy);
+        Assert.Null(HudButtons.Dismiss(Scene));   // the win panel is left with NEXT, not closed
+    }
+
+    [Fact]
     public void RightPastTheShopsLastColumn_TurnsThePageBySwiping_AndTheSelectionFollows()
     {
         SelectAndPress("ShopButton");

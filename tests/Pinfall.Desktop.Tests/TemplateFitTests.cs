@@ -69,16 +69,32 @@ public sealed class TemplateFitTests : IDisposable
     }
 
     [Fact]
-    public void Board_HoldsEveryTemplateOnce_WithNoTwoCopiesOverlapping()
+    public void Board_HoldsEveryTemplateOnce_OnPagesOfReadableSize_WithNoTwoCopiesOverlapping()
     {
         var board = new TemplateBoard(_host, null, 9f / 16f);
 
-        Assert.Equal(Templates.Count, board.Count);
-        Assert.Equal(TemplateBoard.Names(Content, null), board.Copies.Select(c => c.Name));
+        var scene = _host.CreateScene("bodies");
+        var withBodies = TemplateBoard.Names(Content, null).Where(n => TemplateBoard.HasBody(Content.GetTemplate(n).Instantiate(scene))).ToArray();
+        Assert.Contains("HatHolder", withBodies);
+        Assert.Equal(withBodies.Length, board.Count);
+        Assert.Equal(withBodies, board.Copies.Select(c => c.Name));
         var boxes = board.Copies.Select(c => (c.Name, Box: Extents.OfTree(c.Copy))).ToArray();
+        var onPages = new List<string>();
+        for (int page = 0; page < board.PageCount; page++)
+        {
+            board.Page = page;
+            var shown = board.PageCopies.ToArray();
+            Assert.InRange(shown.Length, 1, TemplateBoard.PageSize);
+            foreach (var (copy, name) in shown)
+            {
+                var box = Extents.OfTree(copy);
+                Assert.True(box.Min.X >= board.Bounds.Min.X && box.Max.X <= board.Bounds.Max.X && box.Min.Y >= board.Bounds.Min.Y && box.Max.Y <= board.Bounds.Max.Y, $"{name} lies off its page: {box.Min}..{box.Max} outside {board.Bounds.Min}..{board.Bounds.Max}");
+            }
+            onPages.AddRange(shown.Select(c => c.Name));
+        }
+        Assert.Equal(withBodies, onPages);
         foreach (var (name, box) in boxes)
         {
-            Assert.True(box.Min.X >= board.Bounds.Min.X && box.Max.X <= board.Bounds.Max.X && box.Min.Y >= board.Bounds.Min.Y && box.Max.Y <= board.Bounds.Max.Y, $"{name} lies off the board");
             foreach (var (other, otherBox) in boxes)
                 if (string.CompareOrdinal(name, other) < 0)
                     Assert.False(box.Min.X < otherBox.Max.X && otherBox.Min.X < box.Max.X && box.Min.Y < otherBox.Max.Y && otherBox.Min.Y < box.Max.Y, $"{name} overlaps {other}");

@@ -148,9 +148,9 @@ public sealed class LevelPlayer
                 host.Pointer = new PointerState(pixel, WentDown: false, Held: false, WentUp: true);
                 Step();
                 host.Pointer = PointerState.Idle with { Position = pixel };
-                if (Decided() is { } decided) return new PlayResult(decided, Seconds());
                 if (pin.IsAlive() && pin.Transform.Position == before)
                     return new PlayResult(Outcome.Stuck, Seconds(), $"{name} did not move after a press at its ring, pixel ({pixel.X:0},{pixel.Y:0}): the press landed on {Describe(landing)}");
+                if (Decided() is { } decided) return new PlayResult(decided, Seconds());
                 if (Run(PauseSeconds, out var outcome)) return new PlayResult(outcome, Seconds());
             }
             Run(TimeoutSeconds, out var last);

@@ -16,7 +16,8 @@ namespace Pinfall.LevelCheck;
 /// <list type="bullet">
 /// <item>every pin's ring lies inside the band the HUD leaves free (below the HUD's top bar, above
 /// the banner), and no HUD element covers any of it;</item>
-/// <item>no two pins' rings overlap;</item>
+/// <item>no two pins' rings overlap, and no ring stands inside a block of the stage (a floor, a
+/// wall, a box), where the block would hide it;</item>
 /// <item>a press at every pin's ring (decoys included) lands on that pin;</item>
 /// <item>no cannon's sight line meets a trigger that is not one of its targets before the end of
 /// the floor the cannon stands on (the cannon would never fire).</item>
@@ -61,6 +62,7 @@ public static class ScreenRules
                 if (Vector2.Distance(a.PressPixel, b.PressPixel) < a.RingRadius + b.RingRadius)
                     faults.Add($"the rings of {a.Object.Name} and {b.Object.Name} overlap");
             }
+        CheckLedges(root, faults);
         CheckCannons(root, faults);
         return faults;
     }
@@ -97,6 +99,26 @@ public static class ScreenRules
         {
             var a = i * MathF.Tau / 8f;
             yield return c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+    }
+
+    private static void CheckLedges(SceneObject root, List<string> faults)
+    {
+        var blocks = root.Descendants()
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Model>() is not null && o.GetComponent<BoxCollider>() is { IsTrigger: false })
+            .ToList();
+        foreach (var pin in LevelPlayer.PinsOf(root))
+        {
+            if (pin.SceneObject.GetComponent<PressShape>() is not { RingRadius: > 0f } shape) continue;
+            var ring = shape.RingCentre();
+            foreach (var block in blocks)
+            {
+                var box = block.GetComponent<BoxCollider>()!;
+                var local = Vector3.Transform(ring, Matrix4x4.Invert(block.Transform.WorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity) - box.Center;
+                var half = box.Size * 0.5f;
+                if (MathF.Abs(local.X) < half.X && MathF.Abs(local.Y) < half.Y && MathF.Abs(local.Z) < half.Z)
+                    faults.Add($"{pin.SceneObject.Name}'s ring stands inside '{block.Name}'");
+            }
         }
     }
 

@@ -97,12 +97,16 @@ public sealed class Controls
         if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)) c |= Command.Pause;
         if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleLeft)) c |= Command.Mute;
         if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceUp)) c |= Command.Restart;
-        if (pad == 0) c |= Stick(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        if (pad == 0) c |= StickMoves(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
         return c;
     }
 
-    /// <summary>A push of the stick counts once, when it leans past <see cref="StickPush"/>; it re-arms once it comes back.</summary>
-    private Command Stick(float x, float y)
+    /// <summary>
+    /// The moves the stick makes this frame at (<paramref name="x"/>, <paramref name="y"/>), y down:
+    /// a push counts once, when it leans past <see cref="StickPush"/>, and again only after it came
+    /// back inside half of that on its axis.
+    /// </summary>
+    public Command StickMoves(float x, float y)
     {
         var leaning = Command.None;
         if (x > StickPush) leaning |= Command.Right;

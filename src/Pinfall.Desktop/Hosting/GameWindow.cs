@@ -63,6 +63,7 @@ public sealed class GameWindow : IDisposable
     private readonly Sprites _sprites;
     private readonly UiRenderer _ui;
     private readonly Stopwatch _watch = new();
+    private readonly Antialias _antialias;
     private readonly Controls _controls = new();
     private readonly Selection _selection = new();
     private readonly PauseScreen _pause = new();
@@ -72,6 +73,7 @@ public sealed class GameWindow : IDisposable
     private bool _wasFocused;
     private bool _quit;
     private RenderTexture2D _target;
+    private Texture2D _shown;
     private Letterbox _area;
     private int _targetFps = 60;
     private string? _placeholder;
@@ -109,6 +111,7 @@ public sealed class GameWindow : IDisposable
 
         _sound = new RaylibSoundDevice(log);
         _shaders = new Shaders();
+        _antialias = new Antialias();
         if (!_shaders.IsValid) log.Error("The lighting shader did not compile; drawing with flat colours.");
         _models = new ModelLibrary(log);
         _renderer = new SceneRenderer(_models, _shaders);
@@ -119,7 +122,7 @@ public sealed class GameWindow : IDisposable
         _area = options.Montage is null ? Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : new Letterbox(0, 0, AreaWidth, AreaHeight);
         _target = Raylib.LoadRenderTexture(_area.Width, _area.Height);
 
-        _playback = options.Replay is { } replayFile ? ReplayPlayback.Open(replayFile, log) : null;
+        _playback = options.Replay is { } replayFile ? ReplayPlayback.Open(replayFile, content, log) : null;
         ulong seed = options.SeedForRun((ulong)DateTime.UtcNow.Ticks);
         log.Info($"Random seed: {seed} (--seed {seed} repeats it)");
         _host = new GameHost(new GameHostOptions
@@ -261,6 +264,7 @@ public sealed class GameWindow : IDisposable
         // The board of templates shows copies as made, so its scene never runs.
         if (_board is null) _host.Step(_frame == 1 || _options.FixedStep || _playback is not null ? 1f / 60f : Raylib.GetFrameTime());
         _gallery?.Update();
+        _board?.Update(_area.Width);
     }
 
     private void Quit()
@@ -275,15 +279,13 @@ public sealed class GameWindow : IDisposable
         _selection.Hide();
     }
 
-    /// <summary>Pauses when the window loses the focus it had, or is minimised.</summary>
+    /// <summary>Pauses the game (not a review board) when the window loses the focus it had, or is minimised.</summary>
     private void PauseWhenAway()
     {
         bool focused = Raylib.IsWindowFocused();
-        if ((_wasFocused && !focused) || Raylib.IsWindowMinimized())
-        {
-            if (!_pause.IsOpen && _host.ActiveScene is not null) OpenPause();
-        }
+        bool away = (_wasFocused && !focused) || Raylib.IsWindowMinimized();
         _wasFocused = focused;
+        if (away && !_pause.IsOpen && _gallery is null && _board is null && _host.ActiveScene is not null) OpenPause();
     }
 
     private void SwitchSound() => HudButtons.Press(_host.ActiveScene, HudButtons.Sound, _log);
@@ -400,6 +402,7 @@ public sealed class GameWindow : IDisposable
         if (scene is not null && !(_board is { Count: 0 }))
         {
             var camera = CameraFor(scene);
+            camera = camera with { Position = camera.Position + _particles.Shake };
             var rl = camera.ToRaylib();
             Raylib.BeginMode3D(rl);
             _renderer.Draw(scene, camera, _poses, _host.Clock.Time);
@@ -409,6 +412,12 @@ public sealed class GameWindow : IDisposable
             _gallery?.DrawLabels(_text, rl, _area, _host.Clock.Time);
             _board?.DrawLabels(_text, rl, _area);
             _ui.Draw(scene, _area.Size);
+            if (_board is null)
+            {
+                Raylib.BeginMode3D(rl);
+                _particles.DrawOverlay(scene, camera);
+                Raylib.EndMode3D();
+            }
             if (!_pause.IsOpen) _selection.Draw(Raylib.GetTime());
         }
         else
@@ -420,6 +429,7 @@ public sealed class GameWindow : IDisposable
         if (_ads.IsOverlayOpen && _selection.Visible) Selection.DrawRing(AdOverlayView.CloseControl(_area), Raylib.GetTime(), 1f);
         _pause.Draw(_area.Size, _text, Raylib.GetTime());
         Raylib.EndTextureMode();
+        _shown = _antialias.Filter(_target);
     }
 
     private ViewCamera CameraFor(Scene scene)
@@ -435,12 +445,7 @@ public sealed class GameWindow : IDisposable
         if (ReferenceEquals(scene, _framedScene) && _framed) return _camera;
         _framedScene = scene;
         float aspect = _area.Width / (float)_area.Height;
-        if (_board is not null)
-        {
-            _camera = ViewCamera.Fit(_board.Bounds.Min, _board.Bounds.Max, aspect, 1.0f);
-            _framed = true;
-            return _camera;
-        }
+        if (_board is not null) return ViewCamera.Fit(_board.Bounds.Min, _board.Bounds.Max, aspect, 1.0f);
         if (_renderer.TryGetBounds(scene, out var min, out var max))
         {
             if (_gallery is null)
@@ -488,7 +493,7 @@ public sealed class GameWindow : IDisposable
         var source = new Rectangle(0, 0, _area.Width, -_area.Height);
         float k = 1f / _pixelsPerPoint;
         var dest = new Rectangle(_area.X * k, _area.Y * k, _area.Width * k, _area.Height * k);
-        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(_shown, source, dest, Vector2.Zero, 0f, Color.White);
         Raylib.EndDrawing();
     }
 
@@ -504,7 +509,7 @@ public sealed class GameWindow : IDisposable
 
     private Image CaptureArea()
     {
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        var image = Raylib.LoadImageFromTexture(_shown);
         Raylib.ImageFlipVertical(ref image);
         return image;
     }
@@ -533,6 +538,7 @@ public sealed class GameWindow : IDisposable
         _models.Dispose();
         _text.Dispose();
         _shaders.Dispose();
+        _antialias.Dispose();
         Raylib.UnloadRenderTexture(_target);
         _sound.Dispose();
         _quickClicks.Dispose();

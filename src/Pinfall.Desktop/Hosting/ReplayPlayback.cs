@@ -1,3 +1,4 @@
+using Pinfall.Engine.Content;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Replays;
 using Pinfall.Engine.Runtime;
@@ -35,10 +36,10 @@ public sealed class ReplayPlayback : IDisposable
     /// <summary>The stored settings the host runs on: the replay's, in memory.</summary>
     public ISettingsStore Settings => Replay is null ? new MemorySettingsStore() : ReplayRun.SettingsFor(Replay);
 
-    /// <summary>Reads and checks <paramref name="file"/>; a refusal is logged as an error.</summary>
-    public static ReplayPlayback Open(string file, ILog log)
+    /// <summary>Reads <paramref name="file"/> and checks it against this build and <paramref name="content"/>; a refusal is logged as an error.</summary>
+    public static ReplayPlayback Open(string file, ContentLibrary content, ILog log)
     {
-        var replay = Pinfall.Engine.Replays.Replay.Load(file, AttemptWatch.Build, AttemptWatch.LevelCount, out var refusal);
+        var replay = Pinfall.Engine.Replays.Replay.Load(file, AttemptWatch.BuildOf(content), AttemptWatch.LevelCount, out var refusal);
         if (replay is null)
         {
             log.Error(refusal!);

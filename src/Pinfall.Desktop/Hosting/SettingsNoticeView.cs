@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Pinfall.Desktop.Hosting;
 
 /// <summary>
-/// Tells the player when the stored progress is at risk: a strip under the top bar with the
+/// Tells the player when the stored progress is at risk: a strip above the banner with the
 /// store's notice. A store that is not saving keeps it on screen for the whole run; a damaged file
 /// that was set aside is mentioned for the first ten seconds.
 /// </summary>
@@ -23,7 +23,8 @@ public static class SettingsNoticeView
         float w = size.X, h = size.Y;
         float full = h / 44f;
         float fit = MathF.Min(full, full * w * 0.94f / MathF.Max(1f, text.Measure(notice, full).X));
-        var strip = new Rectangle(0, h * 0.108f, w, fit * 1.9f);
+        float height = fit * 1.9f;
+        var strip = new Rectangle(0, h * 0.905f - height, w, height);
         Raylib.DrawRectangleRec(strip, new Color(120, 20, 20, 215));
         text.DrawCentred(notice, new Vector2(w / 2f, strip.Y + strip.Height / 2f), fit, Color.White, shadow: false);
     }

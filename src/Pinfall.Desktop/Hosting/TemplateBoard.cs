@@ -8,27 +8,41 @@ using Raylib_cs;
 namespace Pinfall.Desktop.Hosting;
 
 /// <summary>
-/// The fitting screen (<c>--templates</c>): one copy of every template under content/templates,
-/// laid out in rows by what each reaches, standing on its row's line, named below, with its
-/// colliders outlined over the models. The scene is never stepped: each copy shows exactly what a
-/// level gets the moment it copies the template (behaviours created, nothing fallen or moved), so
-/// a model can be held against the colliders that physics will use.
+/// The fitting screen (<c>--templates</c>): one copy of every template under content/templates
+/// that has a model or a collider,
+/// on pages of at most <see cref="PageSize"/> from one folder each, laid out in rows, standing on
+/// its row's line, named below, with its colliders outlined over the models. A press on the right
+/// half of the screen (or the right arrow, page down or space) turns to the next page, on the left
+/// half (or the left arrow, page up) to the one before. The scene is never stepped: each copy
+/// shows exactly what a level gets the moment it copies the template (behaviours created, nothing
+/// fallen or moved), so a model can be held against the colliders that physics will use.
 /// </summary>
 public sealed class TemplateBoard
 {
     private const float Gap = 0.6f;
     private const float LabelRoom = 0.55f;
     private const float MinSlot = 1.5f;
+    private const float PageApart = 200f;
+    private const float TitleRoom = 1.1f;
 
+    /// <summary>The most templates a page holds, so each stays large enough to read.</summary>
+    public const int PageSize = 8;
+
+    private readonly GameHost _host;
     private readonly Scene _scene;
     private readonly List<(SceneObject Copy, string Label, Vector3 Foot)> _copies = new();
+    private readonly List<(int First, int Count, string Title, WorldBox Bounds)> _pages = new();
+    private readonly HashSet<SceneObject> _inactive = new();
+    private int _page;
 
     /// <summary>Fills a fresh scene of <paramref name="host"/> with the templates whose folder or name holds <paramref name="filter"/> (all when null).</summary>
     public TemplateBoard(GameHost host, string? filter, float aspect)
     {
+        _host = host;
         _scene = host.CreateScene("Templates");
         var names = Names(host.Content, filter);
         var placed = new List<(SceneObject Copy, string Name, WorldBox Box)>();
+        var folders = new List<string>();
         foreach (var name in names)
         {
             SceneObject copy;
@@ -41,17 +55,100 @@ public sealed class TemplateBoard
                 host.Log.Error($"Template '{name}' cannot be copied: {e.Message}");
                 continue;
             }
+            // A template with nothing to hold against a collider (a UI panel, laid out in canvas
+            // units) has no place on the board.
+            if (!HasBody(copy))
+            {
+                _scene.Destroy(copy);
+                continue;
+            }
             placed.Add((copy, name, Extents.OfTree(copy)));
+            if (!copy.ActiveSelf) _inactive.Add(copy);
+            folders.Add(Folder(host.Content, name));
         }
         Count = placed.Count;
-        Bounds = Layout(placed, aspect);
+        // Pages: each folder's templates in runs of at most a page, each run laid out on its own
+        // stretch of the board, far from the others.
+        int start = 0;
+        while (start < placed.Count)
+        {
+            int end = start;
+            while (end < placed.Count && folders[end] == folders[start]) end++;
+            int runs = (end - start + PageSize - 1) / PageSize;
+            int per = (end - start + runs - 1) / runs;
+            for (int run = 0; run < runs; run++)
+            {
+                int first = start + run * per, count = Math.Min(per, end - first);
+                var shift = new Vector3(_pages.Count * PageApart, 0, 0);
+                int before = _copies.Count;
+                var box = Layout(placed.GetRange(first, count), aspect);
+                for (int i = before; i < _copies.Count; i++)
+                {
+                    _copies[i].Copy.Transform.Position += shift;
+                    _copies[i] = _copies[i] with { Foot = _copies[i].Foot + shift };
+                }
+                string title = runs > 1 ? $"{folders[start]} {run + 1}/{runs}" : folders[start];
+                // Headroom over the top row for the page's title.
+                _pages.Add((first, count, title, new WorldBox(box.Min + shift, box.Max + shift + new Vector3(0, TitleRoom, 0))));
+            }
+            start = end;
+        }
+        Page = 0;
     }
 
     /// <summary>Number of templates on the board.</summary>
     public int Count { get; }
 
-    /// <summary>What the board covers, labels included, for framing.</summary>
-    public WorldBox Bounds { get; }
+    /// <summary>Number of pages.</summary>
+    public int PageCount => _pages.Count;
+
+    /// <summary>The copies on the page on show.</summary>
+    public IEnumerable<(SceneObject Copy, string Name)> PageCopies =>
+        _pages.Count == 0 ? [] : _copies.Skip(_pages[_page].First).Take(_pages[_page].Count).Select(c => (c.Copy, c.Label));
+
+    /// <summary>The page on show: only its copies are active (those a template makes inactive stay so).</summary>
+    public int Page
+    {
+        get => _page;
+        set
+        {
+            _page = _pages.Count == 0 ? 0 : ((value % _pages.Count) + _pages.Count) % _pages.Count;
+            for (int p = 0; p < _pages.Count; p++)
+                for (int i = _pages[p].First; i < _pages[p].First + _pages[p].Count; i++)
+                    _copies[i].Copy.SetActive(p == _page && !_inactive.Contains(_copies[i].Copy));
+        }
+    }
+
+    /// <summary>What the page on show covers, labels included, for framing.</summary>
+    public WorldBox Bounds => _pages.Count == 0 ? new WorldBox(new Vector3(-1, -1, -1), new Vector3(1, 1, 1)) : _pages[_page].Bounds;
+
+    /// <summary>Turns the page for a press or an arrow key; call once a frame.</summary>
+    public void Update(float areaWidth)
+    {
+        var pointer = _host.Pointer;
+        bool next = Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.PageDown) || Raylib.IsKeyPressed(KeyboardKey.Space);
+        bool previous = Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.PageUp);
+        if (pointer.WentDown)
+        {
+            if (pointer.Position.X >= areaWidth / 2f) next = true;
+            else previous = true;
+        }
+        if (next) Page++;
+        else if (previous) Page--;
+    }
+
+    /// <summary>Whether <paramref name="root"/>'s tree holds a model or a collider, the things the board shows.</summary>
+    public static bool HasBody(SceneObject root) =>
+        root.Descendants().Prepend(root).Any(o => o.Components.Any(c => c is Pinfall.Engine.Scene.Model { Kind.Length: > 0 } or Pinfall.Engine.Physics.Collider));
+
+    private bool IsOnPage(int index) => _pages.Count > 0 && index >= _pages[_page].First && index < _pages[_page].First + _pages[_page].Count;
+
+    private static string Folder(ContentLibrary content, string name)
+    {
+        var file = content.GetTemplate(name).File.Replace('\\', '/');
+        var parts = file.Split('/');
+        return parts.Length > 2 ? parts[1] : "templates";
+    }
 
     /// <summary>The board's copies: each template's root object and its name.</summary>
     public IEnumerable<(SceneObject Copy, string Name)> Copies => _copies.Select(c => (c.Copy, c.Label));
@@ -71,7 +168,8 @@ public sealed class TemplateBoard
     {
         ColliderOutlines.Draw(_scene);
         Rlgl.DisableDepthTest();
-        foreach (var (copy, _, _) in _copies) ColliderOutlines.Cross(copy.Transform.Position, 0.12f, Color.White);
+        for (int i = 0; i < _copies.Count; i++)
+            if (_copies[i].Copy.ActiveSelf) ColliderOutlines.Cross(_copies[i].Copy.Transform.Position, 0.12f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
     }
@@ -80,8 +178,16 @@ public sealed class TemplateBoard
     public void DrawLabels(TextRenderer text, Camera3D camera, Letterbox area)
     {
         float size = MathF.Max(9f, area.Height / 70f);
-        foreach (var (_, label, foot) in _copies)
+        if (_pages.Count > 0)
         {
+            var (first, count, title, _) = _pages[_page];
+            text.DrawCentred($"{title}  -  page {_page + 1} of {_pages.Count}", new Vector2(area.Width / 2f, size * 1.6f), size * 1.4f, Color.White, bold: true);
+            text.DrawCentred("press right or left (or the arrow keys) to turn the page", new Vector2(area.Width / 2f, size * 3.2f), size, new Color(220, 230, 255, 255));
+        }
+        for (int i = 0; i < _copies.Count; i++)
+        {
+            var (copy, label, foot) = _copies[i];
+            if (!IsOnPage(i)) continue;
             var at = Raylib.GetWorldToScreenEx(GlFrame.ToGl(foot + new Vector3(0, -LabelRoom * 0.45f, 0)), camera, area.Width, area.Height);
             text.DrawCentred(label, at, size, Color.White, bold: true);
         }

@@ -48,6 +48,7 @@ public sealed class UiRenderer
     public void Draw(Scene scene, Vector2 areaSize)
     {
         Canvas.CollectActive(scene, _canvases);
+        _sprites.WornHat = WornHat();
         foreach (var canvas in _canvases)
         {
             var layout = new CanvasLayout(areaSize, canvas.ReferenceSize);
@@ -56,6 +57,15 @@ public sealed class UiRenderer
             Visit(canvas.Transform, layout, Look.Normal);
             if (_clip is not null) Raylib.EndScissorMode();
         }
+    }
+
+    /// <summary>The index of the hat the hero has on (the active child of the level's hat holder), or -1.</summary>
+    private static int WornHat()
+    {
+        if (!Pinfall.Game.Core.GameManager.Instance.IsAlive() || Pinfall.Game.Core.GameManager.Instance!.capTransform is not { } holder) return -1;
+        for (int i = 0; i < holder.ChildCount; i++)
+            if (holder.GetChild(i).SceneObject.ActiveSelf) return i;
+        return -1;
     }
 
     private void Visit(Transform t, CanvasLayout layout, Look look)

@@ -90,20 +90,36 @@ internal static class Hats
                 b.Cylinder(new Vector3(side * 0.3f, 0.18f, 0), new Vector3(side * 0.32f, 0.32f, 0), 0.035f, 0.003f, Palette.White, 8);
             }
         },
-        // 9: pirate's hat with a skull mark.
+        // 9: pirate's hat: a black crown behind a tall upturned front brim shaped like a half moon,
+        // edged in gold, with a white skull and crossed bones.
         b =>
         {
-            b.Ellipsoid(new Vector3(0, 0.08f, 0), new Vector3(0.2f, 0.12f, 0.18f), Palette.Black, 12, 6);
-            b.Box(new Vector3(0, 0.14f, 0.08f), new Vector3(0.56f, 0.2f, 0.06f), Palette.Black);
-            b.Box(new Vector3(0, 0.24f, 0.08f), new Vector3(0.6f, 0.025f, 0.065f), Palette.Gold);
-            b.Sphere(new Vector3(0, 0.15f, 0.115f), 0.04f, Palette.White, 8, 6);
+            b.Ellipsoid(new Vector3(0, 0.05f, -0.06f), new Vector3(0.21f, 0.13f, 0.16f), Palette.Black, 12, 6);
+            var rim = new Vector3[13];
+            for (int i = 0; i < rim.Length; i++)
+            {
+                float a = MathF.PI * i / (rim.Length - 1);
+                rim[i] = new Vector3(MathF.Cos(a) * 0.34f, 0.02f + MathF.Sin(a) * 0.26f, 0.12f + MathF.Sin(a) * 0.02f);
+            }
+            b.Fan(new Vector3(0, 0.02f, 0.12f), rim, Vector3.UnitZ, Palette.Black);
+            for (int i = 0; i < rim.Length; i++) b.Sphere(rim[i] + new Vector3(0, 0, 0.005f), 0.022f, Palette.Gold, 6, 4);
+            b.Box(new Vector3(0, 0.035f, 0.125f), new Vector3(0.66f, 0.035f, 0.03f), Palette.Gold);
+            b.Sphere(new Vector3(0, 0.15f, 0.15f), 0.045f, Palette.White, 8, 6);
+            b.Box(new Vector3(0, 0.115f, 0.16f), new Vector3(0.045f, 0.03f, 0.02f), Palette.White);
+            b.With(new Vector3(0, 0.1f, 0.14f), new Vector3(0, 0, 40), e => e.Box(Vector3.Zero, new Vector3(0.17f, 0.02f, 0.012f), Palette.White));
+            b.With(new Vector3(0, 0.1f, 0.14f), new Vector3(0, 0, -40), e => e.Box(Vector3.Zero, new Vector3(0.17f, 0.02f, 0.012f), Palette.White));
+            b.Sphere(new Vector3(-0.016f, 0.155f, 0.19f), 0.011f, Palette.Black, 4, 3);
+            b.Sphere(new Vector3(0.016f, 0.155f, 0.19f), 0.011f, Palette.Black, 4, 3);
         },
-        // 10: blue baseball cap worn backwards.
+        // 10: captain's cap: a white flat top over a navy band, a black peak and a gold badge.
         b =>
         {
-            b.Ellipsoid(Vector3.Zero, new Vector3(0.21f, 0.14f, 0.21f), Palette.Blue, 12, 6);
-            b.Box(new Vector3(0, 0, -0.22f), new Vector3(0.24f, 0.025f, 0.16f), Palette.Navy);
-            b.Box(new Vector3(0, 0.06f, 0.195f), new Vector3(0.08f, 0.06f, 0.02f), Palette.White);
+            b.Cylinder(new Vector3(0, 0, 0), new Vector3(0, 0.09f, 0), 0.2f, 0.21f, Palette.Navy, 16);
+            b.Cylinder(new Vector3(0, 0.09f, -0.015f), new Vector3(0, 0.16f, -0.015f), 0.215f, 0.26f, Palette.White, 16);
+            b.Cylinder(new Vector3(0, 0.085f, 0), new Vector3(0, 0.1f, 0), 0.213f, 0.213f, Palette.Gold, 16);
+            b.With(new Vector3(0, 0.01f, 0.2f), new Vector3(-18, 0, 0), e => e.Ellipsoid(Vector3.Zero, new Vector3(0.18f, 0.018f, 0.1f), Palette.Black, 12, 4));
+            b.Ellipsoid(new Vector3(0, 0.065f, 0.205f), new Vector3(0.05f, 0.04f, 0.015f), Palette.Gold, 8, 4);
+            b.Sphere(new Vector3(0, 0.065f, 0.218f), 0.016f, Palette.White, 6, 4);
         },
         // 11: beret.
         b =>

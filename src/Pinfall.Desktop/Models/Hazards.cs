@@ -137,6 +137,18 @@ internal static class Hazards
             b.Cylinder(ball + d * 0.26f, ball + d * 0.46f, 0.07f, 0.004f, Palette.Steel, 6);
     });
 
+    /// <summary>What a mace hangs from, drawn unturned at its pivot: a short beam with an iron bracket and an eye.</summary>
+    public static ModelDraft MaceMount() => new ModelDraft().Body(b =>
+    {
+        b.Box(new Vector3(0, 0.3f, 0), new Vector3(0.9f, 0.16f, 0.32f), Palette.Wood, Palette.Wood.Shade(1.1f));
+        b.Box(new Vector3(0, 0.3f, -0.165f), new Vector3(0.9f, 0.03f, 0.01f), Palette.WoodDark);
+        b.Box(new Vector3(0, 0.15f, 0), new Vector3(0.16f, 0.2f, 0.1f), Palette.Iron);
+        b.Box(new Vector3(0, 0.22f, 0), new Vector3(0.34f, 0.04f, 0.34f), Palette.Iron.Shade(1.2f));
+        foreach (var x in new[] { -0.12f, 0.12f })
+            b.Sphere(new Vector3(x, 0.24f, -0.17f), 0.022f, Palette.Steel, 6, 4);
+        b.Torus(new Vector3(0, 0.04f, 0), Vector3.UnitZ, 0.07f, 0.022f, Palette.SteelDark, 10, 4);
+    });
+
     public static ModelDraft SpikeRow() => new ModelDraft().Body(b =>
     {
         // Six steel spikes on a base, 1 m wide along x, points up.

@@ -20,8 +20,8 @@ public static class ModelKinds
     /// <summary>Bombs, traps, weapons and the level's furniture.</summary>
     public static readonly IReadOnlyList<string> Things =
     [
-        "bomb.fire", "bomb.spike", "bomb.flame", "bomb.timer", "mine", "cannon", "bullet", "mace", "spike",
-        "spike.flying", "gas", "poison", "pipe", "stone", "box", "coin", "pin", "pin.ring", "floor", "wall", "goal",
+        "bomb.fire", "bomb.spike", "bomb.flame", "bomb.timer", "mine", "cannon", "bullet", "mace", "mace.mount", "spike",
+        "spike.flying", "gas", "poison", "pipe", "pipe.rim", "stone", "box", "coin", "pin", "pin.ring", "floor", "wall", "goal",
     ];
 
     /// <summary>The shop's hats, "hat.0" to "hat.17", in shop order.</summary>
@@ -32,6 +32,9 @@ public static class ModelKinds
 
     /// <summary>Every kind, in gallery order.</summary>
     public static readonly IReadOnlyList<string> All = [.. Characters, .. Things, .. Hats, .. Backgrounds];
+
+    /// <summary>Whether <paramref name="kind"/> stands or rests on ledges and so drops a contact shadow.</summary>
+    public static bool CastsShadow(string kind) => Characters.Contains(kind) || kind is "bomb.fire" or "bomb.spike" or "bomb.flame" or "bomb.timer" or "mine" or "cannon" or "stone" or "box" or "pipe";
 
     /// <summary>Whether <paramref name="kind"/> is a backdrop (drawn first, unlit, left out of camera fitting).</summary>
     public static bool IsBackground(string kind) => kind.StartsWith("bg.", StringComparison.Ordinal);
@@ -59,11 +62,13 @@ public static class ModelKinds
             case "cannon": return Hazards.Cannon();
             case "bullet": return Hazards.Bullet();
             case "mace": return Hazards.Mace();
+            case "mace.mount": return Hazards.MaceMount();
             case "spike": return Hazards.SpikeRow();
             case "spike.flying": return Hazards.FlyingSpike();
             case "gas": return Hazards.GasCloud();
             case "poison": return Hazards.PoisonVent();
             case "pipe": return Props.Pipe();
+            case "pipe.rim": return Props.PipeRim();
             case "stone": return Props.Stone();
             case "box": return Props.Box();
             case "coin": return Props.Coin();

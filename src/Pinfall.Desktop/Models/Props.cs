@@ -31,6 +31,12 @@ internal static class Props
         b.Box(new Vector3(-0.22f, 0.9f, -0.38f), new Vector3(0.06f, 0.12f, 0.06f), Rgb.Hex("#D5E2EE"));
     });
 
+    /// <summary>The pipe's collar alone, a hair larger and white, drawn over a pipe in its pair's colour.</summary>
+    public static ModelDraft PipeRim() => new ModelDraft().Body(b =>
+    {
+        b.Cylinder(new Vector3(0, 0.79f, 0), new Vector3(0, 1.01f, 0), 0.435f, 0.435f, Palette.White, Rgb.Hex("#2A3440"), 16);
+    });
+
     public static ModelDraft Stone() => new ModelDraft().Body(b =>
     {
         // A lumpy rock about 1 m across: a few overlapping flattened boulders.

@@ -11,16 +11,26 @@ namespace Pinfall.Desktop.Particles;
 /// at their rims by the particle shader), all of them in one draw call. Particles keep no state: each one's place, size and colour are a function of the
 /// effect's playback time and the particle's number, so pausing, seeking and replays just work.
 /// Kinds: "blood", "coins", "explosion", "gas", "poison", "celebration"; gas and poison keep
-/// puffing while they play, the others are bursts that end.
+/// puffing while they play, the others are bursts that end. The celebration is drawn apart, over the UI.
 /// </summary>
 public sealed unsafe class ParticleRenderer : IDisposable
 {
     private const int Capacity = 4096;
 
+    /// <summary>Every effect kind drawn; any other kind draws nothing.</summary>
+    public static readonly IReadOnlyList<string> Kinds = ["blood", "coins", "explosion", "gas", "poison", "celebration"];
+
     private readonly Material _material;
     private Mesh _mesh;
     private int _quads;
     private Vector3 _right, _up;
+    private bool _overlay;
+    private double _now, _levelSince;
+    private object? _level;
+    private Vector3 _shake;
+    private float _floor = float.NegativeInfinity;
+    private Pinfall.Engine.Physics.PhysicsWorld? _physics;
+    private readonly ConditionalWeakTable<ParticleEffect, Floor> _floors = new();
 
     /// <summary>A renderer drawing with <paramref name="shaders"/>' particle shader (square and unlit when it did not compile).</summary>
     public ParticleRenderer(Shaders shaders)
@@ -61,14 +71,45 @@ public sealed unsafe class ParticleRenderer : IDisposable
     /// <summary>Quads drawn by the last <see cref="Draw"/>.</summary>
     public int ParticlesDrawn => _quads;
 
-    /// <summary>Draws the particles of <paramref name="scene"/>; call inside 3D mode after the opaque models.</summary>
-    public void Draw(Scene scene, ViewCamera camera)
+    /// <summary>
+    /// How far to shift the eye this frame for the explosions going off (zero when none): a short,
+    /// sharp shake that dies away. Read from the last <see cref="Draw"/>, so it trails by a frame.
+    /// </summary>
+    public Vector3 Shake { get; private set; }
+
+    /// <summary>
+    /// Draws the particles of <paramref name="scene"/> except the celebration; call inside 3D mode
+    /// after the opaque models. Effects started before the level on show was made are not drawn:
+    /// a reload or a new level clears what the old one left playing.
+    /// </summary>
+    public void Draw(Scene scene, ViewCamera camera) => DrawPass(scene, camera, overlay: false);
+
+    /// <summary>Draws the celebration over everything, the UI included; call inside 3D mode after the UI.</summary>
+    public void DrawOverlay(Scene scene, ViewCamera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        DrawPass(scene, camera, overlay: true);
+        Rlgl.EnableDepthTest();
+    }
+
+    private void DrawPass(Scene scene, ViewCamera camera, bool overlay)
     {
         _quads = 0;
+        _overlay = overlay;
         _up = camera.Up;
         _right = Vector3.Normalize(Vector3.Cross(camera.Up, camera.Forward));
+        _now = scene.Host.Clock.Time;
+        _physics = scene.Physics;
+        if (!ReferenceEquals(Pinfall.Game.Core.GameManager.Instance, _level))
+        {
+            _level = Pinfall.Game.Core.GameManager.Instance;
+            _levelSince = _now;
+        }
+        if (!overlay) _shake = Vector3.Zero;
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+        if (!overlay) Shake = _shake;
         if (_quads == 0) return;
 
         Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, _quads * 4 * sizeof(Vector3), 0);
@@ -88,15 +129,45 @@ public sealed unsafe class ParticleRenderer : IDisposable
         // Indexed loops: a foreach over the read-only lists would box an enumerator per object, every frame.
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is ParticleEffect effect && !effect.IsRemoved && effect.IsPlaying)
+            if (components[i] is ParticleEffect effect && !effect.IsRemoved && effect.IsPlaying
+                && (effect.Kind == "celebration") == _overlay && (_level is null || _now - effect.Time >= _levelSince - 0.02))
                 Emit(effect, obj.Transform.Position, obj.Transform.LossyScale.Y);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject);
     }
 
+    /// <summary>
+    /// The top of the ledge under <paramref name="origin"/>, found once per effect (a burst starts
+    /// where something stood or burst, and what it lands on does not move while it plays).
+    /// </summary>
+    private float FloorUnder(ParticleEffect effect, Vector3 origin)
+    {
+        if (_floors.TryGetValue(effect, out var known)) return known.Y;
+        float y = float.NegativeInfinity;
+        var from = origin + new Vector3(0, 0.1f, 0);
+        for (int tries = 0; tries < 4 && _physics is not null; tries++)
+        {
+            if (!_physics.Raycast(from, -Vector3.UnitY, out var hit, 12f)) break;
+            if (hit.Tag is Pinfall.Game.Core.Tags.Ground or Pinfall.Game.Core.Tags.Wall)
+            {
+                y = hit.Point.Y;
+                break;
+            }
+            from = hit.Point - new Vector3(0, 0.02f, 0);
+        }
+        _floors.AddOrUpdate(effect, new Floor { Y = y });
+        return y;
+    }
+
+    private sealed class Floor
+    {
+        public float Y;
+    }
+
     private void Emit(ParticleEffect effect, Vector3 origin, float scale)
     {
         float t = effect.Time;
+        _floor = effect.Kind is "blood" or "coins" or "explosion" ? FloorUnder(effect, origin) + 0.03f : float.NegativeInfinity;
         uint seed = (uint)RuntimeHelpers.GetHashCode(effect);
         scale = MathF.Abs(scale) < 1e-3f ? 1f : MathF.Abs(scale);
         switch (effect.Kind)
@@ -118,6 +189,8 @@ public sealed unsafe class ParticleRenderer : IDisposable
             var dir = Direction(seed, i, upBias: 0.6f);
             float speed = Lerp(1.2f, 3.4f, Hash(seed, i, 9));
             var p = Ballistic(o, dir * speed * k, t, 7f * k, drag: 1.2f);
+            // Drops land on the ledge below and lie there.
+            p.Y = MathF.Max(p.Y, _floor);
             float life = Lerp(0.6f, 1.2f, Hash(seed, i, 4));
             float fade = 1f - t / life;
             if (fade <= 0) continue;
@@ -133,21 +206,70 @@ public sealed unsafe class ParticleRenderer : IDisposable
         {
             var dir = Direction(seed, i, upBias: 1.4f);
             var p = Ballistic(o, dir * Lerp(2.5f, 4.5f, Hash(seed, i, 2)) * k, t, 8f * k, drag: 0.6f);
+            p.Y = MathF.Max(p.Y, _floor + 0.07f);
             float fade = Math.Clamp((1.6f - t) / 0.4f, 0f, 1f);
             float spin = t * Lerp(6f, 12f, Hash(seed, i, 3));
             float size = 0.1f * k * MathF.Max(0.2f, MathF.Abs(MathF.Cos(spin)));
             Quad(p, 0.1f * k, 0f, new Vector4(1f, 0.74f, 0.12f, fade), widthScale: size / (0.1f * k));
             Quad(p + new Vector3(0, 0, -0.01f), 0.055f * k, 0.785f, new Vector4(1f, 0.92f, 0.4f, fade), widthScale: size / (0.1f * k));
         }
+        // Glints: four-pointed white stars that flare and fade where the coin was taken.
+        for (int i = 26; i < 40; i++)
+        {
+            float start = Hash(seed, i, 1) * 0.5f;
+            float a = t - start;
+            if (a < 0f || a > 0.45f) continue;
+            float u = a / 0.45f;
+            float flare = MathF.Sin(u * MathF.PI);
+            var p = o + (Direction(seed, i, upBias: 0.8f) * Lerp(0.2f, 0.9f, Hash(seed, i, 2)) + new Vector3(0, 0.3f, -0.2f)) * k;
+            var white = new Vector4(1f, 1f, 0.9f, flare);
+            Quad(p, 0.16f * k * flare, 0f, white, widthScale: 0.18f);
+            Quad(p, 0.16f * k * flare, MathF.PI / 2f, white, widthScale: 0.18f);
+            Quad(p, 0.05f * k * flare, 0f, white);
+        }
     }
 
     private void Explosion(Vector3 o, float t, uint seed, float k)
     {
         if (t > 1.8f) return;
+        if (t < 0.35f)
+        {
+            // The shake: strongest at the blast, gone in a third of a second.
+            float amp = 0.16f * k * (1f - t / 0.35f) * (1f - t / 0.35f);
+            var jolt = new Vector3(MathF.Sin(t * 91f + seed % 7), MathF.Sin(t * 73f + 1.7f), 0) * amp;
+            if (jolt.LengthSquared() > _shake.LengthSquared()) _shake = jolt;
+        }
+        if (t < 0.18f)
+        {
+            // The flash: a white-hot disc filling the blast's first frames.
+            float f = t / 0.18f;
+            Quad(o + new Vector3(0, 0, -0.5f), (1.6f + 1.2f * f) * k, 0f, new Vector4(1f, 1f, 0.92f, 0.95f * (1f - f * 0.6f)));
+        }
         if (t < 0.3f)
         {
             float f = t / 0.3f;
             Quad(o + new Vector3(0, 0, -0.3f), (0.6f + 1.4f * f) * k, 0f, new Vector4(1f, 0.95f, 0.7f, 1f - f));
+            // The shock ring, a thin band running outward.
+            for (int i = 0; i < 18; i++)
+            {
+                float a = i * MathF.PI / 9f;
+                var p = o + new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * (0.4f + 2.4f * f) * k + new Vector3(0, 0, -0.35f);
+                Quad(p, 0.14f * k, a, new Vector4(1f, 0.97f, 0.85f, 0.7f * (1f - f)), widthScale: 0.5f);
+            }
+        }
+        // Debris: dark chunks and hot sparks thrown out and falling.
+        for (int i = 70; i < 94; i++)
+        {
+            float life = Lerp(0.7f, 1.2f, Hash(seed, i, 7));
+            if (t > life) continue;
+            var dir = Direction(seed, i, upBias: 1.1f);
+            var p = Ballistic(o, dir * Lerp(4f, 8f, Hash(seed, i, 8)) * k, t, 14f * k, drag: 0.9f);
+            p.Z -= 0.3f;
+            p.Y = MathF.Max(p.Y, _floor);
+            float u = t / life;
+            bool spark = i % 3 == 0;
+            var c = spark ? new Vector4(1f, 0.8f, 0.3f, 1f - u) : new Vector4(0.18f, 0.14f, 0.12f, 1f - u * u);
+            Quad(p, (spark ? 0.05f : Lerp(0.06f, 0.11f, Hash(seed, i, 9))) * k, t * 9f + i, c, widthScale: spark ? 0.35f : 0.8f);
         }
         for (int i = 0; i < 48; i++)
         {
@@ -171,8 +293,8 @@ public sealed unsafe class ParticleRenderer : IDisposable
             float u = a / life;
             var dir = Direction(seed, i, upBias: 1.2f);
             var p = o + dir * 0.6f * k * u + new Vector3(0, 1.2f * k * u, 0);
-            float grey = Lerp(0.25f, 0.45f, Hash(seed, i, 5));
-            Quad(p, (0.25f + 0.4f * u) * k, u * 2f, new Vector4(grey, grey, grey * 1.05f, 0.7f * (1f - u)));
+            float grey = Lerp(0.4f, 0.62f, Hash(seed, i, 5));
+            Quad(p, (0.25f + 0.4f * u) * k, u * 2f, new Vector4(grey, grey * 0.97f, grey * 0.95f, 0.55f * (1f - u)));
         }
     }
 

@@ -106,9 +106,12 @@ public static class PoseLibrary
             }
             case "dead":
             {
-                float k = Ease(t / 0.45f);
-                p.Root = X(-88 * k) * Z(6 * k);
-                p.Lift = new Vector3(0, 0.12f * k, 0);
+                // Toppling sideways, so a side view sees the whole figure lie down; a small
+                // bounce as it lands.
+                float k = Ease(t / 0.42f);
+                float bounce = t > 0.42f && t < 0.72f ? MathF.Sin((t - 0.42f) / 0.3f * MathF.PI) : 0f;
+                p.Root = Z(84 * k - 6 * bounce) * X(-10 * k);
+                p.Lift = new Vector3(0, 0.2f * k + 0.05f * bounce, 0);
                 Arms(-20 * k, 70 * k, -30 * k, 80 * k);
                 Legs(-12 * k, 6 * k, 8 * k);
                 break;

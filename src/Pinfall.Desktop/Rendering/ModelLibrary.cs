@@ -23,6 +23,7 @@ public sealed class GpuModel
         Kind = kind;
         Rig = draft.Rig;
         Unlit = draft.Unlit;
+        CastsShadow = ModelKinds.CastsShadow(kind);
         Parts = draft.Parts.Where(p => p.Mesh.VertexCount > 0).Select(p => new GpuPart(p.Role, p.Pivot, GpuMesh.Upload(p.Mesh), p.Opacity)).ToArray();
         HasTranslucentParts = Parts.Any(p => p.Translucent);
         var min = new Vector3(float.MaxValue);
@@ -44,6 +45,9 @@ public sealed class GpuModel
 
     /// <summary>Drawn without light.</summary>
     public bool Unlit { get; }
+
+    /// <summary>Whether the model drops a contact shadow on the ledge beneath it.</summary>
+    public bool CastsShadow { get; }
 
     /// <summary>The parts, body first.</summary>
     public IReadOnlyList<GpuPart> Parts { get; }

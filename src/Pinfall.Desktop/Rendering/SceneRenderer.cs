@@ -24,7 +24,7 @@ public interface IPoseSource
 /// rest one). Backdrops go first, then the solid parts, then the see-through parts (gas clouds,
 /// flames), so whatever is behind or inside a cloud shows through it; particles come after.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly ModelLibrary _models;
     private readonly Shaders _shaders;
@@ -47,6 +47,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _models = models;
         _shaders = shaders;
+        _spots = new SpotBatch(shaders, 2048);
         _lit = Raylib.LoadMaterialDefault();
         _unlit = Raylib.LoadMaterialDefault();
         if (shaders.IsValid)
@@ -99,15 +100,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         ModelsDrawn = _drawables.Count;
         var drawables = CollectionsMarshal.AsSpan(_drawables);
-        bool anyTranslucent = false;
+        bool anyTranslucent = false, anyFading = false;
         foreach (ref readonly var d in drawables)
             if (d.Model.Unlit) DrawOne(d, poses, now, Pass.Solid);
         foreach (ref readonly var d in drawables)
         {
             if (d.Model.Unlit) continue;
+            if (LookOf(d, now, out _).A < 0.999f)
+            {
+                anyFading = true;
+                continue;
+            }
             DrawOne(d, poses, now, Pass.Solid);
             anyTranslucent |= d.Model.HasTranslucentParts;
         }
+        DrawCueSpots(scene, camera, poses, now);
+        if (anyFading) DrawFading(drawables, poses, now);
         if (anyTranslucent) DrawTranslucent(drawables, poses, now);
     }
 
@@ -131,6 +139,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>Solid models on their way out (a pin that has slid clear), blended over the rest and hiding nothing behind them.</summary>
+    private void DrawFading(ReadOnlySpan<Drawable> drawables, IPoseSource poses, double now)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        foreach (ref readonly var d in drawables)
+            if (!d.Model.Unlit && LookOf(d, now, out _).A < 0.999f) DrawOne(d, poses, now, Pass.Solid);
+        Rlgl.EnableDepthMask();
+    }
+
     /// <summary>Draws one model at rest at <paramref name="world"/>; call inside 3D mode.</summary>
     public void DrawModel(GpuModel model, Matrix4x4 world, Rgba tint, ViewCamera camera)
     {
@@ -150,17 +169,25 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawOne(in Drawable d, IPoseSource poses, double now, Pass pass)
     {
         var pose = Pose.Rest;
-        if (d.Model.Rig != Rig.None && poses.Read(d.Owner, now) is { } state) pose = PoseLibrary.Evaluate(d.Model.Rig, state);
+        var tint = LookOf(d, now, out float grow);
+        if (d.Model.Rig != Rig.None && poses.Read(d.Owner, now) is { } state)
+        {
+            pose = PoseLibrary.Evaluate(d.Model.Rig, state);
+            if (state.Current is "dead" or "death" && state.StateTime < DeathFlash) tint = Flash(tint, state.StateTime / DeathFlash);
+        }
         var root = Matrix4x4.CreateFromQuaternion(pose.Root) * Matrix4x4.CreateTranslation(pose.Lift) * d.World;
+        if (grow > 0f) root = (d.Model.Kind == "pin" ? Matrix4x4.CreateScale(1f + grow, 1f + grow * 0.08f, 1f + grow) : Matrix4x4.CreateScale(1f + grow)) * root;
         var material = d.Model.Unlit ? _unlit : _lit;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(d.Tint);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(tint);
+        bool glowing = Highlighted is not null && ReferenceEquals(d.Owner, Highlighted);
+        if (glowing) _shaders.SetHighlight(0.2f);
         // Indexed: a foreach over the read-only list would box its enumerator every model, every frame.
         var parts = d.Model.Parts;
         for (int p = 0; p < parts.Count; p++)
         {
             var part = parts[p];
             if (part.Translucent != (pass != Pass.Solid)) continue;
-            if (pass == Pass.Blend) material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(d.Tint with { A = d.Tint.A * part.Opacity });
+            if (pass == Pass.Blend) material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(tint with { A = tint.A * part.Opacity });
             Matrix4x4 local;
             switch (part.Role)
             {
@@ -181,13 +208,26 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(part.Mesh.Mesh, material, GlFrame.ToRaylib(local));
             DrawCalls++;
         }
+        if (glowing) _shaders.SetHighlight(0f);
+    }
+
+    private const float DeathFlash = 0.5f;
+
+    /// <summary>A figure struck down: white at the blow, through red, back to its own colours.</summary>
+    private static Rgba Flash(Rgba tint, float u)
+    {
+        float white = MathF.Max(0f, 1f - u * 3f);
+        float red = MathF.Sin(MathF.Min(1f, u) * MathF.PI);
+        return new Rgba(tint.R, tint.G * (1f - 0.55f * red) + white * 0.3f, tint.B * (1f - 0.6f * red) + white * 0.3f, tint.A);
     }
 
     private void Collect(Scene scene)
     {
         _drawables.Clear();
+        ClearCues();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+        AddCueModels();
     }
 
     private void Visit(SceneObject obj)
@@ -198,11 +238,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < components.Count; i++)
         {
             var component = components[i];
+            if (component is Behaviour) NoteCues(component);
             if (component is not Model { Visible: true } model || component.IsRemoved || model.Kind.Length == 0) continue;
             world ??= obj.Transform.WorldMatrix;
             var placed = Matrix4x4.CreateScale(model.Scale) * Matrix4x4.CreateTranslation(model.Offset) * world.Value;
-            _drawables.Add(new Drawable(_models.Get(model.Kind), placed, model.Tint, obj));
+            var gpu = _models.Get(model.Kind);
+            _drawables.Add(new Drawable(gpu, placed, model.Tint, obj));
             if (obj.GetComponent<PressShape>() is { RingRadius: > 0f } press) _drawables.Add(Ring(press, model.Tint, obj));
+            if (model.Kind == "mace")
+            {
+                // The mount stays put while the mace swings under it.
+                var pivot = Vector3.Transform(model.Offset, world.Value);
+                _drawables.Add(new Drawable(_models.Get("mace.mount"), Matrix4x4.CreateScale(model.Scale) * Matrix4x4.CreateTranslation(pivot), Rgba.White, obj));
+            }
+            if (gpu.CastsShadow)
+            {
+                var foot = Vector3.Transform(new Vector3((gpu.BoundsMin.X + gpu.BoundsMax.X) / 2f, gpu.BoundsMin.Y, (gpu.BoundsMin.Z + gpu.BoundsMax.Z) / 2f), placed);
+                float width = (gpu.BoundsMax.X - gpu.BoundsMin.X) / 2f * new Vector3(placed.M11, placed.M12, placed.M13).Length();
+                _casters.Add(new Caster(obj, foot, Math.Clamp(width, 0.15f, 0.9f)));
+            }
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject);
@@ -230,6 +284,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         // The materials only borrow the shaders and the default texture, which Raylib owns.
+        _spots.Dispose();
         Raylib.MemFree(_lit.Maps);
         Raylib.MemFree(_unlit.Maps);
     }

@@ -45,16 +45,20 @@ public sealed class Shaders : IDisposable
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 viewPosition;
+        uniform float highlight;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
+            // Wrapped: a face turned a little away from the light (a chin, the lower half of a
+            // round head) still catches some, so small faces do not shade into a beard.
+            float diffuse = max((dot(n, -lightDirection) + 0.45) / 1.45, 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 toEye = normalize(viewPosition - fragPosition);
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.25;
             vec3 base = fragColor.rgb * colDiffuse.rgb;
             vec3 lit = base * (ambient + lightColour * diffuse) + vec3(rim);
+            lit += highlight * (vec3(1.0, 0.9, 0.5) * (0.6 + 2.5 * rim) + base * 0.5);
             finalColor = vec4(lit, fragColor.a * colDiffuse.a);
         }
         """;
@@ -88,6 +92,7 @@ public sealed class Shaders : IDisposable
         """;
 
     private readonly int _viewPositionLoc;
+    private readonly int _highlightLoc;
 
     /// <summary>Compiles both shaders and sets the light: from the upper left, in front of the scene.</summary>
     public Shaders()
@@ -99,10 +104,12 @@ public sealed class Shaders : IDisposable
         // toward the viewer and up are bright and the right-hand sides fall into soft shade.
         var light = Vector3.Normalize(GlFrame.ToGl(new Vector3(0.45f, -0.8f, 0.55f)));
         Set(Lit, "lightDirection", light);
-        Set(Lit, "lightColour", new Vector3(0.78f, 0.76f, 0.7f));
+        Set(Lit, "lightColour", new Vector3(0.74f, 0.72f, 0.66f));
         Set(Lit, "skyAmbient", new Vector3(0.52f, 0.56f, 0.64f));
-        Set(Lit, "groundAmbient", new Vector3(0.36f, 0.32f, 0.3f));
+        Set(Lit, "groundAmbient", new Vector3(0.4f, 0.37f, 0.36f));
         _viewPositionLoc = Raylib.GetShaderLocation(Lit, "viewPosition");
+        _highlightLoc = Raylib.GetShaderLocation(Lit, "highlight");
+        SetHighlight(0f);
     }
 
     /// <summary>The lit shader.</summary>
@@ -120,6 +127,10 @@ public sealed class Shaders : IDisposable
     /// <summary>Tells the lit shader where the eye is (GL frame), for the rim light.</summary>
     public void SetViewPosition(Vector3 glPosition) =>
         Raylib.SetShaderValue(Lit, _viewPositionLoc, glPosition, ShaderUniformDataType.Vec3);
+
+    /// <summary>How strongly the lit shader lights up what it draws next (0 for none), for the object a press would reach.</summary>
+    public void SetHighlight(float amount) =>
+        Raylib.SetShaderValue(Lit, _highlightLoc, amount, ShaderUniformDataType.Float);
 
     private static void Set(Shader shader, string name, Vector3 value) =>
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec3);

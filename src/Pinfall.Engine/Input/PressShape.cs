@@ -8,9 +8,10 @@ namespace Pinfall.Engine.Input;
 /// Where a tappable object may be pressed, as it is drawn: a rod along one local axis and,
 /// optionally, a ring at the rod's positive end. The rod's length follows the object's scale along
 /// the axis; its radius and the ring's do not, so a short pin has the same ring as a long one. The
-/// ring stands just past the rod's end, its disc turned to face whoever looks at it (the renderer
-/// draws it so and the picker reads it so). This is the one description of the ring: the
-/// renderer, the picker and the level check all read it from here.
+/// ring stands just past the rod's end and <see cref="Standoff"/> toward the viewer (-z), in front
+/// of the stage's blocks, so a ledge the rod runs into never hides it; its disc is turned to face
+/// whoever looks at it (the renderer draws it so and the picker reads it so). This is the one
+/// description of the ring: the renderer, the picker and the level check all read it from here.
 /// </summary>
 public sealed class PressShape : Component
 {
@@ -26,8 +27,8 @@ public sealed class PressShape : Component
     /// <summary>The ring's outer radius in metres, whatever the object's scale; 0 for no ring.</summary>
     public float RingRadius { get; set; }
 
-    /// <summary>The ring's tube radius in metres (how thick its band is drawn).</summary>
-    public float RingThickness { get; set; } = 0.04f;
+    /// <summary>How far the ring stands in front of the rod, toward the viewer (-z), in metres.</summary>
+    public float Standoff { get; set; }
 
     /// <summary>The rod's two ends in world space, the negative end first.</summary>
     public (Vector3 Start, Vector3 End) RodEnds()
@@ -41,12 +42,12 @@ public sealed class PressShape : Component
 
     /// <summary>
     /// The ring's centre in world space: one ring radius past the rod's positive end, so the ring
-    /// touches the rod and never overlaps it.
+    /// touches the rod and never overlaps it, and <see cref="Standoff"/> in front of it.
     /// </summary>
     public Vector3 RingCentre()
     {
         var (centre, direction, half) = Rod();
-        return centre + direction * (half + RingRadius);
+        return centre + direction * (half + RingRadius) - Vector3.UnitZ * Standoff;
     }
 
     private (Vector3 Centre, Vector3 Direction, float Half) Rod()

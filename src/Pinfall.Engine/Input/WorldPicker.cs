@@ -16,23 +16,26 @@ namespace Pinfall.Engine.Input;
 /// <param name="RodStart">The rod's negative end on screen.</param>
 /// <param name="RodEnd">The rod's positive end (the ring's side) on screen.</param>
 /// <param name="RodRadius">The rod's drawn radius in pixels.</param>
-/// <param name="Depth">Distance of <see cref="PressPixel"/>'s world point in front of the camera, metres.</param>
+/// <param name="Depth">Distance of <see cref="PressPixel"/>'s world point (the ring, else the rod's middle) in front of the camera, metres.</param>
+/// <param name="RodDepth">Distance of the rod's middle in front of the camera, metres.</param>
 public readonly record struct TapTarget(
-    SceneObject Object, Vector2 PressPixel, float RingRadius, Vector2 RodStart, Vector2 RodEnd, float RodRadius, float Depth)
+    SceneObject Object, Vector2 PressPixel, float RingRadius, Vector2 RodStart, Vector2 RodEnd, float RodRadius, float Depth, float RodDepth)
 {
     /// <summary>
     /// How far <paramref name="pixel"/> lies outside the drawn rod or ring, in pixels (0 or less on
-    /// it), and the depth of the part it is nearest.
+    /// it), and the depth of the part it falls on (the nearer of the two when on both, else the
+    /// part it is nearest).
     /// </summary>
     public (float Outside, float Depth) Measure(Vector2 pixel)
     {
-        var outside = float.PositiveInfinity;
-        if (RingRadius > 0f) outside = Vector2.Distance(pixel, PressPixel) - RingRadius;
         var ab = RodEnd - RodStart;
         var lengthSquared = ab.LengthSquared();
         var t = lengthSquared > 1e-6f ? Math.Clamp(Vector2.Dot(pixel - RodStart, ab) / lengthSquared, 0f, 1f) : 0f;
         var rod = Vector2.Distance(pixel, RodStart + ab * t) - RodRadius;
-        return (MathF.Min(outside, rod), Depth);
+        if (RingRadius <= 0f) return (rod, RodDepth);
+        var ring = Vector2.Distance(pixel, PressPixel) - RingRadius;
+        if (ring <= 0f && rod <= 0f) return (MathF.Min(ring, rod), MathF.Min(Depth, RodDepth));
+        return ring <= rod ? (ring, Depth) : (rod, RodDepth);
     }
 }
 
@@ -108,11 +111,15 @@ public static class WorldPicker
     }
 
     /// <summary>Whether <paramref name="obj"/> has a live behaviour that answers taps.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Behaviour is annotated to keep the methods of every behaviour class; the analysis loses the annotation through the local.")]
     public static bool IsTappable(SceneObject obj)
     {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour { Created: true, IsRemoved: false } b && Answers(b.GetType())) return true;
+        {
+            if (components[i] is not Behaviour behaviour || !behaviour.Created || behaviour.IsRemoved) continue;
+            if (Answers(behaviour.GetType())) return true;
+        }
         return false;
     }
 
@@ -125,7 +132,7 @@ public static class WorldPicker
             if (behaviour.Created && !behaviour.IsRemoved) scene.Invoke(behaviour, static b => b.OnTapped());
     }
 
-    private static bool Answers(Type type)
+    private static bool Answers([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         lock (AnswersTaps)
         {
@@ -237,7 +244,7 @@ public static class WorldPicker
         if (!Disc(camera, layout, start, radius, out var a, out var ra, out _)) return false;
         if (!Disc(camera, layout, end, radius, out var b, out var rb, out _)) return false;
         if (!Disc(camera, layout, (start + end) * 0.5f, radius, out var middle, out _, out var depth)) return false;
-        target = new TapTarget(obj, middle, 0f, a, b, MathF.Max(ra, rb), depth);
+        target = new TapTarget(obj, middle, 0f, a, b, MathF.Max(ra, rb), depth, depth);
         return true;
     }
 

@@ -5,19 +5,32 @@ using System.Text;
 namespace Pinfall.Engine.Replays;
 
 /// <summary>
-/// Names a build for replays: a short hash of the module version ids of the assemblies that decide
-/// how a level plays (the engine's and the game's). A compiler that builds deterministically gives
-/// the same code the same ids, so a rebuild of the same source plays its old replays, and any
-/// change to that code refuses them rather than letting them drift.
+/// Names a build for replays: a short hash of everything that decides how a level plays, namely
+/// the module version ids of the given assemblies (the engine's and the game's) and of the physics
+/// library, and the content's data files (every <c>.json</c> below the content folder). A compiler
+/// that builds deterministically gives the same code the same ids, so a rebuild of the same source
+/// and content plays its old replays, and any change to them refuses those replays rather than
+/// letting them drift.
 /// </summary>
 public static class ReplayBuild
 {
-    /// <summary>The build name of <paramref name="assemblies"/>, in the order given: 16 hexadecimal digits.</summary>
-    public static string Of(params Assembly[] assemblies)
+    /// <summary>The build name of <paramref name="assemblies"/> with the content below <paramref name="contentRoot"/>: 16 hexadecimal digits.</summary>
+    public static string Of(string contentRoot, params Assembly[] assemblies)
     {
-        var ids = new StringBuilder();
-        foreach (var assembly in assemblies) ids.Append(assembly.ManifestModule.ModuleVersionId.ToString("N")).Append(';');
-        var hash = SHA256.HashData(Encoding.ASCII.GetBytes(ids.ToString()));
-        return Convert.ToHexStringLower(hash.AsSpan(0, 8));
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        foreach (var assembly in assemblies.Append(typeof(Jitter2.World).Assembly))
+            hash.AppendData(Encoding.ASCII.GetBytes(assembly.ManifestModule.ModuleVersionId.ToString("N") + ";"));
+        if (Directory.Exists(contentRoot))
+        {
+            var files = Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories)
+                .Select(f => (Name: Path.GetRelativePath(contentRoot, f).Replace('\\', '/'), Path: f))
+                .OrderBy(f => f.Name, StringComparer.Ordinal);
+            foreach (var (name, path) in files)
+            {
+                hash.AppendData(Encoding.UTF8.GetBytes(name + "\n"));
+                hash.AppendData(File.ReadAllBytes(path));
+            }
+        }
+        return Convert.ToHexStringLower(hash.GetHashAndReset().AsSpan(0, 8));
     }
 }

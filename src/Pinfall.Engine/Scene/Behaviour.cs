@@ -29,7 +29,8 @@ namespace Pinfall.Engine.Scene;
 /// frame. Deactivating an object stops its every-frame calls, its contacts, its colliders and every
 /// timed routine owned by a behaviour on it; a routine step that is running completes.
 /// </summary>
-[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods)] // buttons call them by name
+// Buttons call a behaviour's public methods by name; the picker asks whether it overrides OnTapped.
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     internal bool Created;

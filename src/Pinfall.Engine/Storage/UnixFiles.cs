@@ -20,7 +20,16 @@ internal static class UnixFiles
         if (!OperatingSystem.IsLinux()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         int fd = Open(path, ReadOnly | NonBlocking | CloseOnExec);
         if (fd < 0) throw ErrorFor(Marshal.GetLastPInvokeError(), path);
-        return new FileStream(new SafeFileHandle((IntPtr)fd, ownsHandle: true), FileAccess.Read, bufferSize: 0);
+        var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
+        try
+        {
+            return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+        }
+        catch
+        {
+            handle.Dispose(); // a folder, say, which a stream refuses
+            throw;
+        }
     }
 
     /// <summary>Flushes the entries of <paramref name="folder"/> to disk; false when it could not be.</summary>

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using Pinfall.Engine.Content;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Replays;
 using Pinfall.Engine.Runtime;
@@ -21,6 +23,7 @@ public sealed class AttemptWatch : IDisposable
     private const float FixedStep = 1f / Replay.StepsPerSecond;
 
     private readonly GameHost _host;
+    private readonly string _build;
     private readonly List<ReplayPointer> _pointer = new();
     private readonly List<pinScript> _pins = new();
     private readonly List<pinScript> _pulled = new();
@@ -40,11 +43,15 @@ public sealed class AttemptWatch : IDisposable
     public AttemptWatch(GameHost host)
     {
         _host = host;
+        _build = BuildOf(host.Content);
         host.FrameEnded += OnFrameEnded;
     }
 
-    /// <summary>The build name replays of this game carry.</summary>
-    public static string Build { get; } = ReplayBuild.Of(typeof(GameHost).Assembly, typeof(AttemptWatch).Assembly);
+    /// <summary>The build name replays of this game carry, with the content of <paramref name="content"/>; worked out once per content folder.</summary>
+    public static string BuildOf(ContentLibrary content) =>
+        Builds.GetOrAdd(content.Root, root => ReplayBuild.Of(root, typeof(GameHost).Assembly, typeof(AttemptWatch).Assembly));
+
+    private static readonly ConcurrentDictionary<string, string> Builds = new(StringComparer.Ordinal);
 
     /// <summary>The number of levels replays of this game carry.</summary>
     public const int LevelCount = LevelController.LastLevel;
@@ -127,7 +134,7 @@ public sealed class AttemptWatch : IDisposable
         _decided = true;
         LossesInARow = ending == ReplayEnding.Lost ? LossesInARow + 1 : 0;
         if (_overflow) return;
-        var replay = new Replay(Build, LevelCount, Level, _start, _variable ? ReplayTiming.Variable : ReplayTiming.Fixed,
+        var replay = new Replay(_build, LevelCount, Level, _start, _variable ? ReplayTiming.Variable : ReplayTiming.Fixed,
             ending, Math.Max(Step, _lastStep), _pointer.ToArray());
         Last = replay;
         Ended?.Invoke(replay);

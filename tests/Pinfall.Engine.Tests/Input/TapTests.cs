@@ -33,11 +33,11 @@ public sealed class TapTests
         }
 
         // A pin lying along x, 3 m long (its length scaled by lengthScale), ring at +x, 0.04 m thick.
-        public TapCounter Pin(string name, Vector3 at, float lengthScale = 1f)
+        public TapCounter Pin(string name, Vector3 at, float lengthScale = 1f, float standoff = 0f, float turn = -MathF.PI / 2f)
         {
             var pin = Scene.CreateObject(name);
             pin.Transform.Position = at;
-            pin.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+            pin.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
             pin.Transform.LocalScale = new Vector3(1f, lengthScale, 1f);
             var capsule = pin.AddComponent<CapsuleCollider>();
             capsule.Radius = 0.04f;
@@ -46,6 +46,7 @@ public sealed class TapTests
             shape.HalfLength = 1.5f;
             shape.RodRadius = 0.05f;
             shape.RingRadius = 0.17f;
+            shape.Standoff = standoff;
             return pin.AddComponent<TapCounter>();
         }
 
@@ -88,6 +89,25 @@ public sealed class TapTests
         world.Press(world.Pixel(new Vector3(x, y, 0)));
 
         Assert.Equal(taps, pin.taps);
+    }
+
+    // The tolerance is in window pixels: just beyond the drawn ring's edge still presses it, in a
+    // small window, a large one and a letterboxed one alike.
+    [Theory]
+    [InlineData(270, 480)]
+    [InlineData(1080, 1920)]
+    [InlineData(1000, 700)]
+    public void RingEdge_TakesThePress_AtAnyWindowSize(int width, int height)
+    {
+        using var world = new World();
+        world.Host.ScreenSize = new Vector2(width, height);
+        var pin = world.Pin("Pin", Vector3.Zero);
+        var target = Assert.Single(WorldPicker.Targets(world.Scene));
+
+        world.Press(target.PressPixel + new Vector2(0, target.RingRadius + WorldPicker.TolerancePixels - 1f));
+        Assert.Equal(1, pin.taps);
+        world.Press(target.PressPixel + new Vector2(target.RingRadius + WorldPicker.TolerancePixels + 2f, -target.RingRadius - 2f));
+        Assert.Equal(1, pin.taps);
     }
 
     public static TheoryData<string> Covers => new() { "gas", "stone", "bomb" };
@@ -137,6 +157,20 @@ public sealed class TapTests
         world.Press(world.Pixel(new Vector3(0.3f, 0, -0.5f)));
 
         Assert.Equal((0, 1), (back.taps, front.taps));
+    }
+
+    // A ring stands in front of the stage; where it lies over another pin's rod, the ring is nearer.
+    [Fact]
+    public void Press_OnARingOverAnotherPinsRod_TapsTheRing()
+    {
+        using var world = new World();
+        var upright = world.Pin("Upright", new Vector3(0, -1.67f, 0), standoff: 0.6f, turn: 0f);
+        var across = world.Pin("Across", new Vector3(0, 0, 0), standoff: 0.6f);
+
+        world.Press(world.Pixel(new Vector3(0, 0, -0.6f)));
+        world.Press(world.Pixel(new Vector3(0.6f, 0, 0)));
+
+        Assert.Equal((1, 1), (upright.taps, across.taps));
     }
 
     // A short pin keeps a full-sized ring: scaled to a third of its length, its ring is as wide on screen.

@@ -148,6 +148,26 @@ public sealed class ReplayFileTests : IDisposable
     }
 
     [Fact]
+    public void Build_ChangesWithTheContentsDataFilesOnly()
+    {
+        var content = Path.Combine(_folder, "content");
+        Directory.CreateDirectory(Path.Combine(content, "levels"));
+        File.WriteAllText(Path.Combine(content, "levels", "LEVEL_1.json"), "{\"name\": \"LEVEL_1\"}");
+        var engine = typeof(GameHost).Assembly;
+        var first = ReplayBuild.Of(content, engine);
+
+        File.WriteAllText(Path.Combine(content, "notes.txt"), "not data");
+        var withNotes = ReplayBuild.Of(content, engine);
+        File.WriteAllText(Path.Combine(content, "levels", "LEVEL_1.json"), "{\"name\": \"LEVEL_1\", \"x\": 1}");
+        var edited = ReplayBuild.Of(content, engine);
+
+        Assert.Matches("^[0-9a-f]{16}$", first);
+        Assert.Equal(first, withNotes);
+        Assert.NotEqual(first, edited);
+        Assert.NotEqual(edited, ReplayBuild.Of(content, engine, typeof(ReplayFileTests).Assembly));
+    }
+
+    [Fact]
     public void Folder_ThatCannotBeWritten_LogsAndGoesOn()
     {
         var blocker = Path.Combine(_folder, "blocker");

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Pinfall.Desktop.Rendering;
+
+/// <summary>
+/// Soft round spots, as many as fit, drawn in one call with the particle shader: each is a quad
+/// spanned by two half-axes, faded to nothing at its rim. A spot may be cut to its lower half
+/// (a shadow hanging over a ledge's front edge). Filled again every frame; never allocates once made.
+/// </summary>
+public sealed unsafe class SpotBatch : IDisposable
+{
+    private readonly int _capacity;
+    private readonly Material _material;
+    private Mesh _mesh;
+    private int _count;
+
+    /// <summary>A batch of up to <paramref name="capacity"/> spots drawn with <paramref name="shaders"/>' particle shader.</summary>
+    public SpotBatch(Shaders shaders, int capacity)
+    {
+        _capacity = Math.Min(capacity, ushort.MaxValue / 4);
+        _material = Raylib.LoadMaterialDefault();
+        if (Raylib.IsShaderValid(shaders.Particle)) _material.Shader = shaders.Particle;
+        _mesh = new Mesh(_capacity * 4, _capacity * 2);
+        _mesh.AllocVertices();
+        _mesh.AllocNormals();
+        _mesh.AllocColors();
+        _mesh.AllocTexCoords();
+        _mesh.AllocIndices();
+        var idx = _mesh.IndicesAs<ushort>();
+        for (int q = 0; q < _capacity; q++)
+        {
+            int v = q * 4;
+            idx[q * 6] = (ushort)v;
+            idx[q * 6 + 1] = (ushort)(v + 1);
+            idx[q * 6 + 2] = (ushort)(v + 2);
+            idx[q * 6 + 3] = (ushort)v;
+            idx[q * 6 + 4] = (ushort)(v + 2);
+            idx[q * 6 + 5] = (ushort)(v + 3);
+        }
+        var nor = _mesh.NormalsAs<Vector3>();
+        for (int i = 0; i < nor.Length; i++) nor[i] = Vector3.UnitZ;
+        Raylib.UploadMesh(ref _mesh, true);
+    }
+
+    /// <summary>Spots added since the last <see cref="Flush"/>.</summary>
+    public int Count => _count;
+
+    /// <summary>
+    /// Adds a spot centred on <paramref name="centre"/> (engine frame) spanning ±<paramref name="u"/>
+    /// and ±<paramref name="v"/>; with <paramref name="lowerHalf"/> only the half toward -v.
+    /// </summary>
+    public void Add(Vector3 centre, Vector3 u, Vector3 v, Vector4 colour, bool lowerHalf = false)
+    {
+        if (_count >= _capacity || colour.W <= 0.004f) return;
+        int i = _count * 4;
+        var pos = _mesh.VerticesAs<Vector3>();
+        var top = lowerHalf ? Vector3.Zero : v;
+        pos[i] = GlFrame.ToGl(centre - u - v);
+        pos[i + 1] = GlFrame.ToGl(centre + u - v);
+        pos[i + 2] = GlFrame.ToGl(centre + u + top);
+        pos[i + 3] = GlFrame.ToGl(centre - u + top);
+        var uv = _mesh.TexCoordsAs<Vector2>();
+        float vTop = lowerHalf ? 0.5f : 1f;
+        uv[i] = new Vector2(0, 0);
+        uv[i + 1] = new Vector2(1, 0);
+        uv[i + 2] = new Vector2(1, vTop);
+        uv[i + 3] = new Vector2(0, vTop);
+        var packed = new Color((byte)(Math.Clamp(colour.X, 0f, 1f) * 255), (byte)(Math.Clamp(colour.Y, 0f, 1f) * 255),
+            (byte)(Math.Clamp(colour.Z, 0f, 1f) * 255), (byte)(Math.Clamp(colour.W, 0f, 1f) * 255));
+        var col = _mesh.ColorsAs<Color>();
+        col[i] = col[i + 1] = col[i + 2] = col[i + 3] = packed;
+        _count++;
+    }
+
+    /// <summary>Adds a spot of radius <paramref name="half"/> facing the eye whose right and up are given.</summary>
+    public void Facing(Vector3 centre, float half, Vector3 right, Vector3 up, Vector4 colour) =>
+        Add(centre, right * half, up * half, colour);
+
+    /// <summary>Draws the spots added, blended over what is drawn, depth-tested but not written; then empties the batch.</summary>
+    public void Flush()
+    {
+        if (_count == 0) return;
+        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, _count * 4 * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, _count * 4 * sizeof(Vector2), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, _count * 4 * 4, 0);
+        var batch = _mesh;
+        batch.TriangleCount = _count * 2;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(batch, _material, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        _count = 0;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(_mesh);
+        Raylib.MemFree(_material.Maps);
+    }
+}
