@@ -47,11 +47,15 @@ public sealed class WinByRingClicksTests(ITestOutputHelper output) : IDisposable
         var ring = Clicks(1).First(a => a.Contains('@'));
         var xy = ring[..ring.IndexOf('@')].Replace(',', ' ');
         var program = Path.Combine(AppContext.BaseDirectory, "Pinfall.dll");
-        // The level waits for its pin, so the click needs only to come after the boot scene.
+        // The level waits for its pin, so a click needs only to come after the boot scene; how long
+        // that takes depends on the machine, so the click comes again every second until the win is
+        // stored (once pulled, the pin has slid away and a click there meets the empty sky).
+        var settings = Path.Combine(_folder, "settings.json");
         var script = $"""
-            dotnet '{program}' --fixed-step --data-dir '{_folder}' --frames 1200 & pid=$!
+            dotnet '{program}' --fixed-step --data-dir '{_folder}' --frames 2400 & pid=$!
             for i in $(seq 100); do wid=$(xdotool search --name Pinfall 2>/dev/null | head -1); [ -n "$wid" ] && break; sleep 0.2; done
-            sleep 8; xdotool mousemove --window "$wid" {xy}; sleep 0.3; xdotool click 1
+            sleep 4; xdotool mousemove --window "$wid" {xy}
+            for i in $(seq 30); do grep -q GETWARDS '{settings}' 2>/dev/null && break; xdotool click 1; sleep 1; done
             wait $pid
             """;
         var start = new ProcessStartInfo(XvfbTheoryAttribute.FindOnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

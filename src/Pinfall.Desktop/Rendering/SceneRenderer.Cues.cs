@@ -136,8 +136,8 @@ public sealed partial class SceneRenderer
                 float t = (float)(now - look.MovedAt);
                 // The rod thickens for a moment; its ring, a disc facing the eye, swells evenly.
                 grow = t < PopTime ? MathF.Sin(t / PopTime * MathF.PI) * (d.Model.Kind == "pin" ? 0.35f : 0.18f) : 0f;
-                // Out of the way of ledges and other pins it may pass through: gone by 1.4 m.
-                tint = tint with { A = tint.A * (1f - Smooth(Math.Clamp((moved - 0.25f) / 1.15f, 0f, 1f))) };
+                // Out of the way of ledges and other pins it may pass through: gone by 1 m.
+                tint = tint with { A = tint.A * (1f - Smooth(Math.Clamp((moved - 0.1f) / 0.9f, 0f, 1f))) };
             }
         }
         if (_watched.Count == 0) return tint;
@@ -357,6 +357,7 @@ public sealed partial class SceneRenderer
             _spots.Facing(Handle(target) + new Vector3(0, 0, 0.1f), 0.32f, _right, _up, colour);
             return;
         }
-        _spots.Facing(t.Position + new Vector3(0, 0.4f, 0.3f), 0.7f, _right, _up, colour);
+        // Something else of the stage's; a control of the UI is the UI's to show.
+        if (target.GetComponent<Model>() is not null) _spots.Facing(t.Position + new Vector3(0, 0.4f, 0.3f), 0.7f, _right, _up, colour);
     }
 }
