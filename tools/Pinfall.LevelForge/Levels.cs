@@ -554,8 +554,10 @@ public static partial class Levels
         l.Hero(-2.3f, 0).To(0.8f, 0);
         l.Girl(3.5f, 0);
         var gate = l.Gate(-1.6f);
-        l.Swordsman(1.9f, 0.04f);
-        var trapdoor = l.Pin(1.9f, 0, Slide.Left, 1f);
+        l.Swordsman(1.9f, 0);
+        // Flush with the floors and reaching 0.2 onto each: a rod that ends at the seam stops the
+        // swordsman's charge there, and the hero would win in any order.
+        var trapdoor = l.Pin(1.9f, -0.04f, Slide.Left, 1.4f);
         l.Pin(2.8f, 1.5f, Slide.Up).Decoy("her shield from his eyes");
         l.Solution(trapdoor, gate);
     }
