@@ -93,7 +93,7 @@ public sealed class WatchAgain : IDisposable
         _retry();
     }
 
-    /// <summary>Draws the show's label over it; call inside the drawing area.</summary>
+    /// <summary>Draws the show's label over it, above the banner, where no ring is pressed; call inside the drawing area.</summary>
     public void Draw(Vector2 area, TextRenderer text)
     {
         if (_show is null) return;
@@ -101,7 +101,7 @@ public sealed class WatchAgain : IDisposable
         const string line = "WATCHING AGAIN - Esc to stop";
         float size = 19f * k;
         float width = text.Measure(line, size, bold: true).X + 36f * k;
-        var back = new Rectangle((area.X - width) / 2f, 112f * k, width, 40f * k);
+        var back = new Rectangle((area.X - width) / 2f, 806f * k, width, 40f * k);
         Raylib.DrawRectangleRounded(back, 0.5f, 12, Back);
         text.DrawCentred(line, new Vector2(area.X / 2f, back.Y + back.Height / 2f), size, Color.White, bold: true, shadow: false);
     }
