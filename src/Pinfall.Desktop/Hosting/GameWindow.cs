@@ -270,7 +270,7 @@ public sealed class GameWindow : IDisposable
         if (_hint is not null) pointer = _hint.Update(scene, commands, pointer, _area.Size, _ads.IsOverlayOpen, Raylib.GetTime());
         _host.Pointer = _playback?.Pointer(pointer) ?? pointer;
         // The board of templates shows copies as made, so its scene never runs.
-        if (_board is null) _host.Step(_frame == 1 || _options.FixedStep || _playback is not null ? 1f / 60f : Raylib.GetFrameTime());
+        if (_board is null) _host.Step(_frame == 1 || _options.FixedStep || _playback is not null ? GameClock.FixedFrame : Raylib.GetFrameTime());
         _gallery?.Update();
         _board?.Update(_area.Width);
     }

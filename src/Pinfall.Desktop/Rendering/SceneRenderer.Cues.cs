@@ -349,10 +349,11 @@ public sealed partial class SceneRenderer
             // Along the rod, and brightest round the handle the press takes.
             var up = t.Up;
             float half = t.LossyScale.Y;
-            for (int i = 0; i <= 8; i++)
+            int steps = Math.Clamp((int)(half * 2f / 0.12f), 4, 60);
+            for (int i = 0; i <= steps; i++)
             {
-                var p = t.Position + up * (half * (-1f + 2f * i / 8f)) + new Vector3(0, 0, 0.15f);
-                _spots.Facing(p, 0.2f, _right, _up, colour with { W = colour.W * 0.55f });
+                var p = t.Position + up * (half * (-1f + 2f * i / steps)) + new Vector3(0, 0, 0.15f);
+                _spots.Facing(p, 0.17f, _right, _up, colour with { W = colour.W * 0.3f });
             }
             _spots.Facing(Handle(target) + new Vector3(0, 0, 0.1f), 0.32f, _right, _up, colour);
             return;

@@ -10,7 +10,7 @@ namespace Pinfall.Game.Tests.Replays;
 /// <summary>What the attempt watch counts as an attempt, a win and a loss, in the play scene.</summary>
 public sealed class AttemptWatchTests
 {
-    private static string[] Solution(int level) => LevelContract.Solution(GameHarness.Content, level)!.ToArray();
+    private static string[] Solution(int level) => LevelCatalogue.Solution(GameHarness.Content, level)!.ToArray();
 
     private static void Click(AttemptPlayer player, string button)
     {
