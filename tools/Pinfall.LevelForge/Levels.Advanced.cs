@@ -243,7 +243,8 @@ public static partial class Levels
                 l.Pin(X(-0.1f), y + shelf, Out(-1), 1.0f).Decoy("the fox lands on the hero's path");
                 Gold(l, X(-0.1f), y);
             }
-            if ((lure & Lure.Coin) != 0) Gold(l, X(0.4f), y);
+            // Clear of the wolf's head ahead, and of the hero's start when a gunman waits behind.
+            if ((lure & Lure.Coin) != 0) Gold(l, X(gunman && k == 0 ? 0f : -0.65f), y);
 
             if (k > 0) hero!.To(X(-1.4f), y);
             if (last)
