@@ -55,7 +55,7 @@ public class BodyPileBenchmark
             body.AddComponent<RigidBody>().Mass = 1f + i % 4;
         }
 
-        for (int frame = 0; frame < 120; frame++) _host.Step(PhysicsWorld.FixedStep);
+        for (int frame = 0; frame < 120; frame++) _host.Step(GameClock.FixedFrame);
         // A pile that fell through or flew apart would measure something else.
         foreach (var body in scene.AllObjects().Where(o => o.Name.StartsWith("Body", StringComparison.Ordinal)))
             if (body.Transform.Position.Y is < 0f or > 3f || body.GetComponent<RigidBody>()!.Velocity.Length() > 0.5f)
@@ -66,5 +66,5 @@ public class BodyPileBenchmark
     public void Cleanup() => _host.Dispose();
 
     [Benchmark]
-    public void StepSixtyBodyPile() => _host.Step(PhysicsWorld.FixedStep);
+    public void StepSixtyBodyPile() => _host.Step(GameClock.FixedFrame);
 }

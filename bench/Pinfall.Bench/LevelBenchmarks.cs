@@ -10,26 +10,11 @@ using Pinfall.Game.Puzzle;
 
 namespace Pinfall.Bench;
 
-/// <summary>The real levels of the content folder, and the busiest of them by object count.</summary>
+/// <summary>The real levels of the content folder, played in the play scene.</summary>
 public static class Levels
 {
     /// <summary>The content folder beside the program, with the game's behaviours.</summary>
     public static ContentLibrary Content() => new(ContentLibrary.DefaultRoot, typeof(GameManager).Assembly);
-
-    /// <summary>Number and object count of the level whose copy holds the most objects.</summary>
-    public static (int Level, int Objects) Busiest(ContentLibrary content)
-    {
-        var best = (Level: 0, Objects: 0);
-        using var host = new GameHost(new GameHostOptions { Content = content });
-        for (int n = 1; content.HasTemplate(LevelController.TemplatePrefix + n); n++)
-        {
-            var scene = host.CreateScene("count");
-            content.GetTemplate(LevelController.TemplatePrefix + n).Instantiate(scene);
-            if (scene.ObjectCount > best.Objects) best = (n, scene.ObjectCount);
-        }
-        if (best.Level == 0) throw new InvalidOperationException($"No levels in '{content.Root}'.");
-        return best;
-    }
 
     /// <summary>A host playing <paramref name="level"/> in the play scene, its copy made.</summary>
     public static GameHost PlayScene(ContentLibrary content, int level)
@@ -40,16 +25,15 @@ public static class Levels
             Settings = new MemorySettingsStore(new Dictionary<string, int> { ["level"] = level, ["ISGAMESTART"] = 0 }),
         });
         host.LoadScene(LevelLoader.PlayScene);
-        host.Step(PhysicsWorld.FixedStep);
+        host.Step(GameClock.FixedFrame);
         if (!LevelController.levelController.IsAlive() || !LevelController.levelController!.CurrentLevel.IsAlive())
-            throw new InvalidOperationException($"LEVEL_{level} was not copied into the play scene.");
+            throw new InvalidOperationException($"{LevelCatalogue.TemplateName(level)} was not copied into the play scene.");
         return host;
     }
 
     /// <summary>The stored solution of <paramref name="level"/>: pin names in order.</summary>
-    public static List<string> Solution(ContentLibrary content, int level) =>
-        File.ReadAllLines(Path.Combine(content.Root, "levels", LevelController.TemplatePrefix + level + ".solution"))
-            .Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToList();
+    public static IReadOnlyList<string> Solution(ContentLibrary content, int level) =>
+        LevelCatalogue.Solution(content, level) ?? throw new InvalidOperationException($"{LevelCatalogue.TemplateName(level)} has no stored solution.");
 
     /// <summary>The pin called <paramref name="name"/> in the live level copy, or null.</summary>
     public static SceneObject? Pin(string name) =>
@@ -69,9 +53,9 @@ public class LevelCopyBenchmark
     public void Setup()
     {
         var content = Levels.Content();
-        var (level, objects) = Levels.Busiest(content);
-        Console.WriteLine($"// busiest level: LEVEL_{level}, {objects} objects");
-        _level = content.GetTemplate(LevelController.TemplatePrefix + level);
+        var (level, objects) = LevelCatalogue.Busiest(content);
+        Console.WriteLine($"// busiest level: {LevelCatalogue.TemplateName(level)}, {objects} objects");
+        _level = content.GetTemplate(LevelCatalogue.TemplateName(level));
         _host = new GameHost(new GameHostOptions { Content = content });
     }
 
@@ -98,15 +82,15 @@ public class BusiestLevelFrameBenchmark
     public void Setup()
     {
         var content = Levels.Content();
-        var (level, _) = Levels.Busiest(content);
+        var (level, _) = LevelCatalogue.Busiest(content);
         _play = Levels.PlayScene(content, level);
-        for (int i = 0; i < 60; i++) _play.Step(PhysicsWorld.FixedStep);
+        for (int i = 0; i < 60; i++) _play.Step(GameClock.FixedFrame);
 
         _physics = new GameHost(new GameHostOptions { Content = content });
         var scene = _physics.CreateScene("physics");
-        content.GetTemplate(LevelController.TemplatePrefix + level).Instantiate(scene);
+        content.GetTemplate(LevelCatalogue.TemplateName(level)).Instantiate(scene);
         foreach (var behaviour in scene.FindAll<Behaviour>().ToList()) scene.Destroy(behaviour);
-        for (int i = 0; i < 60; i++) _physics.Step(PhysicsWorld.FixedStep);
+        for (int i = 0; i < 60; i++) _physics.Step(GameClock.FixedFrame);
     }
 
     [GlobalCleanup]
@@ -117,10 +101,10 @@ public class BusiestLevelFrameBenchmark
     }
 
     [Benchmark]
-    public void SettledPlaySceneFrame() => _play.Step(PhysicsWorld.FixedStep);
+    public void SettledPlaySceneFrame() => _play.Step(GameClock.FixedFrame);
 
     [Benchmark]
-    public void SettledPhysicsOnlyFrame() => _physics.Step(PhysicsWorld.FixedStep);
+    public void SettledPhysicsOnlyFrame() => _physics.Step(GameClock.FixedFrame);
 }
 
 /// <summary>
@@ -136,14 +120,14 @@ public class BusiestLevelPlayBenchmark
 
     private ContentLibrary _content = null!;
     private int _level;
-    private List<string> _solution = null!;
+    private IReadOnlyList<string> _solution = null!;
     private GameHost _host = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _content = Levels.Content();
-        (_level, _) = Levels.Busiest(_content);
+        (_level, _) = LevelCatalogue.Busiest(_content);
         _solution = Levels.Solution(_content, _level);
     }
 
@@ -151,7 +135,7 @@ public class BusiestLevelPlayBenchmark
     public void Settle()
     {
         _host = Levels.PlayScene(_content, _level);
-        for (int i = 0; i < 60; i++) _host.Step(PhysicsWorld.FixedStep);
+        for (int i = 0; i < 60; i++) _host.Step(GameClock.FixedFrame);
     }
 
     [IterationCleanup]
@@ -170,7 +154,7 @@ public class BusiestLevelPlayBenchmark
                 _host.Pointer = new PointerState(ring.PressPixel, WentDown: true, Held: false, WentUp: true);
                 tapped++;
             }
-            _host.Step(PhysicsWorld.FixedStep);
+            _host.Step(GameClock.FixedFrame);
             _host.Pointer = PointerState.Idle;
         }
         return tapped;
@@ -192,12 +176,12 @@ public class BusiestLevelRaycastBenchmark
     public void Setup()
     {
         var content = Levels.Content();
-        var (level, _) = Levels.Busiest(content);
+        var (level, _) = LevelCatalogue.Busiest(content);
         _host = new GameHost(new GameHostOptions { Content = content });
         _scene = _host.CreateScene("physics");
-        content.GetTemplate(LevelController.TemplatePrefix + level).Instantiate(_scene);
+        content.GetTemplate(LevelCatalogue.TemplateName(level)).Instantiate(_scene);
         foreach (var behaviour in _scene.FindAll<Behaviour>().ToList()) _scene.Destroy(behaviour);
-        for (int i = 0; i < 60; i++) _host.Step(PhysicsWorld.FixedStep);
+        for (int i = 0; i < 60; i++) _host.Step(GameClock.FixedFrame);
     }
 
     [GlobalCleanup]
@@ -206,7 +190,7 @@ public class BusiestLevelRaycastBenchmark
     [Benchmark]
     public int StepThenEightRays()
     {
-        _host.Step(PhysicsWorld.FixedStep);
+        _host.Step(GameClock.FixedFrame);
         int hits = 0;
         for (int i = 0; i < 8; i++)
             if (_scene.Physics.Raycast(new System.Numerics.Vector3(-2f + 0.5f * i, 4f, 0f), -System.Numerics.Vector3.UnitY, out _, 0.5f)) hits++;

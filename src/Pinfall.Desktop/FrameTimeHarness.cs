@@ -36,16 +36,14 @@ namespace Pinfall.Desktop;
 /// </summary>
 public static class FrameTimeHarness
 {
-    private const float Step = 1f / 60f;
-
     /// <summary>Runs the harness with the arguments after the flag; returns the exit code.</summary>
     public static int Run(string[] args)
     {
         var log = new ConsoleLog();
         var content = new ContentLibrary(ContentLibrary.DefaultRoot, typeof(GameManager).Assembly);
-        int level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : Busiest(content);
+        int level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : LevelCatalogue.Busiest(content).Level;
         int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
-        var solution = Solution(content, level);
+        var solution = LevelCatalogue.Solution(content, level) ?? [];
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "Pinfall frame times");
@@ -83,7 +81,7 @@ public static class FrameTimeHarness
         for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++, played++)
         {
             // Taps come between frames, as the level checker's player gives them.
-            float seconds = frame * Step;
+            float seconds = frame * GameClock.FixedFrame;
             if (nextTap < solution.Count && seconds >= 1f + 1.5f * nextTap && LevelRoot() is { } root
                 && Find(root, solution[nextTap]) is { } pin)
             {
@@ -93,7 +91,7 @@ public static class FrameTimeHarness
             }
 
             var clock = Clocks.Start();
-            host.Step(Step);
+            host.Step(GameClock.FixedFrame);
             host.Pointer = PointerState.Idle;
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new Color(150, 210, 250, 255));
@@ -263,27 +261,5 @@ public static class FrameTimeHarness
         foreach (var child in obj.Transform.Children)
             if (Find(child.SceneObject, pin) is { } found) return found;
         return null;
-    }
-
-    /// <summary>The level whose copy holds the most objects.</summary>
-    private static int Busiest(ContentLibrary content)
-    {
-        int best = 1, most = 0;
-        using var host = new GameHost(new GameHostOptions { Content = content });
-        for (int n = 1; content.HasTemplate(LevelController.TemplatePrefix + n); n++)
-        {
-            var scene = host.CreateScene("count");
-            content.GetTemplate(LevelController.TemplatePrefix + n).Instantiate(scene);
-            if (scene.ObjectCount > most) (best, most) = (n, scene.ObjectCount);
-        }
-        return best;
-    }
-
-    private static List<string> Solution(ContentLibrary content, int level)
-    {
-        var path = Path.Combine(content.Root, "levels", LevelController.TemplatePrefix + level + ".solution");
-        return File.Exists(path)
-            ? File.ReadAllLines(path).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToList()
-            : [];
     }
 }

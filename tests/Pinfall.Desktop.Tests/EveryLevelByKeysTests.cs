@@ -18,14 +18,12 @@ namespace Pinfall.Desktop.Tests;
 [Collection(GameSlotsCollection.Name)]
 public sealed class EveryLevelByKeysTests
 {
-    private const float Frame = 1f / 60f;
     private static readonly ContentLibrary Content = new(ContentLibrary.DefaultRoot, typeof(GameManager).Assembly);
 
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        foreach (var file in Directory.GetFiles(Path.Combine(Content.Root, "levels"), "LEVEL_*.solution"))
-            data.Add(int.Parse(Path.GetFileNameWithoutExtension(file)["LEVEL_".Length..], System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var level in LevelCatalogue.Numbers(Content).Where(n => LevelCatalogue.Solution(Content, n) is not null)) data.Add(level);
         return data;
     }
 
@@ -47,7 +45,7 @@ public sealed class EveryLevelByKeysTests
         void Step(Command c = Command.None)
         {
             host.Pointer = selection.Update(host.ActiveScene, c, PointerState.Idle);
-            host.Step(Frame);
+            host.Step(GameClock.FixedFrame);
         }
         bool Won() => settings.GetInt(StoredKeys.GetWards, 0) > 0;
 
@@ -78,7 +76,5 @@ public sealed class EveryLevelByKeysTests
     // The hero died: the pins are locked and the level is about to be copied afresh.
     private static bool Lost(GameHost host) => host.ActiveScene!.FindAll<GameManager>().FirstOrDefault() is { gamestop: true };
 
-    private static IEnumerable<string> Solution(int level) =>
-        File.ReadAllLines(Path.Combine(Content.Root, "levels", $"LEVEL_{level}.solution"))
-            .Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#'));
+    private static IReadOnlyList<string> Solution(int level) => LevelCatalogue.Solution(Content, level)!;
 }

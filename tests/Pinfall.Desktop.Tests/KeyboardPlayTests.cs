@@ -73,7 +73,7 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.NotNull(_selection.Current!.Value.Object.GetComponent<UIButton>());
 
         _host.Pointer = _selection.Update(Scene, Command.None, PointerState.Idle with { Position = new Vector2(300, 300) });
-        _host.Step(1f / 60f);
+        _host.Step(GameClock.FixedFrame);
         Assert.False(_selection.Visible);
         Assert.Null(_selection.Current);
     }
@@ -183,7 +183,7 @@ public sealed class KeyboardPlayTests : IDisposable
     private void Frame(Command commands = Command.None, Vector2? pressAt = null)
     {
         _host.Pointer = _selection.Update(Scene, commands, PointerState.Idle, pressAt);
-        _host.Step(1f / 60f);
+        _host.Step(GameClock.FixedFrame);
     }
 
     private void Frames(int n)

@@ -1,5 +1,6 @@
 using Pinfall.Desktop.Hosting;
 using Pinfall.Engine.Content;
+using Pinfall.Game.Core;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -47,7 +48,7 @@ public sealed class LevelMontageTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal(1, all[0]);
         Assert.Equal(all.Order(), all);
-        Assert.Equal(content.TemplateNames.Count(n => n.StartsWith("LEVEL_", StringComparison.Ordinal)), all.Count);
+        Assert.Equal(content.TemplateNames.Count(n => n.StartsWith(LevelCatalogue.Prefix, StringComparison.Ordinal)), all.Count);
         Assert.Equal([9, 10, 11], LevelMontage.Levels(content, new LevelRange(9, 11)));
     }
 

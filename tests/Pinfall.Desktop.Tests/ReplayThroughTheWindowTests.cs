@@ -59,7 +59,7 @@ public sealed class ReplayThroughTheWindowTests(ITestOutputHelper output) : IDis
     }
 
     private static string LevelContractLastPin() =>
-        File.ReadAllLines(HintSource.SolutionPath(Content, Level)).Last(l => l.Trim().Length > 0 && !l.StartsWith('#')).Trim();
+        LevelCatalogue.Solution(Content, Level)![^1];
 
     private static ContentLibrary Content => new(ContentLibrary.DefaultRoot, typeof(GameManager).Assembly);
 
@@ -68,8 +68,8 @@ public sealed class ReplayThroughTheWindowTests(ITestOutputHelper output) : IDis
     {
         using var host = new GameHost(new GameHostOptions { Content = Content, ScreenSize = Replay.AreaSize });
         var scene = host.CreateScene("probe");
-        var copy = Content.GetTemplate(LevelController.TemplatePrefix + Level).Instantiate(scene);
-        host.Step(1f / 60f);
+        var copy = Content.GetTemplate(LevelCatalogue.Prefix + Level).Instantiate(scene);
+        host.Step(GameClock.FixedFrame);
         var pin = HintSource.PinIn(copy, pinName) ?? throw new InvalidOperationException($"no {pinName}");
         if (!WorldPicker.TryGetTarget(pin, out var target)) throw new InvalidOperationException($"{pinName} is not tappable");
         return new Vector2(MathF.Round(target.PressPixel.X), MathF.Round(target.PressPixel.Y));

@@ -7,7 +7,7 @@ namespace Pinfall.Engine.Tests;
 /// <summary>Small builders shared by the engine tests: a host over an empty content folder, fixed frames.</summary>
 internal static class EngineFixture
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = GameClock.FixedFrame;
 
     public static ContentLibrary EmptyContent() =>
         new(Path.Combine(Path.GetTempPath(), "pinfall-no-content"), Assembly.GetExecutingAssembly());

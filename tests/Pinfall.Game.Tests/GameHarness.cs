@@ -19,7 +19,7 @@ namespace Pinfall.Game.Tests;
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = GameClock.FixedFrame;
 
     private static readonly Lazy<ContentLibrary> SharedContent =
         new(() => new ContentLibrary(ContentLibrary.DefaultRoot, typeof(GameManager).Assembly));

@@ -21,7 +21,7 @@ public static class LevelContract
     public static List<string> Check(ContentLibrary content, int level, IReadOnlyList<string>? solution)
     {
         var faults = new List<string>();
-        var template = content.TryGetTemplate(LevelPlayer.LevelName(level), out var error);
+        var template = content.TryGetTemplate(LevelCatalogue.TemplateName(level), out var error);
         if (template is null)
         {
             faults.Add(error ?? "missing");
@@ -96,16 +96,5 @@ public static class LevelContract
         if (hero.headPos is null) faults.Add("the hero has no headPos");
         if (hero.rig is null || hero.SceneObject.GetComponent<RigidBody>() is null) faults.Add("the hero has no rigid body");
         if (hero.SceneObject.GetComponent<Collider>() is null) faults.Add("the hero has no collider");
-    }
-
-    /// <summary>The stored solution of level <paramref name="level"/>: pin names, one a line, beside the level file; null when missing.</summary>
-    public static IReadOnlyList<string>? Solution(ContentLibrary content, int level)
-    {
-        var path = Path.Combine(content.Root, "levels", LevelPlayer.LevelName(level) + ".solution");
-        if (!File.Exists(path)) return null;
-        return File.ReadAllLines(path)
-            .Select(l => l.Trim())
-            .Where(l => l.Length > 0 && !l.StartsWith('#'))
-            .ToArray();
     }
 }

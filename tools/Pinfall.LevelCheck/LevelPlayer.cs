@@ -44,9 +44,6 @@ public readonly record struct PinPress(string Pin, Vector2 Pixel, int Frame)
 /// </summary>
 public sealed class LevelPlayer
 {
-    /// <summary>Fixed frame time of a play.</summary>
-    public const float Frame = 1f / 60f;
-
     /// <summary>Seconds the level stands before the first press.</summary>
     public const float SettleSeconds = 1f;
 
@@ -66,9 +63,6 @@ public sealed class LevelPlayer
 
     /// <summary>The content library with the game's behaviours, in the folder next to the program.</summary>
     public static ContentLibrary DefaultContent() => new(ContentLibrary.DefaultRoot, typeof(GameManager).Assembly);
-
-    /// <summary>The template name of level <paramref name="level"/>.</summary>
-    public static string LevelName(int level) => "LEVEL_" + level;
 
     /// <summary>Start from the boot scene, as the desktop program does, instead of the play scene.</summary>
     public bool FromBoot { get; init; }
@@ -90,7 +84,7 @@ public sealed class LevelPlayer
         {
             host.LoadScene(FromBoot ? "Boot" : LevelLoader.PlayScene);
             int frames = 0;
-            float Seconds() => frames * Frame;
+            float Seconds() => frames * GameClock.FixedFrame;
 
             Outcome? Decided()
             {
@@ -104,14 +98,14 @@ public sealed class LevelPlayer
 
             void Step()
             {
-                host.Step(Frame);
+                host.Step(GameClock.FixedFrame);
                 frames++;
                 if (watch is not null && GameManager.Instance.IsAlive()) watch(Seconds(), GameManager.Instance!.Transform.Root.SceneObject);
             }
 
             bool Run(float seconds, out Outcome outcome)
             {
-                int until = frames + (int)MathF.Ceiling(seconds / Frame);
+                int until = frames + (int)MathF.Ceiling(seconds / GameClock.FixedFrame);
                 while (frames < until)
                 {
                     Step();

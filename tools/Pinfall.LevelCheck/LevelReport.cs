@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Pinfall.Game.Core;
 
 namespace Pinfall.LevelCheck;
 
@@ -46,7 +47,7 @@ public sealed class LevelChecker
     /// <summary>Checks level <paramref name="level"/>: contract, stored solution, and (when searching) other orders.</summary>
     public LevelReport Check(int level)
     {
-        var solution = LevelContract.Solution(_content, level);
+        var solution = LevelCatalogue.Solution(_content, level);
         var faults = LevelContract.Check(_content, level, solution);
         if (faults.Count > 0) return new LevelReport(level, 0, 0, 0, null, 0, 0, 0, faults);
 
@@ -79,7 +80,7 @@ public sealed class LevelChecker
     private (IReadOnlyList<string> Pins, int Counting, int Target) Inspect(int level)
     {
         using var host = new Engine.Runtime.GameHost(new Engine.Runtime.GameHostOptions { Content = _content });
-        var root = _content.GetTemplate(LevelPlayer.LevelName(level)).Instantiate(host.CreateScene("inspect"));
+        var root = _content.GetTemplate(LevelCatalogue.TemplateName(level)).Instantiate(host.CreateScene("inspect"));
         var pins = LevelPlayer.PinsOf(root).ToList();
         int target = root.GetComponentInChildren<Game.Core.GameManager>()?.Count_To_Finish ?? 0;
         return (pins.Select(p => p.SceneObject.Name).ToArray(), pins.Count(p => p.AddCount), target);

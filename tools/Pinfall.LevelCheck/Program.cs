@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pinfall.Game.Core;
 using Pinfall.LevelCheck;
 
 // Pinfall.LevelCheck [--levels 1-150] [--search] [--orders N] [--tutorial K] [--jobs N]
@@ -8,7 +9,7 @@ using Pinfall.LevelCheck;
 // prints a table and exits non-zero on any fault. With --jobs the levels are shared among worker
 // processes (the game's single-instance slots are static, so one level plays at a time per process).
 
-var levels = Enumerable.Range(1, 150).ToList();
+var levels = Enumerable.Range(1, LevelCatalogue.Count).ToList();
 bool search = false, worker = false;
 string? trace = null;
 int? clicks = null;
@@ -18,13 +19,20 @@ for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
-        case "--levels": levels = ParseLevels(args[++i]); break;
+        case "--levels":
+            if (LevelRange.ParseList(args[++i]) is not { } picked) return BadLevels(args[i]);
+            levels = picked;
+            break;
         case "--search": search = true; break;
         case "--orders": orders = int.Parse(args[++i]); break;
         case "--tutorial": tutorial = int.Parse(args[++i]); break;
         case "--jobs": jobs = Math.Max(1, int.Parse(args[++i])); break;
         case "--worker": worker = true; break;
-        case "--trace": levels = ParseLevels(args[++i]); trace = args[++i]; break;
+        case "--trace":
+            if (LevelRange.ParseList(args[++i]) is not { } traced) return BadLevels(args[i]);
+            levels = traced;
+            trace = args[++i];
+            break;
         case "--clicks": clicks = int.Parse(args[++i]); break;
         case "--every": every = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         default:
@@ -53,7 +61,7 @@ if (clicks is { } clickLevel)
     // The stored solution, played from the boot scene as the desktop program runs it with
     // --fixed-step on a fresh start at that level, printed as the program's --click arguments.
     var content = LevelPlayer.DefaultContent();
-    var solution = LevelContract.Solution(content, clickLevel);
+    var solution = LevelCatalogue.Solution(content, clickLevel);
     if (solution is null)
     {
         Console.Error.WriteLine($"level {clickLevel} has no stored solution");
@@ -67,7 +75,7 @@ if (clicks is { } clickLevel)
         return 1;
     }
     // A second past the win, for the level-complete panel and the stored pay.
-    int frames = (int)MathF.Round(play.Seconds / LevelPlayer.Frame) + 60;
+    int frames = (int)MathF.Round(play.Seconds / Pinfall.Engine.Runtime.GameClock.FixedFrame) + 60;
     Console.WriteLine($"--fixed-step --frames {frames} " + string.Join(" ", presses.Select(p => "--click " + p.ClickArgument)));
     Console.Error.WriteLine($"won after {play.Seconds:0.0} s; run the desktop program with these and a --data-dir whose settings.json is {{\"level\": {clickLevel}}}");
     return 0;
@@ -92,16 +100,10 @@ int faulty = reports.Count(r => r.Faults.Count > 0) + (levels.Count - reports.Co
 Console.WriteLine($"{reports.Count} levels checked in {clock.Elapsed.TotalSeconds:0.0} s with {jobs} jobs; {faulty} with faults");
 return faulty == 0 ? 0 : 1;
 
-static List<int> ParseLevels(string text)
+static int BadLevels(string text)
 {
-    var list = new List<int>();
-    foreach (var part in text.Split(','))
-    {
-        var range = part.Split('-');
-        int a = int.Parse(range[0]), b = range.Length > 1 ? int.Parse(range[1]) : a;
-        for (int n = a; n <= b; n++) list.Add(n);
-    }
-    return list;
+    Console.Error.WriteLine($"'{text}' is no list of levels (A-B or N, separated by commas)");
+    return 2;
 }
 
 static List<LevelReport> RunWorkers(List<int> levels, int jobs, bool search, int orders, int tutorial)

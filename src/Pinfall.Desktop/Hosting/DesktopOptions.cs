@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Pinfall.Game.Core;
 
 namespace Pinfall.Desktop.Hosting;
 

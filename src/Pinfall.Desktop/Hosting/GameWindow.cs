@@ -262,7 +262,7 @@ public sealed class GameWindow : IDisposable
         var pointer = _adView.Filter(_selection.Update(scene, commands, mouse, pressAt), _area);
         _host.Pointer = _playback?.Pointer(pointer) ?? pointer;
         // The board of templates shows copies as made, so its scene never runs.
-        if (_board is null) _host.Step(_frame == 1 || _options.FixedStep || _playback is not null ? 1f / 60f : Raylib.GetFrameTime());
+        if (_board is null) _host.Step(_frame == 1 || _options.FixedStep || _playback is not null ? GameClock.FixedFrame : Raylib.GetFrameTime());
         _gallery?.Update();
         _board?.Update(_area.Width);
     }

@@ -11,30 +11,6 @@ using Raylib_cs;
 
 namespace Pinfall.Desktop.Hosting;
 
-/// <summary>An inclusive range of level numbers, written "A-B" (or "N" for one level).</summary>
-/// <param name="First">First level number, 1 or more.</param>
-/// <param name="Last">Last level number, not below <paramref name="First"/>.</param>
-public readonly record struct LevelRange(int First, int Last)
-{
-    /// <summary>Whether level <paramref name="level"/> lies in the range.</summary>
-    public bool Contains(int level) => level >= First && level <= Last;
-
-    /// <summary>Reads "A-B" or "N"; numbers are whole, 1 or more, and A is not above B.</summary>
-    public static bool TryParse(string? text, out LevelRange range)
-    {
-        range = default;
-        if (text is null) return false;
-        int dash = text.IndexOf('-');
-        string first = dash < 0 ? text : text[..dash];
-        string last = dash < 0 ? text : text[(dash + 1)..];
-        if (!int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out int a)
-            || !int.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out int b)
-            || a < 1 || b < a) return false;
-        range = new LevelRange(a, b);
-        return true;
-    }
-}
-
 /// <summary>
 /// The level review (<c>--montage DIR</c>): every level template in turn is played the way a
 /// player meets it — the stored level number set, the play scene loaded fresh (backgrounds, HUD,
@@ -84,14 +60,8 @@ public sealed class LevelMontage
     /// <summary>The log a review's host writes to: each line the game writes names the level being played.</summary>
     public static LevelLog Log(ILog inner) => new(inner);
 
-    /// <summary>Numbers of the level templates (LEVEL_n) of <paramref name="content"/> in <paramref name="range"/> (all when null), in order.</summary>
-    public static IReadOnlyList<int> Levels(ContentLibrary content, LevelRange? range) =>
-        content.TemplateNames
-            .Where(n => n.StartsWith(LevelController.TemplatePrefix, StringComparison.Ordinal))
-            .Select(n => int.TryParse(n.AsSpan(LevelController.TemplatePrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int k) ? k : 0)
-            .Where(k => k >= 1 && k <= LevelController.LastLevel && (range is not { } r || r.Contains(k)))
-            .Order()
-            .ToArray();
+    /// <summary>Numbers of the level templates of <paramref name="content"/> in <paramref name="range"/> (all when null), in order.</summary>
+    public static IReadOnlyList<int> Levels(ContentLibrary content, LevelRange? range) => LevelCatalogue.Numbers(content, range);
 
     /// <summary>
     /// Plays and saves every level. <paramref name="drawArea"/> draws the active scene into the
@@ -127,7 +97,7 @@ public sealed class LevelMontage
             bool faulted = Play(level);
             drawArea();
             var image = capture();
-            string file = Path.Combine(_folder, $"{LevelController.TemplatePrefix}{level}.png");
+            string file = Path.Combine(_folder, LevelCatalogue.TemplateName(level) + ".png");
             if (Raylib.ExportImage(image, file)) saved++;
             else _log.Error($"Could not save '{file}'.");
             lastSlot = (level - 1) % PerSheet;

@@ -21,8 +21,8 @@ namespace Pinfall.Engine.Physics;
 /// </remarks>
 public sealed partial class PhysicsWorld : IDisposable
 {
-    /// <summary>The fixed step, in seconds.</summary>
-    public const float FixedStep = 1f / 60f;
+    /// <summary>The fixed step, in seconds: one fixed frame, so a replay's steps are physics steps.</summary>
+    public const float FixedStep = Runtime.GameClock.FixedFrame;
 
     // A frame is capped at 0.1 s, so six steps catch up with any frame; more is a stall to drop.
     private const int MaxStepsPerFrame = 8;

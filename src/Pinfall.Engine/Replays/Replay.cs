@@ -92,7 +92,7 @@ public sealed record Replay(
     public const string Extension = ".replay";
 
     /// <summary>Steps in one second of game time.</summary>
-    public const int StepsPerSecond = 60;
+    public const int StepsPerSecond = Runtime.GameClock.FramesPerSecond;
 
     /// <summary>Longest attempt a file may hold: ten minutes of game time.</summary>
     public const int MaxSteps = 10 * 60 * StepsPerSecond;

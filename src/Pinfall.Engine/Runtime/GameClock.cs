@@ -7,6 +7,12 @@ namespace Pinfall.Engine.Runtime;
 /// </summary>
 public sealed class GameClock
 {
+    /// <summary>Frames a second at the fixed rate: scripted play, replays, tests and tools advance game time by <see cref="FixedFrame"/>.</summary>
+    public const int FramesPerSecond = 60;
+
+    /// <summary>One frame at the fixed rate, 1/60 s.</summary>
+    public const float FixedFrame = 1f / FramesPerSecond;
+
     /// <summary>Longest frame time handed to the game, in seconds.</summary>
     public const float MaxDeltaTime = 0.1f;
 

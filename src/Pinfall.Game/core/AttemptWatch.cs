@@ -20,7 +20,7 @@ namespace Pinfall.Game.Core;
 /// </summary>
 public sealed class AttemptWatch : IDisposable
 {
-    private const float FixedStep = 1f / Replay.StepsPerSecond;
+    private const float FixedStep = GameClock.FixedFrame;
 
     private readonly GameHost _host;
     private readonly string _build;
@@ -54,7 +54,7 @@ public sealed class AttemptWatch : IDisposable
     private static readonly ConcurrentDictionary<string, string> Builds = new(StringComparer.Ordinal);
 
     /// <summary>The number of levels replays of this game carry.</summary>
-    public const int LevelCount = LevelController.LastLevel;
+    public const int LevelCount = LevelCatalogue.Count;
 
     /// <summary>A level copy has been made and its attempt begins (the copy's root).</summary>
     public event Action<SceneObject>? Started;

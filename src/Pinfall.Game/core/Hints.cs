@@ -41,10 +41,6 @@ public sealed class HintSource
     /// <summary>The winning orders, first preferred.</summary>
     public IReadOnlyList<IReadOnlyList<string>> WinningOrders { get; }
 
-    /// <summary>The file beside a level's template that stores its winning order: <c>levels/LEVEL_n.solution</c>.</summary>
-    public static string SolutionPath(ContentLibrary content, int level) =>
-        Path.Combine(content.Root, "levels", LevelController.TemplatePrefix + level + ".solution");
-
     /// <summary>
     /// The hints of level <paramref name="level"/> from its stored winning order (one pin name a
     /// line; blank lines and lines starting with '#' are ignored), or null when the level stores
@@ -54,10 +50,8 @@ public sealed class HintSource
     {
         try
         {
-            var path = SolutionPath(content, level);
-            if (!File.Exists(path)) return null;
-            var order = File.ReadAllLines(path).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToArray();
-            return order.Length == 0 ? null : new HintSource([order]);
+            var order = LevelCatalogue.Solution(content, level);
+            return order is null || order.Count == 0 ? null : new HintSource([order]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -7,7 +7,7 @@ namespace Pinfall.Game.Core;
 
 /// <summary>
 /// Keeps the number of the level being played, makes the first level copy and replaces the copy
-/// on request: the next level (capped at <see cref="LastLevel"/>, which then repeats), or the same
+/// on request: the next level (capped at <see cref="LevelCatalogue.Count"/>, which then repeats), or the same
 /// level again. A new copy is made only once the old one is gone, so the level-borne first-wins
 /// slots of the new copy find their holders gone and take them. A request that comes while a
 /// change is still running (a double press of a control) is ignored, so there is never more than
@@ -15,12 +15,6 @@ namespace Pinfall.Game.Core;
 /// </summary>
 public sealed class LevelController : Behaviour
 {
-    /// <summary>Number of the last level; winning it plays it again.</summary>
-    public const int LastLevel = 150;
-
-    /// <summary>Prefix of the level templates' names; the level number follows in decimal.</summary>
-    public const string TemplatePrefix = "LEVEL_";
-
     /// <summary>Single-instance slot, first-wins.</summary>
     public static LevelController? levelController;
 
@@ -34,7 +28,7 @@ public sealed class LevelController : Behaviour
 
     private Routine? changing;
 
-    /// <summary>Number of the level being played, 1 to <see cref="LastLevel"/>.</summary>
+    /// <summary>Number of the level being played, 1 to <see cref="LevelCatalogue.Count"/>.</summary>
     public int LevelNow => levelnow;
 
     /// <summary>The live level copy; absent during a level change.</summary>
@@ -60,10 +54,10 @@ public sealed class LevelController : Behaviour
         OldLevel = NewLevel;
         Settings.SetInt(StoredKeys.Level, levelnow + 1);
         levelnow = Settings.GetInt(StoredKeys.Level);
-        if (levelnow >= LastLevel)
+        if (levelnow >= LevelCatalogue.Count)
         {
-            levelnow = LastLevel;
-            Settings.SetInt(StoredKeys.Level, LastLevel);
+            levelnow = LevelCatalogue.Count;
+            Settings.SetInt(StoredKeys.Level, LevelCatalogue.Count);
             levelnow = Settings.GetInt(StoredKeys.Level);
         }
         ReleaseOldLevel();
@@ -107,12 +101,12 @@ public sealed class LevelController : Behaviour
     // shown on the level fault panel with a way on (retry, or the next level below the last).
     private void SpawnCurrent()
     {
-        SpawnLevel = Content.TryGetTemplate(TemplatePrefix + levelnow, out var error);
+        SpawnLevel = Content.TryGetTemplate(LevelCatalogue.TemplateName(levelnow), out var error);
         if (SpawnLevel is null)
         {
             NewLevel = null;
             Log.Error($"Level {levelnow} cannot be loaded: {error}");
-            LevelFaultPanel.Show(levelnow, error ?? "", canGoOn: levelnow < LastLevel);
+            LevelFaultPanel.Show(levelnow, error ?? "", canGoOn: levelnow < LevelCatalogue.Count);
             return;
         }
         NewLevel = Copy(SpawnLevel);

@@ -121,7 +121,7 @@ public sealed class ReplayRun : IDisposable
         for (int frame = 0; frame < limit && run.Result is null; frame++)
         {
             host.Pointer = run.NextPointer();
-            host.Step(1f / Replay.StepsPerSecond);
+            host.Step(GameClock.FixedFrame);
         }
         return run.Result ?? new ReplayResult(null, run.Step, replay);
     }

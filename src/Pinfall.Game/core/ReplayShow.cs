@@ -58,7 +58,7 @@ public sealed class ReplayShow : IDisposable
         if (IsOver || _disposed) return;
         if (_run.Result is not null) _afterEnd++;
         Host.Pointer = _run.NextPointer();
-        Host.Step(1f / Replay.StepsPerSecond);
+        Host.Step(GameClock.FixedFrame);
     }
 
     /// <summary>Ends the show and puts the running game back as it was.</summary>

@@ -22,11 +22,11 @@ public static class StoredKeys
     public const string IsGameStart = "ISGAMESTART";
 
     /// <summary>
-    /// The level to play as every reader sees it: "level" held to 1..<see cref="LevelController.LastLevel"/>,
+    /// The level to play as every reader sees it: "level" held to 1..<see cref="LevelCatalogue.Count"/>,
     /// so a damaged or hand-edited store plays, captions and counts the same level everywhere.
     /// The stored value is left as it is; the next advance writes a number in range.
     /// </summary>
-    public static int ReadLevel(ISettingsStore settings) => Math.Clamp(settings.GetInt(Level, 1), 1, LevelController.LastLevel);
+    public static int ReadLevel(ISettingsStore settings) => Math.Clamp(settings.GetInt(Level, 1), 1, LevelCatalogue.Count);
 
     /// <summary>
     /// The coin balance as shown and spent: "coin" read with <paramref name="defaultValue"/>, and

@@ -1,3 +1,4 @@
+using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Services;
 
 namespace Pinfall.Engine.Tests.Services;
@@ -134,7 +135,7 @@ public sealed class StandInAdvertisingTests
 
 public sealed class InterstitialPacingTests
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = GameClock.FixedFrame;
 
     private static void Play(StandInAdvertising ads, float seconds)
     {

@@ -155,7 +155,7 @@ internal sealed class PlayFixture
 
     /// <summary>The live level copies at the root of the scene.</summary>
     public static IReadOnlyList<SceneObject> Levels(GameHarness game) =>
-        game.Scene.Roots.Where(r => r.IsAlive && r.Name.StartsWith(LevelController.TemplatePrefix, StringComparison.Ordinal)).ToArray();
+        game.Scene.Roots.Where(r => r.IsAlive && r.Name.StartsWith(LevelCatalogue.Prefix, StringComparison.Ordinal)).ToArray();
 
     /// <summary>The one live level copy's name.</summary>
     public static string LiveLevel(GameHarness game) => Assert.Single(Levels(game)).Name;

@@ -22,9 +22,7 @@ internal static class FlowContent
     public static ContentLibrary Library => Shared.Value;
 
     /// <summary>The real first level's solution: the pins to tap, in order.</summary>
-    public static IReadOnlyList<string> FirstLevelSolution =>
-        File.ReadAllLines(Path.Combine(ContentLibrary.DefaultRoot, "levels", "LEVEL_1.solution"))
-            .Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToArray();
+    public static IReadOnlyList<string> FirstLevelSolution => LevelCatalogue.Solution(Library, 1)!;
 
     private static ContentLibrary Build()
     {

@@ -19,7 +19,7 @@ public sealed class GameFlowTests
         Assert.Single(game.Scene.FindAll<UIButton>(), b => b.SceneObject.Name == name);
 
     private static IEnumerable<SceneObject> Levels(GameHarness game) =>
-        game.Scene.Roots.Where(r => r.IsAlive && r.Name.StartsWith(LevelController.TemplatePrefix, StringComparison.Ordinal));
+        game.Scene.Roots.Where(r => r.IsAlive && r.Name.StartsWith(LevelCatalogue.Prefix, StringComparison.Ordinal));
 
     private static SceneObject LiveLevel(GameHarness game) => Assert.Single(Levels(game));
 

@@ -1,3 +1,4 @@
+using Pinfall.Game.Core;
 using Pinfall.LevelCheck;
 
 namespace Pinfall.Game.Tests.Levels;
@@ -13,7 +14,7 @@ public sealed class LevelSolutionTests
 
     private static List<int> Numbers() =>
         Directory.GetFiles(LevelsFolder, "LEVEL_*.json")
-            .Select(f => int.TryParse(Path.GetFileNameWithoutExtension(f)["LEVEL_".Length..], out var n) ? n : -1)
+            .Select(f => LevelCatalogue.TryParseNumber(Path.GetFileNameWithoutExtension(f), out var n) ? n : -1)
             .Order()
             .ToList();
 
@@ -36,7 +37,7 @@ public sealed class LevelSolutionTests
     [MemberData(nameof(Levels))]
     public void StoredSolution_KeepsTheContractAndWins(int level)
     {
-        var solution = LevelContract.Solution(GameHarness.Content, level);
+        var solution = LevelCatalogue.Solution(GameHarness.Content, level);
         Assert.Empty(LevelContract.Check(GameHarness.Content, level, solution));
 
         var screen = new List<string>();

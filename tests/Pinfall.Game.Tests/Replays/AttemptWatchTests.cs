@@ -10,7 +10,7 @@ namespace Pinfall.Game.Tests.Replays;
 /// <summary>What the attempt watch counts as an attempt, a win and a loss, in the play scene.</summary>
 public sealed class AttemptWatchTests
 {
-    private static string[] Solution(int level) => LevelContract.Solution(GameHarness.Content, level)!.ToArray();
+    private static string[] Solution(int level) => LevelCatalogue.Solution(GameHarness.Content, level)!.ToArray();
 
     private static void Click(AttemptPlayer player, string button)
     {
@@ -75,5 +75,32 @@ public sealed class AttemptWatchTests
         Assert.NotSame(firstCopy, player.Watch.Copy);
         Assert.Empty(player.Replays);
         Assert.Equal(0, player.Watch.LossesInARow);
+    }
+
+    [Fact]
+    public void Attempt_AtAnotherFrameTime_CountsStepsInGameTime_AndSaysItsTimingVaries()
+    {
+        using var player = new AttemptPlayer(50);
+        var host = player.Game.Host;
+        void Frame() => host.Step(1f / 30f);
+        for (int i = 0; i < 300 && !player.Watch.InPlay; i++) Frame();
+        for (int i = 0; i < 30; i++) Frame();
+        foreach (var name in Solution(50).Reverse())
+        {
+            if (player.Replays.Count > 0) break;
+            var pixel = player.PixelOf(player.Pin(name));
+            host.Pointer = new PointerState(pixel, true, true, false);
+            Frame();
+            host.Pointer = new PointerState(pixel, false, false, true);
+            Frame();
+            host.Pointer = PointerState.Idle;
+            for (int i = 0; i < 45 && player.Replays.Count == 0; i++) Frame();
+        }
+
+        var replay = Assert.Single(player.Replays);
+        Assert.Equal(ReplayTiming.Variable, replay.Timing);
+        Assert.Equal(62, replay.Pointer[0].Step); // the 31st frame of 1/30 s after the copy
+        Assert.All(replay.Pointer, p => Assert.Equal(0, p.Step % 2));
+        Assert.Equal(0, replay.EndStep % 2);
     }
 }

@@ -45,8 +45,8 @@ public sealed class HintTests
     {
         var source = HintSource.ForLevel(GameHarness.Content, 50)!;
 
-        Assert.Equal(LevelContract.Solution(GameHarness.Content, 50), Assert.Single(source.WinningOrders));
-        Assert.Null(HintSource.ForLevel(GameHarness.Content, LevelController.LastLevel + 1));
+        Assert.Equal(LevelCatalogue.Solution(GameHarness.Content, 50), Assert.Single(source.WinningOrders));
+        Assert.Null(HintSource.ForLevel(GameHarness.Content, LevelCatalogue.Count + 1));
     }
 
     // Presses the pin each hint lights until the attempt is decided; a restart hint is followed
@@ -109,7 +109,7 @@ public sealed class HintTests
     public void Hint_AfterAWrongPin_SaysRestartAndNamesTheFirstPin_AndFollowingItWins()
     {
         using var player = new AttemptPlayer(50);
-        var solution = LevelContract.Solution(GameHarness.Content, 50)!;
+        var solution = LevelCatalogue.Solution(GameHarness.Content, 50)!;
         player.Until(() => player.Watch.InPlay, 10f);
         player.Game.Seconds(LevelPlayer.SettleSeconds);
         player.Press(player.Pin(solution[1]));

@@ -26,7 +26,7 @@ public sealed class ReplayPlaybackTests
 
     private static string[] Order(int level, bool win)
     {
-        var solution = LevelContract.Solution(GameHarness.Content, level)!;
+        var solution = LevelCatalogue.Solution(GameHarness.Content, level)!;
         return win ? solution.ToArray() : solution.Reverse().ToArray();
     }
 

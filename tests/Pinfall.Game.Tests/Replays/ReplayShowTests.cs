@@ -14,7 +14,7 @@ public sealed class ReplayShowTests
     public void Loss_WatchedAgainInsideTheGame_EndsAsItEnded_AndTheGameGoesOnUntouched()
     {
         using var player = new AttemptPlayer(50);
-        var solution = LevelContract.Solution(GameHarness.Content, 50)!;
+        var solution = LevelCatalogue.Solution(GameHarness.Content, 50)!;
         var lost = player.Attempt(solution.Reverse().ToArray());
         player.Until(() => player.Watch.InPlay, 5f);
         var hud = CanvasManager.Instance!;

@@ -79,7 +79,7 @@ public sealed class ContentFaultTests : IDisposable
         try
         {
             template.Instantiate(host.CreateScene("huge"));
-            var fault = Record.Exception(() => host.Step(1f / 60f));
+            var fault = Record.Exception(() => host.Step(GameClock.FixedFrame));
             Assert.Null(fault);
         }
         finally

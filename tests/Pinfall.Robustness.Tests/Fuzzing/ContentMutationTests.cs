@@ -203,7 +203,7 @@ public sealed class ContentMutationTests
             if (file.Kind == ContentKind.Scene) host.LoadScene(file.Name);
             else template.Instantiate(host.CreateScene("fuzz"));
             // A copy of a fixture also runs a frame: physics takes in whatever sizes and masses were read.
-            if (!game) host.Step(1f / 60f);
+            if (!game) host.Step(GameClock.FixedFrame);
             Interlocked.Increment(ref tally.Copied);
         }
         catch (Exception e)

@@ -126,7 +126,7 @@ internal sealed class MonkeySession
             }
             Remember(what);
             Check(game, e, what);
-            if (PlaySession.LiveLevel is { } live && int.TryParse(live.Name.AsSpan(LevelController.TemplatePrefix.Length), out var n)) LevelsSeen.Add(n);
+            if (PlaySession.LiveLevel is { } live && int.TryParse(live.Name.AsSpan(LevelCatalogue.Prefix.Length), out var n)) LevelsSeen.Add(n);
         }
         Frames = game.FramesRun;
         Assert.True(game.Log.Errors.Count == 0, $"seed {_seed}: logged errors: {string.Join(" | ", game.Log.Errors)}");
@@ -259,7 +259,7 @@ internal sealed class MonkeySession
         if (s.HasKey(StoredKeys.Level))
         {
             int level = s.GetInt(StoredKeys.Level);
-            if (level is < 1 or > LevelController.LastLevel) Assert.Fail($"\"level\" is {level}: {Where()}");
+            if (level is < 1 or > LevelCatalogue.Count) Assert.Fail($"\"level\" is {level}: {Where()}");
         }
         if (s.GetInt(StoredKeys.Coin, 0) < 0) Assert.Fail($"\"coin\" is {s.GetInt(StoredKeys.Coin)}: {Where()}");
         int owned = _hatKeys.Count(k => s.GetInt(k, 0) == 1);

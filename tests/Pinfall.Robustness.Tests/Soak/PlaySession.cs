@@ -26,7 +26,7 @@ namespace Pinfall.Robustness.Tests.Soak;
 /// </summary>
 internal sealed class PlaySession : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = GameClock.FixedFrame;
 
     public PlaySession(ContentLibrary content, ISettingsStore settings, ulong seed = 1, float videoSeconds = 1f, bool throwOnFault = true)
     {
@@ -224,11 +224,11 @@ internal static class SoakContent
 
     /// <summary>Numbers of the real levels: 1 to N.</summary>
     public static int RealLevelCount { get; } =
-        Directory.GetFiles(Path.Combine(ContentLibrary.DefaultRoot, "levels"), "LEVEL_*.json").Length;
+        Directory.GetFiles(Path.Combine(ContentLibrary.DefaultRoot, "levels"), LevelCatalogue.Prefix + "*.json").Length;
 
     /// <summary>The stored solution of <paramref name="level"/> in <paramref name="content"/>.</summary>
     public static IReadOnlyList<string> Solution(ContentLibrary content, int level) =>
-        LevelContract.Solution(content, level) ?? throw new InvalidOperationException($"LEVEL_{level} has no stored solution");
+        LevelCatalogue.Solution(content, level) ?? throw new InvalidOperationException($"{LevelCatalogue.TemplateName(level)} has no stored solution");
 
     /// <summary>The real level a level of <see cref="AllLevels"/> is a copy of.</summary>
     public static int SourceOf(int level) => level <= RealLevelCount ? level : (level - 1) % RealLevelCount + 1;
@@ -238,7 +238,7 @@ internal static class SoakContent
         var root = Path.Combine(Path.GetTempPath(), "pinfall-soak-" + Guid.NewGuid().ToString("N"));
         CopyTree(ContentLibrary.DefaultRoot, root);
         var levels = Path.Combine(root, "levels");
-        for (int n = RealLevelCount + 1; n <= LevelController.LastLevel; n++)
+        for (int n = RealLevelCount + 1; n <= LevelCatalogue.Count; n++)
         {
             int source = SourceOf(n);
             var json = File.ReadAllText(Path.Combine(levels, $"LEVEL_{source}.json"))

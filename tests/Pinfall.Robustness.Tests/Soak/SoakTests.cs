@@ -45,14 +45,14 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.True(game.Boot(), "the play scene did not take over from the boot scene");
 
         // Every level is read before the run, so the memory measured is the game's, not the content cache filling.
-        for (int n = 1; n <= Math.Min(plays, LevelController.LastLevel); n++) content.GetTemplate("LEVEL_" + n);
+        for (int n = 1; n <= Math.Min(plays, LevelCatalogue.Count); n++) content.GetTemplate("LEVEL_" + n);
 
         var samples = new List<Sample>();
         HashSet<SceneObject>? strays = null;
         int interstitials = 0;
         for (int played = 1; played <= plays; played++)
         {
-            int level = Math.Min(played, LevelController.LastLevel);
+            int level = Math.Min(played, LevelCatalogue.Count);
             Assert.True(game.Until(() => PlaySession.LiveLevel?.Name == "LEVEL_" + level && GameManager.Instance.IsAlive(), 2f),
                 $"LEVEL_{level} was not copied in (play {played})");
             game.Seconds(SettleSeconds);
@@ -101,7 +101,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Empty(game.Log.Errors);
         Assert.Empty(game.Host.Faults);
         Assert.Equal(plays, game.Settings.GetInt(StoredKeys.GetWards));
-        Assert.Equal(Math.Min(plays + 1, LevelController.LastLevel), game.Settings.GetInt(StoredKeys.Level));
+        Assert.Equal(Math.Min(plays + 1, LevelCatalogue.Count), game.Settings.GetInt(StoredKeys.Level));
 
         // The objects outside the level copy (the play scene's own, and whatever levels leave behind)
         // are the same at the same point of every level from the second on: the first win's coin

@@ -34,7 +34,7 @@ public sealed class DamagedContentStartupTests
 
     [Theory]
     [InlineData(1, true)]
-    [InlineData(LevelController.LastLevel, false)] // the last level has no next one to go on to
+    [InlineData(LevelCatalogue.Count, false)] // the last level has no next one to go on to
     public void DamagedLevel_ShowsAPanelNamingIt_RetryTriesAgain_NextGoesOn(int level, bool canGoOn)
     {
         var content = SoakContent.WithFile($"levels/LEVEL_{level}.json", "{ \"name\": \"LEVEL_x\", \"children\": [");

@@ -38,7 +38,7 @@ public sealed class DamagedSettingsStartupTests : IDisposable
             { "negative values", "{\"level\": 3, \"coin\": -500, \"NUM_ITEM\": -3, \"childNo\": -7, \"GETWARDS\": -1, \"sound\": -1}", false, 3 },
             { "a value past 32 bits", "{\"level\": 6, \"coin\": 99999999999}", true, 6 },
             { "level 0", "{\"level\": 0, \"coin\": 5, \"ISGAMESTART\": 0, \"NUM_ITEM\": 0}", false, 1 },
-            { "level 9999", "{\"level\": 9999, \"coin\": 5, \"ISGAMESTART\": 0, \"NUM_ITEM\": 0}", false, LevelController.LastLevel },
+            { "level 9999", "{\"level\": 9999, \"coin\": 5, \"ISGAMESTART\": 0, \"NUM_ITEM\": 0}", false, LevelCatalogue.Count },
             { "level negative", "{\"level\": -12}", false, 1 },
             { "level of the wrong type", "{\"level\": \"12\", \"coin\": 40}", true, 1 },
             { "every key of the wrong type", "{\"level\": true, \"coin\": null, \"NUM_ITEM\": [1], \"childNo\": {\"i\": 2}, \"sound\": 0.5}", true, 1 },
