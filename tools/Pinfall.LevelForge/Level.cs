@@ -63,7 +63,7 @@ public sealed class Level
         Mechanic = mechanic;
     }
 
-    /// <summary>The level's number: its template is "LEVEL_" + number.</summary>
+    /// <summary>The level's number: its template is <see cref="LevelCatalogue.TemplateName"/> of it.</summary>
     public int Number { get; }
 
     /// <summary>What the level teaches or combines, written as the template's comment.</summary>
@@ -73,7 +73,7 @@ public sealed class Level
     public int Target { get; private set; } = 1;
 
     /// <summary>The template name.</summary>
-    public string Name => "LEVEL_" + Number;
+    public string Name => LevelCatalogue.TemplateName(Number);
 
     /// <summary>Sets the number of counted pins that release the hero.</summary>
     public Level Release(int countedPins)
