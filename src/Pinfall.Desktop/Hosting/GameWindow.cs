@@ -292,7 +292,7 @@ public sealed class GameWindow : IDisposable
 
     private void RestartLevel() => HudButtons.Press(_host.ActiveScene, HudButtons.Restart, _log);
 
-    private bool SoundIsOn() => _host.Settings.GetInt(Pinfall.Game.UI.StoredKeys.Sound, 0) != 1;
+    private bool SoundIsOn() => _host.Settings.GetInt(Pinfall.Game.Core.StoredKeys.Sound, 0) != 1;
 
     /// <summary>What shows as what a press would reach: the selection's target, else a pin or button under the mouse.</summary>
     private SceneObject? Highlight(PointerState mouse)

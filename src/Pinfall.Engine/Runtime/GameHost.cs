@@ -67,9 +67,10 @@ public sealed class GameHost : IDisposable
     private readonly List<Fault> _faults = new();
     private SceneLoadOperation? _pendingLoad;
 
-    /// <summary>A host made of <paramref name="options"/>.</summary>
+    /// <summary>A host made of <paramref name="options"/>; every single-instance slot of this flow of control starts empty.</summary>
     public GameHost(GameHostOptions options)
     {
+        SingleSlot.EmptyAll();
         Content = options.Content;
         Settings = options.Settings;
         Log = options.Log;

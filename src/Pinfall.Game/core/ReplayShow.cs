@@ -2,6 +2,7 @@ using Pinfall.Engine.Audio;
 using Pinfall.Engine.Content;
 using Pinfall.Engine.Replays;
 using Pinfall.Engine.Runtime;
+using Pinfall.Engine.Scene;
 using Pinfall.Engine.Services;
 
 namespace Pinfall.Game.Core;
@@ -18,14 +19,14 @@ public sealed class ReplayShow : IDisposable
     /// <summary>Seconds the ending stays on screen after the attempt has ended.</summary>
     public const float EndingSeconds = 1.5f;
 
-    private readonly GameSlots _slots;
+    private readonly SingleSlot.SetAsideSlots _slots;
     private readonly ReplayRun _run;
     private int _afterEnd;
     private bool _disposed;
 
     private ReplayShow(Replay replay, ContentLibrary content, ISoundDevice sound, ILog log, System.Numerics.Vector2 screenSize)
     {
-        _slots = GameSlots.SetAside();
+        _slots = SingleSlot.SetAside();
         Host = new GameHost(new GameHostOptions
         {
             Content = content,

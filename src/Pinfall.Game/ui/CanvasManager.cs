@@ -21,7 +21,9 @@ namespace Pinfall.Game.UI;
 public sealed partial class CanvasManager : Behaviour
 {
     /// <summary>Single-instance slot, first-wins.</summary>
-    public static CanvasManager? Instance;
+    public static CanvasManager? Instance { get => Slot.Value; set => Slot.Value = value; }
+
+    private static readonly SingleSlot<CanvasManager> Slot = new();
 
     public const string NUMITEM = StoredKeys.NumItem;
 
@@ -76,7 +78,7 @@ public sealed partial class CanvasManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (!Instance.IsAlive()) Instance = this;
+        Slot.FirstWins(this);
         ShowLevelCaption();
         pin = true;
         IsLive = true;
