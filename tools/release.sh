@@ -12,7 +12,7 @@
 # Usage: tools/release.sh [--check] [RID...]      (default: all three)
 #   --check  start the Linux release under a virtual screen and load every level in it
 #            (the level review, --montage), failing on any fault or missing level; then play
-#            one level's stored solution to its win. Needs xvfb-run.
+#            levels 1, 75 and 150 to their wins by their stored solutions. Needs xvfb-run.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -99,9 +99,16 @@ if $check; then
     echo "The release loaded $frames of $levels levels, with the errors above." >&2
     exit 1
   fi
-  (cd "$work" && xvfb-run -a "$OLDPWD/$linux/Pinfall" --frame-times 1 900) > "$work/win.out" 2>&1 || true
-  grep -q 'won: True' "$work/win.out" || { cat "$work/win.out"; echo "The release did not win level 1." >&2; exit 1; }
-  echo "== check: the Linux release loaded all $levels levels without a fault and won level 1"
+  # A first, a middle and the last level played to their wins by their stored solutions, side by side.
+  won=(1 75 150)
+  for level in "${won[@]}"; do
+    (cd "$work" && xvfb-run -a "$OLDPWD/$linux/Pinfall" --frame-times "$level" 1500 > "$work/win-$level.out" 2>&1) &
+  done
+  wait
+  for level in "${won[@]}"; do
+    grep -q 'won: True' "$work/win-$level.out" || { cat "$work/win-$level.out"; echo "The release did not win level $level." >&2; exit 1; }
+  done
+  echo "== check: the Linux release loaded all $levels levels without a fault and won levels ${won[*]}"
   snapshot | diff "$work/before" - >&2 || { echo "The release changed its own folder (above)." >&2; exit 1; }
   echo "== check: the release wrote nothing into its own folder"
 fi

@@ -91,6 +91,22 @@ public sealed class ContentOfTheDesktopTests
         for (int i = 0; i < PartTurns.Length; i++) Assert.InRange(settled.Parts[i].Length(), 0.999f, 1.001f);
     }
 
+    // Seen from the front, a figure falling on its back shows the viewer its soles and a disc of
+    // skirt or shirt; one that topples sideways is seen lying full length on its ledge.
+    [Theory]
+    [InlineData(Rig.Biped)]
+    [InlineData(Rig.Quadruped)]
+    [InlineData(Rig.Bird)]
+    public void Dead_TopplesSideways_SoTheViewerSeesTheFigureLieAlongItsLedge(Rig rig)
+    {
+        var pose = PoseLibrary.Evaluate(rig, "dead", 2f);
+        var up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, pose.Root);
+
+        Assert.True(MathF.Abs(up.X) > 0.9f, $"the figure's up ends at {up}");
+        Assert.True(MathF.Abs(up.Z) < 0.3f, $"the figure's up ends at {up}, toward or away from the viewer");
+        Assert.True(pose.Lift.Y > 0.05f, "a figure lying down rests on its side, not sunk into the ledge");
+    }
+
     [Fact]
     public void Clips_AreAudibleDistinctAndNeverClipHard()
     {

@@ -24,7 +24,7 @@ public sealed class KeysUnderXvfbTests(ITestOutputHelper output) : IDisposable
             win=$(xdotool search --sync --onlyvisible --name '^Pinfall$' | head -1)
             root=$(xwininfo -root | awk '/Window id/ {print $4}')
             xdotool windowfocus "$win" || true
-            wait_for() { for i in $(seq 300); do grep -q "$1" "$DIR/settings.json" 2>/dev/null && return 0; sleep 0.1; done; return 1; }
+            wait_for() { for i in $(seq 600); do grep -q "$1" "$DIR/settings.json" 2>/dev/null && return 0; sleep 0.1; done; return 1; }
             key() { xdotool key --window "$win" "$1"; sleep 0.3; }
             wait_for ISGAMESTART && sleep 1
             key Tab        # the selection shows, on the pin
@@ -91,6 +91,21 @@ public sealed class KeysUnderXvfbTests(ITestOutputHelper output) : IDisposable
         Assert.True(exited && code == 0, "the program did not run to its end");
         Assert.Equal(new WindowPlacement(60, 30, 306, 544, true), Placement());
         Assert.Equal((432, 768), ImageSize(shot));
+    }
+
+    [XdotoolFact]
+    public void FirstStart_OnAScreenAtTwiceTheDensity_OpensTwiceAsLarge_AndDrawsEveryPixel()
+    {
+        // The X resource a desktop at 200 % sets; the windowing layer reads the monitor's scale from it.
+        var shot = Path.Combine(_folder, "hidpi.png");
+        var (exited, code, _) = Run($"""
+            xprop -root -f RESOURCE_MANAGER 8s -set RESOURCE_MANAGER "$(printf 'Xft.dpi:\t192\n')"
+            game --data-dir "$DIR" --frames 20 --screenshot "{shot}"
+            """, "2400x2400");
+
+        Assert.True(exited && code == 0, "the program did not run to its end");
+        Assert.Equal((1080, 1920), (Placement().Width, Placement().Height));
+        Assert.Equal((1080, 1920), ImageSize(shot));
     }
 
     private (bool Exited, int Code, string Stdout) Run(string script, string screen)

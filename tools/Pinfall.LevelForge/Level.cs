@@ -1,5 +1,10 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Pinfall.Game.Core;
+using Pinfall.Game.Enemies;
+using Pinfall.Game.Hazards;
+using Pinfall.Game.Puzzle;
+using PoisonVent = Pinfall.Game.Hazards.Poison;
 
 namespace Pinfall.LevelForge;
 
@@ -12,16 +17,20 @@ public enum Facing { Left, Right }
 /// <summary>
 /// A level under construction: the fluent API the level methods use. Everything stands in the
 /// plane z = 0; x runs across the frame, y up, floors have their top at the given height. The
-/// level writes itself as a template of instances (only values that differ from the templates)
-/// with its game state, a camera fitted to what it holds, and the hat holder; and its stored
-/// solution as pin names, one a line.
+/// level writes itself as an instance of the base level template (<see cref="BaseTemplate"/>:
+/// the game state, the camera, the hat holder and the hero) with only what is its own: its
+/// target, the camera's place fitted to what it holds, the hero's place and way-points, and its
+/// objects as instances of content templates; and its stored solution as pin names, one a line.
 /// </summary>
 public sealed class Level
 {
+    /// <summary>The template every level instances: content/templates/levels/level.json.</summary>
+    public const string BaseTemplate = "level";
+
     /// <summary>Screen aspect of the portrait view, width over height.</summary>
     public const float Aspect = 9f / 16f;
 
-    /// <summary>Vertical field of view of the level camera, degrees.</summary>
+    /// <summary>Vertical field of view of the level camera, degrees (the base template's).</summary>
     public const float FieldOfView = 40f;
 
     /// <summary>Least half-width of the frame, so that levels share one scale unless one needs more room.</summary>
@@ -35,6 +44,9 @@ public sealed class Level
 
     /// <summary>Part of the screen's height the banner takes at the bottom.</summary>
     public const float BannerBottom = 0.1f;
+
+    /// <summary>How far above a shelf pin's centre a bomb resting on it has its centre.</summary>
+    public const float BombOnShelfRise = 0.34f;
 
     private readonly List<Thing> _things = new();
     private readonly Dictionary<string, int> _counters = new();
@@ -83,6 +95,8 @@ public sealed class Level
     private Thing Add(string template, string stem, float x, float y, float halfW, float halfH, float centreY = 0, string? name = null) =>
         Add(new Thing(template, name ?? Next(stem), x, y, new Vector2(halfW, halfH)) { Centre = new Vector2(0, centreY) });
 
+    private static bool Differs(float value, float template) => MathF.Abs(value - template) > 1e-4f;
+
     // ---- the stage -------------------------------------------------------------------------
 
     /// <summary>Floor ("ground") from <paramref name="x0"/> to <paramref name="x1"/> with its top at <paramref name="top"/>.</summary>
@@ -97,13 +111,30 @@ public sealed class Level
     public Thing Wall(float x, float y, float height = 3f)
     {
         var wall = Add("wall", "Wall", x, y, 0.15f, height / 2, height / 2);
-        if (MathF.Abs(height - 3f) > 1e-4f) wall.Scale = new Vector3(1, height / 3f, 1);
+        if (Differs(height, 3f)) wall.Scale = new Vector3(1, height / 3f, 1);
         return wall;
     }
 
     /// <summary>A pin centred at (<paramref name="x"/>, <paramref name="y"/>) that slides out <paramref name="slide"/>.</summary>
     public Pin Pin(float x, float y, Slide slide, float length = 3f, string? name = null) =>
         Add(new Pin(name ?? Next("Pin"), x, y, slide, length));
+
+    /// <summary>
+    /// A gate: a counted pin standing on the floor at height <paramref name="floor"/> that slides
+    /// up, holding the hero back until it goes.
+    /// </summary>
+    public Pin Gate(float x, float floor = 0, float length = 3f) => Pin(x, floor + length / 2, Slide.Up, length).Counts();
+
+    /// <summary>
+    /// A bomb on a shelf: a pin centred at (<paramref name="x"/> + <paramref name="shift"/>,
+    /// <paramref name="shelf"/>) that slides out <paramref name="slide"/>, with a bomb of
+    /// <paramref name="kind"/> resting on it at <paramref name="x"/>; the result is the shelf pin.
+    /// </summary>
+    public Pin BombOnShelf(float x, float shelf, Slide slide, float length = 1.2f, BombKind kind = BombKind.Fire, float shift = 0)
+    {
+        Bomb(x, shelf + BombOnShelfRise, kind);
+        return Pin(x + shift, shelf, slide, length);
+    }
 
     /// <summary>The hero, feet at (<paramref name="x"/>, <paramref name="y"/>); add its way-points on the result.</summary>
     public Hero Hero(float x, float y)
@@ -129,11 +160,11 @@ public sealed class Level
     /// <summary>A box resting with its centre at (x, y): 0.4 above what it stands on.</summary>
     public Thing Box(float x, float y) => Add("box", "Box", x, y, 0.4f, 0.4f);
 
-    /// <summary>A stone with its centre at (x, y), 0.35 above what it rests on; <paramref name="temp"/>: it vanishes 2 s after touching a living or lethal thing.</summary>
-    public Thing Stone(float x, float y, bool temp = false)
+    /// <summary>A stone with its centre at (x, y), 0.35 above what it rests on; <paramref name="temporary"/>: it vanishes 2 s after touching a living or lethal thing.</summary>
+    public Thing Stone(float x, float y, bool temporary = false)
     {
         var stone = Add("stone", "Stone", x, y, 0.35f, 0.35f);
-        if (temp) stone.Set("StoneDestroy", "temp", true);
+        if (temporary) stone.Set<StoneDestroy>(nameof(StoneDestroy.temp), true);
         return stone;
     }
 
@@ -153,8 +184,8 @@ public sealed class Level
     public Thing Cannon(float x, float y, Facing facing, bool repeat = false, float speed = 5f)
     {
         var cannon = Add(repeat ? "cannon.repeat" : "cannon", "Cannon", x, y, 0.4f, 0.3f, 0.3f);
-        cannon.Rotation = new Vector3(0, facing == Facing.Right ? 90 : -90, 0);
-        if (MathF.Abs(speed - 5f) > 1e-4f) cannon.Set("CanonScript", "speed", Json.Number(speed));
+        cannon.Rotation = new Vector3(0, Yaw(facing), 0);
+        if (Differs(speed, 5f)) cannon.Set<CanonScript>(nameof(CanonScript.speed), Json.Number(speed));
         return cannon;
     }
 
@@ -165,7 +196,7 @@ public sealed class Level
     public Thing Poison(float x, float y, float off = 2f)
     {
         var vent = Add("poison", "Poison", x, y, 0.3f, 0.75f, 0.75f);
-        if (MathF.Abs(off - 2f) > 1e-4f) vent.Set("Poison", "time_0", Json.Number(off));
+        if (Differs(off, 2f)) vent.Set<PoisonVent>(nameof(PoisonVent.time_0), Json.Number(off));
         return vent;
     }
 
@@ -173,8 +204,8 @@ public sealed class Level
     public Thing Mace(float x, float y, float velocity = 2f, float angular = 0.5f)
     {
         var mace = Add("mace", "Mace", x, y, 1.7f, 1f, -1f);
-        if (MathF.Abs(velocity - 2f) > 1e-4f) mace.Set("macecontroller", "velocity", Json.Number(velocity));
-        if (MathF.Abs(angular - 0.5f) > 1e-4f) mace.Set("macecontroller", "angular", Json.Number(angular));
+        if (Differs(velocity, 2f)) mace.Set<macecontroller>(nameof(macecontroller.velocity), Json.Number(velocity));
+        if (Differs(angular, 0.5f)) mace.Set<macecontroller>(nameof(macecontroller.angular), Json.Number(angular));
         return mace;
     }
 
@@ -189,7 +220,7 @@ public sealed class Level
     public Thing FlyingSpike(float x, float y, Thing? target = null, string? part = null)
     {
         var spike = Add("spike.flying", "FlyingSpike", x, y, 0.25f, 0.1f);
-        if (target is not null) spike.Set("spkieScript", "resachPos", part is null ? target.Name : target.Name + "/" + part);
+        if (target is not null) spike.Set<spkieScript>(nameof(spkieScript.resachPos), part is null ? target.Name : target.Name + "/" + part);
         return spike;
     }
 
@@ -204,12 +235,16 @@ public sealed class Level
     }
 
     // ---- enemies ---------------------------------------------------------------------------
+    // One API for every table: the framing extents follow the templates' bodies (beasts 0.7
+    // high, the deer's antlers 0.8, fighters 1.1), and every name comes from the level's counter.
 
-    private Thing Enemy(string template, string stem, float x, float y, Facing? facing, float halfW, float height)
+    private static float Yaw(Facing facing) => facing == Facing.Right ? 90 : -90;
+
+    private Thing Enemy(string template, string stem, float x, float y, Facing? facing, float halfW, float height, float feet = 0)
     {
-        var enemy = Add(template, stem, x, y, halfW, height / 2, height / 2);
+        var enemy = Add(template, stem, x, y, halfW, height / 2, feet + height / 2);
         // Idle enemies face the viewer; an animal looks only ahead, so it is turned to look along x.
-        if (facing is { } f) enemy.Rotation = new Vector3(0, f == Facing.Right ? 90 : -90, 0);
+        if (facing is { } f) enemy.Rotation = new Vector3(0, Yaw(f), 0);
         return enemy;
     }
 
@@ -217,12 +252,12 @@ public sealed class Level
     public Thing Wolf(float x, float y, Facing facing) => Enemy("wolf", "Wolf", x, y, facing, 0.55f, 0.7f);
 
     /// <summary>A deer ("enemydeer") standing on (x, y): prey of the wolf, deadly to the hero's touch.</summary>
-    public Thing Deer(float x, float y, Facing facing) => Enemy("enemydeer", "Deer", x, y, facing, 0.55f, 0.7f);
+    public Thing Deer(float x, float y, Facing facing) => Enemy("enemydeer", "Deer", x, y, facing, 0.55f, 0.8f);
 
     /// <summary>A fox ("enemyfox") standing on (x, y): prey of the wolf, deadly to the hero's touch.</summary>
     public Thing Fox(float x, float y, Facing facing) => Enemy("enemyfox", "Fox", x, y, facing, 0.55f, 0.7f);
 
-    /// <summary>Bait standing on (x, y): animals go for it; deadly to the hero's touch.</summary>
+    /// <summary>Bait standing on (x, y): animals go for it, gunmen shoot at it without harming it; deadly to the hero's touch.</summary>
     public Thing Bait(float x, float y) => Add("bait", "Bait", x, y, 0.25f, 0.25f, 0.25f);
 
     /// <summary>A boxer standing on (x, y), facing the viewer until it sees something.</summary>
@@ -231,17 +266,23 @@ public sealed class Level
     /// <summary>A swordsman standing on (x, y), facing the viewer until it sees something.</summary>
     public Thing Swordsman(float x, float y) => Enemy("swordsman", "Swordsman", x, y, null, 0.3f, 1.1f);
 
-    /// <summary>A gunman standing on (x, y): shoots what it sees beyond 1.5; <paramref name="pro"/> takes aim first.</summary>
-    public Thing Gunman(float x, float y, bool pro = false)
+    /// <summary>
+    /// A gunman standing on (x, y): shoots what it sees beyond 1.5; <paramref name="pro"/> takes
+    /// aim first; unless <paramref name="patrols"/> it stands where it is put.
+    /// </summary>
+    public Thing Gunman(float x, float y, bool pro = false, bool patrols = true)
     {
         // The pro gunman's origin stands 0.2 above its feet.
-        var gunman = pro ? Enemy("gunman.pro", "Gunman", x, y + 0.2f, null, 0.3f, 1.1f) : Enemy("gunman", "Gunman", x, y, null, 0.3f, 1.1f);
+        var gunman = pro
+            ? Enemy("gunman.pro", "Gunman", x, y + 0.2f, null, 0.3f, 1.1f, feet: -0.2f)
+            : Enemy("gunman", "Gunman", x, y, null, 0.3f, 1.1f);
+        if (!patrols)
+        {
+            if (pro) gunman.Set<ShooterProController>(nameof(ShooterProController.idle), true);
+            else gunman.Set<ShooterController>(nameof(ShooterController.idle), true);
+        }
         return gunman;
     }
-
-    /// <summary>Any other template, for what the API does not name yet.</summary>
-    public Thing Instance(string template, string name, float x, float y, float halfW = 0.5f, float halfH = 0.5f) =>
-        Add(template, name, x, y, halfW, halfH, name: name);
 
     // ---- the solution ----------------------------------------------------------------------
 
@@ -257,28 +298,27 @@ public sealed class Level
     public string SolutionText() =>
         $"# {Name}: {Mechanic}\n" + string.Concat(_solution.Select(p => p.Name + "\n"));
 
-    /// <summary>The level template.</summary>
+    /// <summary>The level template: an instance of <see cref="BaseTemplate"/> with what is its own.</summary>
     public JsonObject ToJson()
     {
         var hero = _hero ?? throw new InvalidOperationException($"{Name} has no hero");
         if (_solution.Count == 0) throw new InvalidOperationException($"{Name} has no solution");
         var root = new JsonObject
         {
+            ["instance"] = BaseTemplate,
             ["name"] = Name,
             ["comment"] = Mechanic,
-            ["components"] = new JsonArray(new JsonObject
-            {
-                ["type"] = "GameManager",
-                ["Count_To_Finish"] = Target,
-                ["Player"] = hero.Name + "/Boy",
-                ["BloodEffect"] = "blood",
-                ["coinEffect"] = "coinburst",
-                ["capTransform"] = HatHolder.Name,
-            }),
         };
-        var children = new JsonArray { Camera(), HatHolder.ToJson() };
-        foreach (var thing in _things) children.Add(thing.ToJson());
-        root["children"] = children;
+        if (Target != 1)
+            root["components"] = new JsonArray(new JsonObject { ["type"] = nameof(GameManager), [nameof(GameManager.Count_To_Finish)] = Target });
+        var overrides = new JsonObject { ["Camera"] = new JsonObject { ["position"] = CameraPosition() } };
+        // The base template holds the hero; the level moves it and gives it its way-points.
+        var heroNode = hero.ToJson();
+        overrides[hero.Name] = new JsonObject { ["position"] = heroNode["position"]!.DeepClone() };
+        if (heroNode["overrides"] is JsonObject parts)
+            foreach (var (path, changes) in parts) overrides[hero.Name + "/" + path] = changes!.DeepClone();
+        root["overrides"] = overrides;
+        root["children"] = new JsonArray(_things.Where(t => t != hero).Select(t => (JsonNode)t.ToJson()).ToArray());
         return root;
     }
 
@@ -301,7 +341,7 @@ public sealed class Level
         return (min - new Vector2(Margin), max + new Vector2(Margin));
     }
 
-    private JsonObject Camera()
+    private JsonArray CameraPosition()
     {
         var (min, max) = Frame();
         var centre = (min + max) / 2;
@@ -315,12 +355,7 @@ public sealed class Level
         float lift = (0.5f - (BannerBottom + band / 2f)) * viewHeight;
         // The nearest faces stand half a unit in front of the plane; fit the plane, then step back for them.
         float distance = viewHeight / 2f / tanHalf + 0.5f;
-        return new JsonObject
-        {
-            ["name"] = "Camera",
-            ["position"] = Json.Vector(centre.X, centre.Y + lift, -distance),
-            ["components"] = new JsonArray(new JsonObject { ["type"] = "Camera", ["FieldOfView"] = Json.Number(FieldOfView) }),
-        };
+        return Json.Vector(centre.X, centre.Y + lift, -distance);
     }
 }
 
@@ -348,17 +383,9 @@ public sealed class Hero : Thing
     {
         if (_wayPoints.Count == 0) throw new InvalidOperationException("the first way-point cannot be flown to");
         To(x, y);
-        SetOn("Boy", "CharacterScript", "PosFly", _wayPoints.Count);
+        SetOn<CharacterScript>("Boy", nameof(CharacterScript.PosFly), _wayPoints.Count);
         return this;
     }
 
-    internal void Companion(Thing girl) => SetOn("Boy", "CharacterScript", "girlAnim", girl.Name);
-}
-
-/// <summary>The hat holder every level carries: an instance of the shop's holder, its hats in the shop's order, all hidden.</summary>
-internal static class HatHolder
-{
-    public const string Name = "Hats";
-
-    public static JsonObject ToJson() => new() { ["instance"] = "HatHolder", ["name"] = Name };
+    internal void Companion(Thing girl) => SetOn<CharacterScript>("Boy", nameof(CharacterScript.girlAnim), girl.Name);
 }

@@ -1,7 +1,3 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Text.Json.Nodes;
-
 namespace Pinfall.LevelForge;
 
 /// <summary>
@@ -20,115 +16,52 @@ public static partial class Levels
         ("cannon and beast: let the wolf take the cannon's one shot, then walk to the pipe; the fox over the hero is a decoy", WolfTakesTheShot),
         ("companion behind the wolf: bomb the wolf before the gate; the gas over her is a decoy", BombTheWolfForHer),
         ("flying spike: release it at the pro gunman before the gate", SpikeForTheGunman),
-        D(false, false, new Storey(0, Guard.BombedWolf, Lure.Gunman)),
-        D(true, false, new Storey(0, Guard.MinedWolf, Lure.Gas | Lure.Coin)),
-        D(false, true, new Storey(0, Guard.MinedWolf, Lure.Gunman)),
-        D(true, false, new Storey(0, Guard.CannonWolf, Lure.Fox)),
-        D(false, false, new Storey(0, Guard.SpikedGunman, Lure.Gas | Lure.Coin)),
-        D(true, false, new Storey(0, Guard.SpikedGunman, Lure.Gunman)),
-        D(false, false, new Storey(4.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman, Lure.Coin)),
-        D(true, true, new Storey(4.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.BombedWolf, Lure.Gas)),
-        D(false, false, new Storey(4, Guard.MinedWolf, Lure.Coin), new Storey(0, Guard.SpikedGunman, Lure.Fox)),
-        D(true, false, new Storey(5, Guard.BombedWolf, Lure.Gunman), new Storey(0, Guard.CannonWolf, Lure.Gas)),
-        D(false, true, new Storey(4.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Fox)),
-        D(true, false, new Storey(4, Guard.MinedWolf, Lure.Gunman), new Storey(0, Guard.SpikedGunman, Lure.Coin)),
-        D(false, false, new Storey(7, Guard.BombedWolf, Lure.Gas), new Storey(3.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Coin)),
-        D(true, true, new Storey(7, Guard.None, Lure.Gunman), new Storey(3.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.MinedWolf)),
-        D(true, true, new Storey(0, Guard.BombedWolf, Lure.Gas)),
-        D(false, true, new Storey(0, Guard.BombedWolf, Lure.Fox | Lure.Coin)),
-        D(false, false, new Storey(0, Guard.MinedWolf, Lure.Fox)),
-        D(false, false, new Storey(0, Guard.CannonWolf, Lure.Gas)),
-        D(true, false, new Storey(0, Guard.CannonWolf, Lure.Gas | Lure.Coin)),
-        D(true, false, new Storey(0, Guard.SpikedGunman, Lure.Fox)),
-        D(true, true, new Storey(0, Guard.BombedWolf, Lure.Gunman | Lure.Coin)),
-        D(true, false, new Storey(0, Guard.MinedWolf, Lure.Gunman | Lure.Coin)),
-        D(false, false, new Storey(2, Guard.SpikedGunman, Lure.Fox | Lure.Coin)),
-        D(false, false, new Storey(4, Guard.BombedWolf, Lure.Gas), new Storey(0, Guard.MinedWolf, Lure.Coin)),
-        D(true, true, new Storey(4, Guard.MinedWolf, Lure.Fox), new Storey(0, Guard.BombedWolf, Lure.Gas)),
-        D(false, false, new Storey(5, Guard.None, Lure.Gunman), new Storey(0, Guard.SpikedGunman, Lure.Gas)),
-        D(true, true, new Storey(4.5f, Guard.BombedWolf, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Fox)),
-        D(false, false, new Storey(4, Guard.MinedWolf, Lure.Gas), new Storey(0, Guard.CannonWolf, Lure.Fox)),
-        D(true, false, new Storey(5, Guard.BombedWolf, Lure.Coin), new Storey(0, Guard.SpikedGunman, Lure.Fox)),
-        D(false, true, new Storey(4.5f, Guard.MinedWolf, Lure.Gunman), new Storey(0, Guard.BombedWolf, Lure.Coin)),
-        D(true, false, new Storey(4, Guard.None, Lure.Fox), new Storey(0, Guard.CannonWolf, Lure.Gas)),
-        D(false, false, new Storey(5, Guard.BombedWolf, Lure.Gas | Lure.Coin), new Storey(0, Guard.SpikedGunman)),
-        D(true, false, new Storey(4.5f, Guard.MinedWolf, Lure.Coin), new Storey(0, Guard.BombedWolf, Lure.Fox)),
-        D(false, true, new Storey(4, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.MinedWolf, Lure.Gas)),
-        D(true, false, new Storey(5, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Coin)),
-        D(false, false, new Storey(4.5f, Guard.BombedWolf, Lure.Gunman | Lure.Coin), new Storey(0, Guard.SpikedGunman, Lure.Gas)),
-        D(true, true, new Storey(4, Guard.None, Lure.Gas), new Storey(0, Guard.MinedWolf, Lure.Fox | Lure.Coin)),
-        D(false, false, new Storey(5, Guard.MinedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman, Lure.Gas)),
-        D(true, false, new Storey(7, Guard.MinedWolf, Lure.Gas), new Storey(3.5f, Guard.BombedWolf, Lure.Coin), new Storey(0, Guard.SpikedGunman)),
-        D(false, true, new Storey(7, Guard.BombedWolf, Lure.Gunman), new Storey(3.5f, Guard.None, Lure.Fox), new Storey(0, Guard.BombedWolf, Lure.Gas)),
-        D(true, false, new Storey(7, Guard.None, Lure.Fox), new Storey(3.5f, Guard.MinedWolf, Lure.Gas), new Storey(0, Guard.SpikedGunman)),
-        D(false, false, new Storey(7, Guard.MinedWolf, Lure.Gunman), new Storey(3.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman, Lure.Coin)),
-        D(true, true, new Storey(7, Guard.BombedWolf, Lure.Fox | Lure.Coin), new Storey(3.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Gas)),
+        D(mirror: false, companion: false, new Storey(0, Guard.BombedWolf, Lure.Gunman)),
+        D(mirror: true, companion: false, new Storey(0, Guard.MinedWolf, Lure.Gas | Lure.Coin)),
+        D(mirror: false, companion: true, new Storey(0, Guard.MinedWolf, Lure.Gunman)),
+        D(mirror: true, companion: false, new Storey(0, Guard.CannonWolf, Lure.Fox)),
+        D(mirror: false, companion: false, new Storey(0, Guard.SpikedGunman, Lure.Gas | Lure.Coin)),
+        D(mirror: true, companion: false, new Storey(0, Guard.SpikedGunman, Lure.Gunman)),
+        D(mirror: false, companion: false, new Storey(4.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman, Lure.Coin)),
+        D(mirror: true, companion: true, new Storey(4.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.BombedWolf, Lure.Gas)),
+        D(mirror: false, companion: false, new Storey(4, Guard.MinedWolf, Lure.Coin), new Storey(0, Guard.SpikedGunman, Lure.Fox)),
+        D(mirror: true, companion: false, new Storey(5, Guard.BombedWolf, Lure.Gunman), new Storey(0, Guard.CannonWolf, Lure.Gas)),
+        D(mirror: false, companion: true, new Storey(4.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Fox)),
+        D(mirror: true, companion: false, new Storey(4, Guard.MinedWolf, Lure.Gunman), new Storey(0, Guard.SpikedGunman, Lure.Coin)),
+        D(mirror: false, companion: false, new Storey(7, Guard.BombedWolf, Lure.Gas), new Storey(3.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Coin)),
+        D(mirror: true, companion: true, new Storey(7, Guard.None, Lure.Gunman), new Storey(3.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.MinedWolf)),
+        D(mirror: true, companion: true, new Storey(0, Guard.BombedWolf, Lure.Gas)),
+        D(mirror: false, companion: true, new Storey(0, Guard.BombedWolf, Lure.Fox | Lure.Coin)),
+        D(mirror: false, companion: false, new Storey(0, Guard.MinedWolf, Lure.Fox)),
+        D(mirror: false, companion: false, new Storey(0, Guard.CannonWolf, Lure.Gas)),
+        D(mirror: true, companion: false, new Storey(0, Guard.CannonWolf, Lure.Gas | Lure.Coin)),
+        D(mirror: true, companion: false, new Storey(0, Guard.SpikedGunman, Lure.Fox)),
+        D(mirror: true, companion: true, new Storey(0, Guard.BombedWolf, Lure.Gunman | Lure.Coin)),
+        D(mirror: true, companion: false, new Storey(0, Guard.MinedWolf, Lure.Gunman | Lure.Coin)),
+        D(mirror: false, companion: false, new Storey(2, Guard.SpikedGunman, Lure.Fox | Lure.Coin)),
+        D(mirror: false, companion: false, new Storey(4, Guard.BombedWolf, Lure.Gas), new Storey(0, Guard.MinedWolf, Lure.Coin)),
+        D(mirror: true, companion: true, new Storey(4, Guard.MinedWolf, Lure.Fox), new Storey(0, Guard.BombedWolf, Lure.Gas)),
+        D(mirror: false, companion: false, new Storey(5, Guard.None, Lure.Gunman), new Storey(0, Guard.SpikedGunman, Lure.Gas)),
+        D(mirror: true, companion: true, new Storey(4.5f, Guard.BombedWolf, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Fox)),
+        D(mirror: false, companion: false, new Storey(4, Guard.MinedWolf, Lure.Gas), new Storey(0, Guard.CannonWolf, Lure.Fox)),
+        D(mirror: true, companion: false, new Storey(5, Guard.BombedWolf, Lure.Coin), new Storey(0, Guard.SpikedGunman, Lure.Fox)),
+        D(mirror: false, companion: true, new Storey(4.5f, Guard.MinedWolf, Lure.Gunman), new Storey(0, Guard.BombedWolf, Lure.Coin)),
+        D(mirror: true, companion: false, new Storey(4, Guard.None, Lure.Fox), new Storey(0, Guard.CannonWolf, Lure.Gas)),
+        D(mirror: false, companion: false, new Storey(5, Guard.BombedWolf, Lure.Gas | Lure.Coin), new Storey(0, Guard.SpikedGunman)),
+        D(mirror: true, companion: false, new Storey(4.5f, Guard.MinedWolf, Lure.Coin), new Storey(0, Guard.BombedWolf, Lure.Fox)),
+        D(mirror: false, companion: true, new Storey(4, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.MinedWolf, Lure.Gas)),
+        D(mirror: true, companion: false, new Storey(5, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Coin)),
+        D(mirror: false, companion: false, new Storey(4.5f, Guard.BombedWolf, Lure.Gunman | Lure.Coin), new Storey(0, Guard.SpikedGunman, Lure.Gas)),
+        D(mirror: true, companion: true, new Storey(4, Guard.None, Lure.Gas), new Storey(0, Guard.MinedWolf, Lure.Fox | Lure.Coin)),
+        D(mirror: false, companion: false, new Storey(5, Guard.MinedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman, Lure.Gas)),
+        D(mirror: true, companion: false, new Storey(7, Guard.MinedWolf, Lure.Gas), new Storey(3.5f, Guard.BombedWolf, Lure.Coin), new Storey(0, Guard.SpikedGunman)),
+        D(mirror: false, companion: true, new Storey(7, Guard.BombedWolf, Lure.Gunman), new Storey(3.5f, Guard.None, Lure.Fox), new Storey(0, Guard.BombedWolf, Lure.Gas)),
+        D(mirror: true, companion: false, new Storey(7, Guard.None, Lure.Fox), new Storey(3.5f, Guard.MinedWolf, Lure.Gas), new Storey(0, Guard.SpikedGunman)),
+        D(mirror: false, companion: false, new Storey(7, Guard.MinedWolf, Lure.Gunman), new Storey(3.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman, Lure.Coin)),
+        D(mirror: true, companion: true, new Storey(7, Guard.BombedWolf, Lure.Fox | Lure.Coin), new Storey(3.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Gas)),
     };
 
-    // ---- helpers for what Level does not name ----------------------------------------------
-
-    private static readonly ConditionalWeakTable<Level, Dictionary<string, int>> Counters = new();
-
-    private static string Next(Level l, string stem)
-    {
-        var map = Counters.GetOrCreateValue(l);
-        map.TryGetValue(stem, out var n);
-        map[stem] = ++n;
-        return stem + n;
-    }
-
-    private static Thing Standing(Level l, string template, string stem, float x, float y, float halfW, float halfH, float centreY)
-    {
-        var thing = l.Instance(template, Next(l, stem), x, y, halfW, halfH);
-        thing.Centre = new Vector2(0, centreY);
-        return thing;
-    }
-
-    private static float Yaw(Facing facing) => facing == Facing.Right ? 90 : -90;
-
-    /// <summary>A wolf ("enemy") standing on (x, y), looking along x.</summary>
-    private static Thing Wolf(Level l, float x, float y, Facing facing)
-    {
-        var wolf = Standing(l, "wolf", "Wolf", x, y, 0.55f, 0.35f, 0.35f);
-        wolf.Rotation = new Vector3(0, Yaw(facing), 0);
-        return wolf;
-    }
-
-    /// <summary>A deer ("enemydeer"), prey for wolves, deadly to the hero's touch.</summary>
-    private static Thing Deer(Level l, float x, float y, Facing facing)
-    {
-        var deer = Standing(l, "enemydeer", "Deer", x, y, 0.55f, 0.4f, 0.4f);
-        deer.Rotation = new Vector3(0, Yaw(facing), 0);
-        return deer;
-    }
-
-    /// <summary>A fox ("enemyfox"), prey for wolves, deadly to the hero's touch.</summary>
-    private static Thing Fox(Level l, float x, float y, Facing facing)
-    {
-        var fox = Standing(l, "enemyfox", "Fox", x, y, 0.55f, 0.35f, 0.35f);
-        fox.Rotation = new Vector3(0, Yaw(facing), 0);
-        return fox;
-    }
-
-    /// <summary>Bait standing on (x, y): beasts go for it, gunmen shoot at it without harming it.</summary>
-    private static Thing Bait(Level l, float x, float y) => Standing(l, "bait", "Bait", x, y, 0.25f, 0.25f, 0.25f);
-
-    /// <summary>A boxer standing on (x, y).</summary>
-    private static Thing Boxer(Level l, float x, float y) => Standing(l, "boxer", "Boxer", x, y, 0.3f, 0.6f, 0.6f);
-
-    /// <summary>A swordsman standing on (x, y).</summary>
-    private static Thing Swordsman(Level l, float x, float y) => Standing(l, "swordsman", "Swordsman", x, y, 0.3f, 0.6f, 0.6f);
-
-    /// <summary>A gunman standing on (x, y); stationary unless <paramref name="patrol"/>.</summary>
-    private static Thing Gunman(Level l, float x, float y, bool pro = false, bool patrol = false)
-    {
-        // The pro gunman's origin stands 0.2 above its feet.
-        var gunman = pro
-            ? Standing(l, "gunman.pro", "GunmanPro", x, y + 0.2f, 0.3f, 0.6f, 0.4f)
-            : Standing(l, "gunman", "Gunman", x, y, 0.3f, 0.6f, 0.6f);
-        if (!patrol) gunman.Set(pro ? "ShooterProController" : "ShooterController", "idle", true);
-        return gunman;
-    }
+    // ---- helpers ------------------------------------------------------------------------------
 
     /// <summary>A coin hanging over the floor at height <paramref name="floor"/>, clear of sight rays.</summary>
     private static Thing Gold(Level l, float x, float floor) => l.Coin(x, floor + 0.85f);
@@ -138,16 +71,15 @@ public static partial class Levels
     private static void StoneBeforeTheGunman(Level l)
     {
         l.Floor(-3, 3, 0);
-        Gunman(l, -2.6f, 0);
-        var gate = l.Pin(-1.2f, 1.5f, Slide.Up).Counts();
+        l.Gunman(-2.6f, 0, patrols: false);
+        var gate = l.Gate(-1.2f);
         l.Stone(-1.9f, 2.4f);
         var shelf = l.Pin(-1.9f, 2f, Slide.Left, 1.2f);
         l.Hero(-0.5f, 0).To(2.5f, 0);
         Gold(l, 0.6f, 0);
         l.Gas(1.4f, 2.25f);
-        var decoy = l.Pin(1.4f, 2f, Slide.Right, 1.2f);
+        l.Pin(1.4f, 2f, Slide.Right, 1.2f).Decoy("the gas lands on the hero's path");
         l.Solution(shelf, gate);
-        _ = decoy;
     }
 
     private static void WolfTakesTheShot(Level l)
@@ -157,24 +89,23 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(-3, -0.2f, 5);
         l.Cannon(2.6f, 0, Facing.Left);
-        Wolf(l, 1.4f, 2.05f, Facing.Left);
+        l.Wolf(1.4f, 2.05f, Facing.Left);
         var ledge = l.Pin(1.4f, 2f, Slide.Right, 1.4f);
-        var gate = l.Pin(0.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(0.6f);
         l.Pipe(-2.2f, 0, -1.0f, 5);
         l.Hero(-0.3f, 0).To(-2.5f, 0).To(-2.4f, 5);
-        Fox(l, -0.3f, 3.05f, Facing.Right);
-        var decoy = l.Pin(-0.3f, 3f, Slide.Left, 1.2f);
+        l.Fox(-0.3f, 3.05f, Facing.Right);
+        l.Pin(-0.3f, 3f, Slide.Left, 1.2f).Decoy("the fox lands before the hero");
         l.Solution(ledge, gate);
-        _ = decoy;
     }
 
     private static void SpikeForTheGunman(Level l)
     {
         l.Floor(-3, 3, 0);
-        var gunman = Gunman(l, 2.6f, 0, pro: true);
+        var gunman = l.Gunman(2.6f, 0, pro: true, patrols: false);
         var spike = l.FlyingSpike(-2.4f, 3f, gunman);
         var release = l.Pin(-1.2f, 3f, Slide.Right, 1.2f).Releases(spike);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         l.Hero(-2.4f, 0).To(1.0f, 0);
         l.Solution(release, gate);
     }
@@ -182,16 +113,14 @@ public static partial class Levels
     private static void BombTheWolfForHer(Level l)
     {
         l.Floor(-3, 3, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
-        Wolf(l, 0.2f, 0, Facing.Left);
-        l.Bomb(0.2f, 2.34f);
-        var shelf = l.Pin(0.2f, 2f, Slide.Right, 1.2f);
+        var gate = l.Gate(-1.6f);
+        l.Wolf(0.2f, 0, Facing.Left);
+        var shelf = l.BombOnShelf(0.2f, 2f, Slide.Right);
         l.Hero(-2.4f, 0).To(1.3f, 0);
         l.Girl(2.2f, 0);
         l.Gas(2.2f, 2.45f);
-        var decoy = l.Pin(2.2f, 2.2f, Slide.Right, 1.2f);
+        l.Pin(2.2f, 2.2f, Slide.Right, 1.2f).Decoy("the gas falls on her");
         l.Solution(shelf, gate);
-        _ = decoy;
     }
 
     // ---- dioramas composed floor by floor -----------------------------------------------------
@@ -233,10 +162,10 @@ public static partial class Levels
     /// A diorama of storeys from the top down: the hero walks each floor in turn, alternating
     /// direction, and takes a pipe down at its far end. On the first floor the hero waits behind
     /// the counted gate; on later floors the pins must be pulled before he arrives. With
-    /// <paramref name="girl"/> the companion waits at the goal, with gas over her on a shelf.
+    /// <paramref name="companion"/> the companion waits at the goal, with gas over her on a shelf.
     /// <paramref name="mirror"/> flips the whole diorama left for right.
     /// </summary>
-    private static void Diorama(Level l, bool mirror, bool girl, params Storey[] storeys)
+    private static void Diorama(Level l, bool mirror, bool companion, params Storey[] storeys)
     {
         float m = mirror ? -1 : 1;
         var fix = new List<Pin>();
@@ -257,40 +186,39 @@ public static partial class Levels
             if (k == 0) hero = l.Hero(X(start), y);
             if (gunman)
             {
-                Gunman(l, X(-2.65f), y);
+                l.Gunman(X(-2.65f), y, patrols: false);
                 l.Stone(X(-1.95f), y + 2.4f);
                 fix.Add(l.Pin(X(-1.95f), y + 2f, Out(-1), 1.1f));
-                if (k == 0) gates.Add(l.Pin(X(-1.3f), y + 1.5f, Slide.Up).Counts());
+                if (k == 0) gates.Add(l.Gate(X(-1.3f), floor: y));
             }
             if (k == 0)
             {
                 // The front gate holds the hero back from what waits ahead and keeps their looks off him.
                 bool exposed = guard != Guard.None || (lure & Lure.Fox) != 0;
-                if (!gunman || exposed) gates.Add(l.Pin(X(start + 0.7f), y + 1.5f, Slide.Up).Counts());
+                if (!gunman || exposed) gates.Add(l.Gate(X(start + 0.7f), floor: y));
             }
 
             float goal = last ? 2.3f : 1.9f;
             switch (guard)
             {
                 case Guard.BombedWolf:
-                    Wolf(l, X(0.9f), y, Back);
-                    l.Bomb(X(0.9f), y + 2.34f);
-                    fix.Add(l.Pin(X(0.9f), y + 2f, Out(1), 1.1f));
+                    l.Wolf(X(0.9f), y, Back);
+                    fix.Add(l.BombOnShelf(X(0.9f), y + 2f, Out(1), length: 1.1f));
                     break;
                 case Guard.MinedWolf:
                     l.Mine(X(start + 1.1f), y);
-                    Wolf(l, X(1.1f), y, Back);
+                    l.Wolf(X(1.1f), y, Back);
                     l.TimerBomb(X(1.1f), y + 2.04f);
                     fix.Add(l.Pin(X(1.1f), y + 2f, Out(1), 1.1f));
                     break;
                 case Guard.CannonWolf:
                     l.Cannon(X(2.7f), y, Back);
-                    Wolf(l, X(0.9f), y + 2.05f, Back);
+                    l.Wolf(X(0.9f), y + 2.05f, Back);
                     fix.Add(l.Pin(X(0.9f), y + 2f, Out(1), 1.3f));
                     goal = last ? 1.6f : 1.7f;
                     break;
                 case Guard.SpikedGunman:
-                    var pro = Gunman(l, X(2.65f), y, pro: true);
+                    var pro = l.Gunman(X(2.65f), y, pro: true, patrols: false);
                     // Clear of the stone's shelf when a gunman waits behind.
                     float rest = gunman ? 0.5f : -2.5f, side = gunman ? 1 : -1;
                     var spike = l.FlyingSpike(X(rest), y + 2.8f, pro);
@@ -304,15 +232,15 @@ public static partial class Levels
                 // metre ahead with its trigger, so the cloud stands further off from it.
                 float gasX = guard == Guard.CannonWolf ? -0.85f : -0.45f;
                 l.Gas(X(gasX), y + 2.25f);
-                l.Pin(X(gasX), y + 2f, Out(-1), 0.9f);
+                l.Pin(X(gasX), y + 2f, Out(-1), 0.9f).Decoy("the gas lands on the hero's path");
             }
             if ((lure & Lure.Fox) != 0)
             {
                 // Beside a wolf's shelf the fox's shelf stands higher, above the wolf's sight and
                 // reach, or the wolf eats it before the player has done anything.
                 float shelf = guard == Guard.CannonWolf ? 2.85f : 2f;
-                Fox(l, X(-0.1f), y + shelf + 0.05f, Back);
-                l.Pin(X(-0.1f), y + shelf, Out(-1), 1.0f);
+                l.Fox(X(-0.1f), y + shelf + 0.05f, Back);
+                l.Pin(X(-0.1f), y + shelf, Out(-1), 1.0f).Decoy("the fox lands on the hero's path");
                 Gold(l, X(-0.1f), y);
             }
             if ((lure & Lure.Coin) != 0) Gold(l, X(0.4f), y);
@@ -321,11 +249,11 @@ public static partial class Levels
             if (last)
             {
                 hero!.To(X(goal), y);
-                if (girl)
+                if (companion)
                 {
                     l.Girl(X(goal + 0.6f), y);
                     l.Gas(X(goal + 0.6f), y + 2.45f);
-                    l.Pin(X(goal + 0.6f), y + 2.2f, Out(1), 1.0f);
+                    l.Pin(X(goal + 0.6f), y + 2.2f, Out(1), 1.0f).Decoy("the gas falls on her");
                 }
             }
             else
@@ -340,7 +268,7 @@ public static partial class Levels
         l.Solution(fix.Concat(gates).ToArray());
     }
 
-    private static string Describe(bool girl, Storey[] storeys)
+    private static string Describe(bool companion, Storey[] storeys)
     {
         var parts = new List<string>();
         foreach (var (_, guard, lure) in storeys)
@@ -361,9 +289,9 @@ public static partial class Levels
             parts.Add(string.Join(", ", ideas));
         }
         var floors = storeys.Length switch { 1 => "one floor", 2 => "two floors by pipe", _ => "three floors by pipes" };
-        return floors + ": " + string.Join(" / ", parts) + (girl ? "; companion at the goal under a gas shelf" : "") + "; gate last";
+        return floors + ": " + string.Join(" / ", parts) + (companion ? "; companion at the goal under a gas shelf" : "") + "; gate last";
     }
 
-    private static (string, Action<Level>) D(bool mirror, bool girl, params Storey[] storeys) =>
-        (Describe(girl, storeys), l => Diorama(l, mirror, girl, storeys));
+    private static (string, Action<Level>) D(bool mirror, bool companion, params Storey[] storeys) =>
+        (Describe(companion, storeys), l => Diorama(l, mirror, companion, storeys));
 }

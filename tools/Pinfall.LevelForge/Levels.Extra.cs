@@ -36,15 +36,14 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(2.9f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Coin(-0.9f, 0.85f);
         l.Fox(0.6f, 0, Facing.Left);
         // The wolf's ground probe hangs past its shelf's end, so that it measures the drop to the
         // floor and does not take the landing for a ledge.
         l.Wolf(2.3f, 2.04f, Facing.Left);
         var kennel = l.Pin(2.5f, 2f, Slide.Right, 1f);
-        l.Bomb(2.3f, 3.74f);
-        var shelf = l.Pin(2.4f, 3.4f, Slide.Right, 1f);
+        var shelf = l.BombOnShelf(2.3f, 3.4f, Slide.Right, length: 1f, shift: 0.1f);
         l.Solution(kennel, shelf, gate);
     }
 
@@ -55,7 +54,7 @@ public static partial class Levels
         l.Floor(0.2f, 1.8f, -2.5f);
         l.Spikes(1f, -2.5f);
         l.Hero(-2.4f, 0).To(-0.2f, 0).FlyTo(2.2f, 0).To(2.8f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Fox(-0.8f, 0, Facing.Left);
         var door = l.Pin(0.15f, 1.5f, Slide.Up);
         l.Wolf(1f, 0.04f, Facing.Left);
@@ -68,8 +67,8 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(0.3f, 0);
         l.Girl(1f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
-        var window = l.Pin(1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
+        var window = l.Gate(1.6f);
         l.Gunman(2.6f, 0);
         l.Gas(2.6f, 2.24f);
         var shelf = l.Pin(2.75f, 2f, Slide.Right, 1.3f);
@@ -81,14 +80,12 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(1.4f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Coin(-0.6f, 0.85f);
         l.Box(0.4f, 0.4f);
         l.Gunman(2.4f, 0);
-        l.Bomb(2.4f, 2.34f, BombKind.Flame);
-        var shelf = l.Pin(2.4f, 2f, Slide.Right, 1.2f);
-        l.Bomb(1.2f, 2.34f);
-        l.Pin(1.2f, 2f, Slide.Left, 1.2f); // a fire bomb does not harm a man
+        var shelf = l.BombOnShelf(2.4f, 2f, Slide.Right, kind: BombKind.Flame);
+        l.BombOnShelf(1.2f, 2f, Slide.Left).Decoy("a fire bomb does not harm a man");
         l.Solution(shelf, gate);
     }
 
@@ -98,7 +95,7 @@ public static partial class Levels
         l.Floor(0.8f, 3, 4f);
         // Under the mace's place, into the pipe (passed at the exit), then left along the upper floor.
         l.Hero(-2.4f, 0).To(2.1f, 0).To(1.2f, 4f);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         // A short swing (±30°) keeps the gate and the pipe clear of the ball.
         var mace = l.Mace(0f, 2.2f, angular: 0.26f);
         var clear = l.Pin(-1.4f, 3.2f, Slide.Up, 1.6f).Removes(mace);
@@ -112,7 +109,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(1.1f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.FlyingSpike(-0.4f, 0.7f);
         l.Box(-0.4f, 2.44f);
         var first = l.Pin(-0.4f, 2f, Slide.Left, 1.2f);
@@ -128,14 +125,14 @@ public static partial class Levels
         l.Floor(-3, -1f, 3.5f);
         l.Hero(-2.4f, 0).To(2.3f, 0);
         l.Girl(2.95f, 0);
-        var gate = l.Pin(-1.7f, 1.2f, Slide.Up, 2.4f).Counts();
+        var gate = l.Gate(-1.7f, length: 2.4f);
         l.Mine(-2f, 3.5f);
         l.Bait(-2f, 5.54f);
         var shelf = l.Pin(-2f, 5.5f, Slide.Left, 1.2f);
         l.Wolf(1.1f, 0, Facing.Left);
         l.TimerBomb(1.9f, 0);
         l.Gas(1.1f, 2.24f);
-        l.Pin(1.25f, 2f, Slide.Right, 1.3f); // the cloud kills the wolf but stays on the hero's way
+        l.Pin(1.25f, 2f, Slide.Right, 1.3f).Decoy("the cloud kills the wolf but stays on the hero's way");
         l.Solution(shelf, gate);
     }
 
@@ -143,10 +140,9 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(2.9f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Mace(0.6f, 2.2f);
-        l.Bomb(0.6f, 3.64f, BombKind.Flame);
-        var shelf = l.Pin(0.6f, 3.3f, Slide.Left, 1f);
+        var shelf = l.BombOnShelf(0.6f, 3.3f, Slide.Left, length: 1f, kind: BombKind.Flame);
         l.Boxer(1.7f, 3.34f);
         var trapdoor = l.Pin(1.8f, 3.3f, Slide.Right, 1f);
         l.Solution(trapdoor, shelf, gate);
@@ -159,7 +155,7 @@ public static partial class Levels
         l.Floor(-0.4f, 1f, -2.5f);
         l.Spikes(0.3f, -2.5f);
         l.Hero(-2.4f, 0).To(-0.9f, 0).FlyTo(1.5f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Coin(0.3f, 0.85f);
         l.Wolf(2.6f, 0, Facing.Left);
         l.Gas(2.6f, 2.24f);
@@ -172,13 +168,13 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(-1.2f, 3, 3.5f);
         l.Hero(-2.4f, 0).To(0.4f, 0).To(2.8f, 3.5f);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         var box = l.Box(-0.7f, 0.4f);
         l.Pipe(0.2f, 0, -0.8f, 3.5f);
         var near = l.Spikes(0.7f, 3.5f);
         var far = l.Spikes(1.8f, 3.5f);
         var clear = l.Pin(1.25f, 4.7f, Slide.Right, 2f).Removes(near, far);
-        l.Pin(-0.7f, 1.6f, Slide.Right, 1.2f).Removes(box); // the hero breaks the box anyway; this spends the removal
+        l.Pin(-0.7f, 1.6f, Slide.Right, 1.2f).Removes(box).Decoy("the hero breaks the box anyway; this spends the removal");
         l.Solution(clear, gate);
     }
 
@@ -186,13 +182,12 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(2.5f, 0).To(0.3f, 0);
-        var gate = l.Pin(1.8f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(1.8f);
         l.Coin(1.1f, 0.85f);
         l.Deer(0.6f, 0, Facing.Right);
         l.Wolf(-0.9f, 2.04f, Facing.Right);
         var kennel = l.Pin(-1.1f, 2f, Slide.Left, 1f);
-        l.Bomb(-0.9f, 3.74f, BombKind.Flame);
-        var shelf = l.Pin(-1f, 3.4f, Slide.Left, 1f);
+        var shelf = l.BombOnShelf(-0.9f, 3.4f, Slide.Left, length: 1f, kind: BombKind.Flame, shift: -0.1f);
         l.Solution(kennel, shelf, gate);
     }
 
@@ -203,13 +198,13 @@ public static partial class Levels
         l.Floor(-0.8f, 0.7f, -2.5f);
         l.Spikes(-0.05f, -2.5f);
         l.Hero(-2.4f, 0).To(-1.2f, 0).FlyTo(1.1f, 0).To(2.9f, 0);
-        var gate = l.Pin(-1.9f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.9f);
         l.Mine(-1.3f, 0);
         // The bomb stands between the wolf and the hero: the wolf sees only the bomb.
         l.TimerBomb(1.8f, 0);
         l.Wolf(2.5f, 0, Facing.Left);
         l.Bait(1f, 2.04f);
-        l.Pin(1f, 2f, Slide.Right, 0.8f); // bait on the landing, out of the wolf's sight
+        l.Pin(1f, 2f, Slide.Right, 0.8f).Decoy("bait on the landing, out of the wolf's sight");
         l.Solution(gate);
     }
 
@@ -218,9 +213,9 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(2.1f, 0);
         l.Girl(2.7f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         var boxer = l.Boxer(0.9f, 0);
-        var window = l.Pin(1.6f, 1.5f, Slide.Up).Counts();
+        var window = l.Gate(1.6f);
         var spike = l.FlyingSpike(-0.6f, 3.2f, boxer, "ray");
         var release = l.Pin(-0.6f, 2.7f, Slide.Left, 1f).Releases(spike);
         l.Release(2);
@@ -231,10 +226,10 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(1.9f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Cannon(2.7f, 0, Facing.Left);
         l.Box(0.2f, 2.44f);
-        l.Pin(0.2f, 2f, Slide.Left, 1f); // a shield the hero breaks on his way
+        l.Pin(0.2f, 2f, Slide.Left, 1f).Decoy("a shield the hero breaks on his way");
         l.Wolf(1.4f, 2.04f, Facing.Right);
         var kennel = l.Pin(1.4f, 2f, Slide.Right, 1f);
         l.Solution(kennel, gate);
@@ -246,13 +241,13 @@ public static partial class Levels
         l.Floor(-3, 1.2f, 3.5f);
         // Along the upper floor into the pipe (passed at the exit), then back left below.
         l.Hero(-2.4f, 3.5f).To(0.8f, 3.5f).To(0.9f, 0);
-        var gate = l.Pin(-1.7f, 5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f, floor: 3.5f);
         l.Pipe(0.6f, 3.5f, 2.4f, 0);
         l.Wolf(-0.8f, 0, Facing.Right);
         l.Gas(-0.8f, 2.24f);
         var shelf = l.Pin(-0.95f, 2f, Slide.Left, 1.3f);
         l.Gas(2.2f, 2.24f);
-        l.Pin(2.35f, 2f, Slide.Right, 1.3f); // this cloud lands where the hero comes out
+        l.Pin(2.35f, 2f, Slide.Right, 1.3f).Decoy("this cloud lands where the hero comes out");
         l.Solution(shelf, gate);
     }
 
@@ -260,7 +255,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(2.9f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Mine(-1.1f, 0);
         l.FlyingSpike(0.3f, 0.8f);
         l.Box(0.3f, 2.44f);
@@ -276,11 +271,11 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(2.2f, 0);
         l.Girl(2.85f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         var mace = l.Mace(-0.4f, 2.2f);
         var clear = l.Pin(-0.4f, 3.2f, Slide.Left, 1.2f).Removes(mace);
         l.Boxer(1.75f, 0);
-        var window = l.Pin(2.3f, 1.5f, Slide.Up).Counts();
+        var window = l.Gate(2.3f);
         l.Release(2);
         l.Solution(gate, clear, window);
     }
@@ -292,7 +287,7 @@ public static partial class Levels
         l.Floor(2.5f, 3.3f, 0);
         Shallow(l.Spikes(2f, -2.5f));
         l.Hero(-2.4f, 0).To(1f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Coin(-0.4f, 0.85f);
         // With a wall on either side the pro gunman walks to the right one and stays 0.7 short of
         // it, over the trapdoor; once the left wall is gone he stands and turns to what he sees.
@@ -308,7 +303,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3.6f, 0);
         l.Hero(-2.4f, 0).To(2.7f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         // A short, low swing: the ball passes at the wolf's eye height and leaves the gate clear.
         l.Mace(1.2f, 1.9f, angular: 0.15f);
         // Dropped looking at the wall, the wolf turns within 2 of it and walks back into the swing.
@@ -316,7 +311,7 @@ public static partial class Levels
         var kennel = l.Pin(2.65f, 1.5f, Slide.Right, 1f);
         l.Wall(3.4f, 0);
         l.Gas(-0.5f, 3.74f);
-        l.Pin(-0.5f, 3.5f, Slide.Left, 1.2f); // the cloud kills nothing and stays on the way
+        l.Pin(-0.5f, 3.5f, Slide.Left, 1.2f).Decoy("the cloud kills nothing and stays on the way");
         l.Solution(kennel, gate);
     }
 
@@ -325,14 +320,13 @@ public static partial class Levels
         l.Floor(-3, 3.2f, 0);
         // Into the pipe left of the wall, out on the gunman's side of it.
         l.Hero(-2.4f, 0).To(0.2f, 0).To(1.6f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Pipe(0f, 0, 1.2f, 0);
         l.Wall(0.7f, 0);
         l.Gunman(2.6f, 0);
-        l.Bomb(2.6f, 2.34f, BombKind.Flame);
-        var shelf = l.Pin(2.75f, 2f, Slide.Right, 0.8f);
+        var shelf = l.BombOnShelf(2.6f, 2f, Slide.Right, length: 0.8f, kind: BombKind.Flame, shift: 0.15f);
         l.Gas(1.7f, 3.74f);
-        l.Pin(1.7f, 3.5f, Slide.Left, 1.2f); // the cloud fells the gunman but lies where the hero stops
+        l.Pin(1.7f, 3.5f, Slide.Left, 1.2f).Decoy("the cloud fells the gunman but lies where the hero stops");
         l.Solution(shelf, gate);
     }
 }

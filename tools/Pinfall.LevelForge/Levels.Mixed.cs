@@ -50,12 +50,11 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(2.4f, 0).To(-2.6f, 0);
-        var gate = l.Pin(1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(1.7f);
         l.Coin(1f, 0.5f);
         l.Coin(0.3f, 0.5f);
         l.Wolf(-1.5f, 0, Facing.Right);
-        l.Bomb(-1.5f, 2.34f, BombKind.Spike);
-        var shelf = l.Pin(-1.5f, 2f, Slide.Left, 1.2f);
+        var shelf = l.BombOnShelf(-1.5f, 2f, Slide.Left, kind: BombKind.Spike);
         l.Solution(shelf, gate);
     }
 
@@ -64,11 +63,10 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(-3, 0.6f, 3.5f);
         l.Hero(-2.5f, 0).To(2.3f, 0).To(-2.5f, 3.5f);
-        var first = l.Pin(-1.9f, 1.5f, Slide.Up).Counts();
-        var second = l.Pin(-1.4f, 1.5f, Slide.Up).Counts();
+        var first = l.Gate(-1.9f);
+        var second = l.Gate(-1.4f);
         l.Spikes(0.3f, 0);
-        l.Bomb(0.3f, 2.34f);
-        var shelf = l.Pin(0.3f, 2f, Slide.Left, 1.2f);
+        var shelf = l.BombOnShelf(0.3f, 2f, Slide.Left);
         l.Pipe(2.2f, 0, -0.1f, 3.5f);
         l.Release(2);
         l.Solution(shelf, first, second);
@@ -78,12 +76,11 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(2.7f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Deer(-0.5f, 0, Facing.Right);
         var window = l.Pin(0.5f, 1.5f, Slide.Up);
         l.Wolf(1.8f, 0, Facing.Left);
-        l.Bomb(1.8f, 2.34f);
-        var shelf = l.Pin(1.8f, 2f, Slide.Right, 1.2f);
+        var shelf = l.BombOnShelf(1.8f, 2f, Slide.Right);
         l.Solution(window, shelf, gate);
     }
 
@@ -92,12 +89,12 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(-3, -1.2f, 3f);
         l.Hero(-2.3f, 0).To(0.9f, 0);
-        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.5f);
         l.Cannon(2.6f, 0, Facing.Left, repeat: true);
         l.Stone(1.6f, 2.39f);
         var shelf = l.Pin(1.6f, 2f, Slide.Right, 1.2f);
         var coin = l.Coin(-2.2f, 3.5f);
-        l.Pin(-1f, 3.6f, Slide.Up, 1.2f).Removes(coin); // the coin's pin is harmless but no help
+        l.Pin(-1f, 3.6f, Slide.Up, 1.2f).Removes(coin).Decoy("the coin's pin is harmless but no help");
         l.Solution(shelf, gate);
     }
 
@@ -106,9 +103,8 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Hero(-2.6f, 0).To(2.7f, 0);
         l.Mace(0.4f, 2.3f);
-        l.Bomb(0.4f, 2.84f);
-        var shelf = l.Pin(0.4f, 2.5f, Slide.Right, 1f).Counts();
-        var window = l.Pin(1.8f, 1.5f, Slide.Up).Counts();
+        var shelf = l.BombOnShelf(0.4f, 2.5f, Slide.Right, length: 1f).Counts();
+        var window = l.Gate(1.8f);
         l.Swordsman(2.5f, 0);
         l.Release(2);
         l.Solution(window, shelf);
@@ -121,10 +117,9 @@ public static partial class Levels
         l.Floor(-1, 1.2f, -1.5f);
         l.Poison(0.1f, -1.5f);
         l.Hero(-2.3f, 0).To(-0.6f, 0).FlyTo(1.7f, 0).To(2.8f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Wolf(2.4f, 0, Facing.Left);
-        l.Bomb(2.4f, 2.34f, BombKind.Spike);
-        var shelf = l.Pin(2.4f, 2f, Slide.Right, 1.2f);
+        var shelf = l.BombOnShelf(2.4f, 2f, Slide.Right, kind: BombKind.Spike);
         l.Solution(shelf, gate);
     }
 
@@ -132,7 +127,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(0.2f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Gunman(1.1f, 0);
         var window = l.Pin(1.9f, 1.5f, Slide.Down);
         l.Cannon(2.6f, 0, Facing.Left);
@@ -145,10 +140,9 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(2.7f, 0);
         l.Girl(-1.9f, 0);
-        var gate = l.Pin(-1.3f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.3f);
         l.Mace(0.6f, 2.2f);
-        l.Bomb(0.6f, 3.64f);
-        var shelf = l.Pin(0.6f, 3.3f, Slide.Right, 1.2f);
+        var shelf = l.BombOnShelf(0.6f, 3.3f, Slide.Right);
         l.Solution(shelf, gate);
     }
 
@@ -157,13 +151,13 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(-3, 0.6f, 3.5f);
         l.Hero(-2.4f, 0).To(2.6f, 0).To(-2.4f, 3.5f);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Mine(-1f, 0);
         var bomb = l.TimerBomb(0.7f, 0);
         l.Pipe(2.2f, 0, -0.2f, 3.5f);
         var clear = l.Pin(0.7f, 1.8f, Slide.Right, 1f).Removes(bomb);
         var coin = l.Coin(-1.2f, 4f);
-        l.Pin(0f, 4.3f, Slide.Up, 1.4f).Removes(coin); // the coin spends the one removal
+        l.Pin(0f, 4.3f, Slide.Up, 1.4f).Removes(coin).Decoy("the coin spends the one removal");
         l.Solution(clear, gate);
     }
 
@@ -171,7 +165,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(1.5f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Box(-0.8f, 0.4f);
         l.Gunman(2.4f, 0, pro: true);
         l.Gas(2.4f, 2.44f);
@@ -183,10 +177,9 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(2.7f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Spikes(-0.5f, 0);
-        l.Bomb(-0.5f, 2.34f);
-        var shelf = l.Pin(-0.5f, 2f, Slide.Left, 1.2f);
+        var shelf = l.BombOnShelf(-0.5f, 2f, Slide.Left);
         var boxer = l.Boxer(1.9f, 0);
         var spike = l.FlyingSpike(0.9f, 3.4f, boxer, "ray");
         var release = l.Pin(0.9f, 2.9f, Slide.Right, 1.2f).Releases(spike);
@@ -197,7 +190,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(2.7f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Fox(-0.3f, 0, Facing.Right);
         var wolf = l.Wolf(1.9f, 2.54f, Facing.Left);
         var shelf = l.Pin(1.9f, 2.5f, Slide.Right, 1.4f);
@@ -212,10 +205,9 @@ public static partial class Levels
         l.Floor(0.8f, 3, -2.5f);
         l.Spikes(1.9f, -2.5f);
         l.Hero(-2.4f, 0).To(0.6f, 0);
-        var gate = l.Pin(-1.8f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.8f);
         l.Spikes(-0.6f, 0);
-        l.Bomb(-0.6f, 2.34f, BombKind.Spike);
-        var shelf = l.Pin(-0.6f, 2f, Slide.Left, 1.2f);
+        var shelf = l.BombOnShelf(-0.6f, 2f, Slide.Left, kind: BombKind.Spike);
         l.Gunman(1.9f, 0.04f);
         var trapdoor = l.Pin(1.9f, 0, Slide.Right, 1.6f);
         l.Solution(trapdoor, shelf, gate);
@@ -227,7 +219,7 @@ public static partial class Levels
         l.Floor(1.6f, 3, 0);
         l.Floor(0, 1.6f, -2.5f);
         l.Hero(-2.4f, 0).To(-0.3f, 0).FlyTo(2f, 0).To(2.7f, 0);
-        var gate = l.Pin(-1.8f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.8f);
         l.Mine(-1f, 0);
         l.TimerBomb(0.8f, 0.04f);
         var trapdoor = l.Pin(0.8f, 0, Slide.Right, 1.4f);
@@ -240,7 +232,7 @@ public static partial class Levels
         l.Floor(0.8f, 3, -2.5f);
         l.Poison(1.9f, -2.5f, 1f);
         l.Hero(-2.4f, 0).To(0.6f, 0);
-        var gate = l.Pin(-1.8f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.8f);
         l.Box(-0.9f, 0.4f);
         l.Coin(-0.2f, 0.5f);
         l.Gunman(1.9f, 0.04f);
@@ -253,9 +245,8 @@ public static partial class Levels
         l.Floor(-3, 3, 1f);
         l.Hero(2.6f, 1f).To(-2.7f, 1f);
         l.Mace(-0.4f, 3.3f);
-        l.Bomb(-0.4f, 3.84f, BombKind.Spike);
-        var shelf = l.Pin(-0.4f, 3.5f, Slide.Left, 1f).Counts();
-        var window = l.Pin(-1.9f, 2.5f, Slide.Up).Counts();
+        var shelf = l.BombOnShelf(-0.4f, 3.5f, Slide.Left, length: 1f, kind: BombKind.Spike).Counts();
+        var window = l.Gate(-1.9f, floor: 1);
         l.Boxer(-2.6f, 1f);
         l.Release(2);
         l.Solution(window, shelf);
@@ -266,7 +257,7 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(-3, 3, 3.5f);
         l.Hero(-2.4f, 3.5f).To(1f, 3.5f);
-        var gate = l.Pin(-1.7f, 5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f, floor: 3.5f);
         l.Gunman(2.4f, 3.5f);
         l.Stone(1.5f, 5.89f);
         var stone = l.Pin(1.5f, 5.5f, Slide.Left, 1f);
@@ -282,7 +273,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.5f, 0).To(0.6f, 0);
-        var gate = l.Pin(-1.9f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.9f);
         l.Girl(-0.6f, 0);
         l.Cannon(2.6f, 0, Facing.Left, repeat: true);
         var window = l.Pin(1.8f, 1.5f, Slide.Up);
@@ -296,7 +287,7 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(1.4f, 3, 2.5f);
         l.Hero(-2.4f, 0).To(2.7f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         var vent = l.Poison(0.2f, 0, 1f);
         var clear = l.Pin(-0.7f, 2.3f, Slide.Left, 1.2f).Removes(vent);
         var coin = l.Coin(2.4f, 3f);
@@ -308,12 +299,10 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(2.7f, 0);
-        var gate = l.Pin(-1.8f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.8f);
         l.Wolf(1.2f, 0, Facing.Left);
-        l.Bomb(1.2f, 2.34f);
-        var fire = l.Pin(1.2f, 2f, Slide.Right, 1.2f);
-        l.Bomb(1.2f, 3.84f, BombKind.Flame);
-        l.Pin(1.2f, 3.5f, Slide.Right, 1.2f); // the flames kill the wolf and go on burning on the way
+        var fire = l.BombOnShelf(1.2f, 2f, Slide.Right);
+        l.BombOnShelf(1.2f, 3.5f, Slide.Right, kind: BombKind.Flame).Decoy("the flames kill the wolf and go on burning on the way");
         l.Solution(fire, gate);
     }
 
@@ -322,14 +311,13 @@ public static partial class Levels
         l.Floor(-3, 0.4f, 4f);
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 4f).To(0.2f, 4f).To(2.7f, 0);
-        var gate = l.Pin(-1.7f, 5.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f, floor: 4);
         l.Pipe(-0.4f, 4f, -2.3f, 0);
         l.Wolf(0.9f, 0, Facing.Left);
-        l.Bomb(0.9f, 2.34f);
-        var shelf = l.Pin(0.9f, 2f, Slide.Right, 1.2f);
+        var shelf = l.BombOnShelf(0.9f, 2f, Slide.Right);
         l.Coin(1.9f, 0.5f);
         l.Gas(-1.4f, 2.24f);
-        l.Pin(-1.4f, 2f, Slide.Left, 1.2f); // gas where the hero comes out of the pipe
+        l.Pin(-1.4f, 2f, Slide.Left, 1.2f).Decoy("gas where the hero comes out of the pipe");
         l.Solution(shelf, gate);
     }
 
@@ -338,7 +326,7 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(0.9f, 3, 3f);
         l.Hero(-2.4f, 0).To(2.7f, 0);
-        var gate = l.Pin(-1.8f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.8f);
         var spikes = l.Spikes(0.3f, 0);
         l.Swordsman(0.3f, 3.04f);
         var trapdoor = l.Pin(0.3f, 3f, Slide.Left, 1.2f);
@@ -352,11 +340,10 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.5f, 0).To(1.1f, 0);
-        var first = l.Pin(-2f, 1.5f, Slide.Up).Counts();
+        var first = l.Gate(-2f);
         l.Spikes(-0.6f, 0);
-        l.Bomb(-0.6f, 2.34f);
-        var shelf = l.Pin(-0.6f, 2f, Slide.Left, 1.2f);
-        var second = l.Pin(0.3f, 1.5f, Slide.Up).Counts();
+        var shelf = l.BombOnShelf(-0.6f, 2f, Slide.Left);
+        var second = l.Gate(0.3f);
         l.Gunman(2.5f, 0, pro: true);
         l.Stone(1.6f, 2.39f);
         var stone = l.Pin(1.6f, 2f, Slide.Right, 1f);
@@ -368,7 +355,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(0.6f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Stone(1.1f, 2.39f);
         var stone = l.Pin(1.1f, 2f, Slide.Left, 1f);
         var gunman = l.Gunman(1.9f, 0);
@@ -383,16 +370,14 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(-3, 0.8f, 3.5f);
         l.Hero(-2.4f, 0).To(2.6f, 0).To(-2.6f, 3.5f);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Spikes(0.5f, 0);
-        l.Bomb(0.5f, 2.34f);
-        var low = l.Pin(0.5f, 2f, Slide.Right, 1.2f);
+        var low = l.BombOnShelf(0.5f, 2f, Slide.Right);
         l.Pipe(2.2f, 0, 0.2f, 3.5f);
         l.Coin(-0.5f, 4f);
         l.Coin(-2f, 4f);
         l.Mace(-1.2f, 5.7f);
-        l.Bomb(-1.2f, 7.14f);
-        var high = l.Pin(-1.2f, 6.8f, Slide.Left, 1.2f);
+        var high = l.BombOnShelf(-1.2f, 6.8f, Slide.Left);
         l.Solution(low, high, gate);
     }
 
@@ -402,10 +387,10 @@ public static partial class Levels
         l.Floor(0.8f, 3, -2.5f);
         l.Spikes(1.9f, -2.5f);
         l.Hero(-2.6f, 0).To(0.6f, 0);
-        var first = l.Pin(-2.1f, 1.5f, Slide.Up).Counts();
+        var first = l.Gate(-2.1f);
         var vent = l.Poison(-0.9f, 0, 1f);
         var clear = l.Pin(-0.9f, 2.2f, Slide.Right, 1f).Removes(vent);
-        var second = l.Pin(-0.1f, 1.5f, Slide.Up).Counts();
+        var second = l.Gate(-0.1f);
         l.Gunman(1.9f, 0.04f);
         var trapdoor = l.Pin(1.9f, 0, Slide.Right, 1.6f);
         l.Release(2);
@@ -417,11 +402,10 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Hero(2.4f, 0).To(-1.9f, 0);
         l.Girl(-2.6f, 0);
-        var gate = l.Pin(1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(1.7f);
         l.Fox(0.4f, 0, Facing.Right);
         var wolf = l.Wolf(-1.1f, 2.54f, Facing.Right);
-        var shelf = l.Pin(-1.1f, 2.5f, Slide.Left, 1.4f);
-        // Left of the gate's ring, so that the two rings stand apart.
+        var shelf = l.Pin(-1.1f, 2.5f, Slide.Left, 1.4f); // Left of the gate's ring, so that the two rings stand apart.
         var spike = l.FlyingSpike(0.5f, 4f, wolf, "ray");
         var release = l.Pin(0.5f, 3.5f, Slide.Right, 1.2f).Releases(spike);
         l.Solution(shelf, release, gate);
@@ -433,11 +417,10 @@ public static partial class Levels
         l.Floor(0.8f, 3, -2.5f);
         l.Spikes(1.9f, -2.5f);
         l.Hero(-2.4f, 0).To(0.6f, 0);
-        var gate = l.Pin(-1.8f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.8f);
         l.Box(-1f, 0.4f);
         l.Spikes(-0.1f, 0);
-        l.Bomb(-0.1f, 2.34f, BombKind.Spike);
-        var shelf = l.Pin(-0.1f, 2f, Slide.Left, 1f);
+        var shelf = l.BombOnShelf(-0.1f, 2f, Slide.Left, length: 1f, kind: BombKind.Spike);
         l.Gunman(1.9f, 0.04f, pro: true);
         var trapdoor = l.Pin(1.9f, 0, Slide.Right, 1.6f);
         l.Solution(trapdoor, shelf, gate);
@@ -447,7 +430,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(1.7f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Wolf(0.7f, 0, Facing.Left);
         var window = l.Pin(1.9f, 1.5f, Slide.Down);
         l.Cannon(2.6f, 0, Facing.Left);
@@ -459,7 +442,7 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(-3, -1.2f, 3f);
         l.Hero(-2.4f, 3f).To(-1.6f, 3f).To(0.6f, 0);
-        var gate = l.Pin(-1.8f, 4.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.8f, floor: 3);
         l.Wolf(0.4f, 0, Facing.Left);
         l.Stone(1.2f, 2.39f);
         var stone = l.Pin(1.2f, 2f, Slide.Right, 1f);
@@ -475,7 +458,7 @@ public static partial class Levels
         l.Floor(-1, 1.2f, -2f);
         l.Poison(0.1f, -2f);
         l.Hero(-2.4f, 0).To(-0.6f, 0).FlyTo(1.6f, 0).To(1.7f, 0);
-        var gate = l.Pin(-1.8f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.8f);
         l.Stone(2.2f, 2.39f);
         var stone = l.Pin(2.2f, 2f, Slide.Left, 1f);
         l.Cannon(2.8f, 0, Facing.Left);
@@ -489,7 +472,7 @@ public static partial class Levels
         l.Floor(-0.2f, 1.4f, -2.5f);
         l.Hero(-2.4f, 0).To(-0.5f, 0).FlyTo(1.8f, 0).To(2.2f, 0);
         l.Girl(2.7f, 0);
-        var gate = l.Pin(-1.8f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.8f);
         l.Mine(-1.1f, 0);
         l.TimerBomb(0.6f, 0.04f);
         var trapdoor = l.Pin(0.6f, 0, Slide.Left, 1.4f);
@@ -503,10 +486,9 @@ public static partial class Levels
         l.Floor(0.8f, 3, -2.5f);
         l.Poison(1.9f, -2.5f, 1f);
         l.Hero(-2.4f, 0).To(0.6f, 0);
-        var gate = l.Pin(-1.8f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.8f);
         l.Spikes(-0.5f, 0);
-        l.Bomb(-0.5f, 2.34f);
-        var shelf = l.Pin(-0.5f, 2f, Slide.Left, 1.2f);
+        var shelf = l.BombOnShelf(-0.5f, 2f, Slide.Left);
         l.Swordsman(1.9f, 0.04f);
         var trapdoor = l.Pin(1.9f, 0, Slide.Right, 1.6f);
         var coin = l.Coin(-0.8f, 3.2f);

@@ -95,7 +95,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.2f, 0).To(2.2f, 0);
-        var gate = l.Pin(-1.2f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.2f);
         l.Solution(gate);
     }
 
@@ -103,10 +103,9 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(2.4f, 0);
-        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.5f);
         l.Spikes(0.5f, 0);
-        l.Bomb(0.5f, 2.34f);
-        var shelf = l.Pin(0.5f, 2f, Slide.Right, 1.2f);
+        var shelf = l.BombOnShelf(0.5f, 2f, Slide.Right);
         l.Solution(shelf, gate);
     }
 
@@ -114,10 +113,9 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(2.5f, 0);
-        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.5f);
         l.Wolf(1.8f, 0, Facing.Left);
-        l.Bomb(1.8f, 2.34f);
-        var shelf = l.Pin(1.8f, 2f, Slide.Right, 1.2f);
+        var shelf = l.BombOnShelf(1.8f, 2f, Slide.Right);
         l.Solution(shelf, gate);
     }
 
@@ -125,13 +123,12 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(2.9f, 0);
-        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.5f);
         l.Coin(-0.7f, 0.5f);
         l.Coin(0f, 0.5f);
         l.Coin(0.7f, 0.5f);
         l.Spikes(1.6f, 0);
-        l.Bomb(1.6f, 2.34f);
-        var shelf = l.Pin(1.6f, 2f, Slide.Right, 1.2f);
+        var shelf = l.BombOnShelf(1.6f, 2f, Slide.Right);
         l.Solution(shelf, gate);
     }
 
@@ -140,11 +137,10 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(1.6f, 0);
         l.Girl(2.6f, 0);
-        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.5f);
         l.Wolf(0.6f, 0, Facing.Right);
-        l.Pin(2.05f, 1.5f, Slide.Up); // her shield from the wolf's eyes: a decoy
-        l.Bomb(0.6f, 2.34f);
-        var shelf = l.Pin(0.6f, 2f, Slide.Left, 1.2f);
+        l.Pin(2.05f, 1.5f, Slide.Up).Decoy("her shield from the wolf's eyes");
+        var shelf = l.BombOnShelf(0.6f, 2f, Slide.Left);
         l.Solution(shelf, gate);
     }
 
@@ -154,10 +150,9 @@ public static partial class Levels
         l.Floor(-3, 1f, 3.5f);
         // Way-points: into the pipe's entry (passed at the exit), then along the upper floor.
         l.Hero(-2.3f, 0).To(2.4f, 0).To(-2.3f, 3.5f);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         l.Spikes(0, 0);
-        l.Bomb(0, 2.34f);
-        var shelf = l.Pin(0, 2f, Slide.Right, 1.2f);
+        var shelf = l.BombOnShelf(0, 2f, Slide.Right);
         l.Pipe(2.2f, 0, 0.4f, 3.5f);
         l.Solution(shelf, gate);
     }
@@ -170,7 +165,7 @@ public static partial class Levels
         l.Spikes(-0.5f, -2.5f);
         // Reached half a unit short: the flight starts and ends over the ledges, not the pit.
         l.Hero(-2.3f, 0).To(-0.6f, 0).FlyTo(1.9f, 0).To(2.8f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Gas(0.2f, -0.26f);
         var shelf = l.Pin(0.2f, -0.5f, Slide.Right, 1.2f);
         l.Solution(shelf, gate);
@@ -180,7 +175,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(1f, 0);
-        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.5f);
         l.Cannon(2.6f, 0, Facing.Left);
         l.Box(1.6f, 2.44f);
         var shelf = l.Pin(1.6f, 2f, Slide.Right, 1.2f);
@@ -193,7 +188,7 @@ public static partial class Levels
         l.Floor(0.8f, 3, -2.5f);
         l.Spikes(1.9f, -2.5f);
         l.Hero(-2.3f, 0).To(0.6f, 0);
-        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.5f);
         l.Gunman(1.9f, 0.04f);
         var trapdoor = l.Pin(1.9f, 0, Slide.Right, 1.6f);
         l.Solution(trapdoor, gate);
@@ -204,7 +199,7 @@ public static partial class Levels
         l.Floor(-3, 0.9f, 0);
         l.Floor(0.9f, 3, -2.5f);
         l.Hero(-2.3f, 0).To(1.2f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         l.Mine(-0.7f, 0);
         l.TimerBomb(1.45f, 0.04f);
         var trapdoor = l.Pin(1.5f, 0, Slide.Right, 1f);
@@ -215,7 +210,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(1.2f, 0);
-        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.5f);
         l.Wolf(2.2f, 0, Facing.Left);
         l.Gas(2.2f, 2.24f);
         var shelf = l.Pin(2.2f, 2f, Slide.Right, 1.2f);
@@ -226,10 +221,9 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(2.7f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         l.Mace(0.5f, 2.2f);
-        l.Bomb(0.5f, 3.64f);
-        var shelf = l.Pin(0.5f, 3.3f, Slide.Right, 1.2f);
+        var shelf = l.BombOnShelf(0.5f, 3.3f, Slide.Right);
         l.Solution(shelf, gate);
     }
 
@@ -237,7 +231,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(2.6f, 0);
-        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.5f);
         var wolf = l.Wolf(1.6f, 0, Facing.Left);
         var spike = l.FlyingSpike(-0.3f, 3.2f, wolf, "ray");
         var release = l.Pin(-0.3f, 2.6f, Slide.Left, 1.2f).Releases(spike);
@@ -249,12 +243,12 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(1.8f, 3, 2f);
         l.Hero(-2.3f, 0).To(2.9f, 0);
-        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.5f);
         var near = l.Spikes(0.3f, 0);
         var far = l.Spikes(1.2f, 0);
         var clear = l.Pin(0.75f, 1.4f, Slide.Left, 1.6f).Removes(near, far);
         var coin = l.Coin(2.5f, 2.5f);
-        l.Pin(1.6f, 2.9f, Slide.Up, 1.8f).Removes(coin); // greed: the coin's pin spends the one removal
+        l.Pin(1.6f, 2.9f, Slide.Up, 1.8f).Removes(coin).Decoy("greed: the coin's pin spends the one removal");
         l.Solution(clear, gate);
     }
 
@@ -262,7 +256,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(1.4f, 0);
-        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.5f);
         l.Box(0.4f, 0.4f);
         l.Gunman(2.3f, 0);
         l.Gas(2.3f, 2.24f);
@@ -274,10 +268,9 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(1f, 0);
-        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.5f);
         l.Gunman(2.4f, 0);
-        l.Bomb(2.4f, 2.64f);
-        l.Pin(2.4f, 2.3f, Slide.Right, 1f); // a bomb only goes off on a man
+        l.BombOnShelf(2.4f, 2.3f, Slide.Right, length: 1f).Decoy("a bomb only goes off on a man");
         l.Stone(1.4f, 2.39f);
         var shelf = l.Pin(1.4f, 2f, Slide.Left, 1f);
         l.Solution(shelf, gate);
@@ -287,13 +280,11 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(2.9f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         l.Spikes(-0.4f, 0);
-        l.Bomb(-0.4f, 2.34f);
-        var first = l.Pin(-0.4f, 2f, Slide.Left, 1.2f);
+        var first = l.BombOnShelf(-0.4f, 2f, Slide.Left);
         l.Wolf(1.9f, 0, Facing.Left);
-        l.Bomb(1.9f, 2.34f);
-        var second = l.Pin(1.9f, 2f, Slide.Right, 1.2f);
+        var second = l.BombOnShelf(1.9f, 2f, Slide.Right);
         l.Solution(first, second, gate);
     }
 
@@ -302,14 +293,13 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(-3, -1.8f, 3.2f);
         l.Hero(-2.3f, 0).To(2.9f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         var spikes = l.Spikes(-0.7f, 0);
         var clear = l.Pin(-0.7f, 1f, Slide.Left, 1.2f).Removes(spikes);
         var coin = l.Coin(-2.5f, 3.7f);
-        l.Pin(-1.6f, 3.9f, Slide.Up, 1.4f).Removes(coin); // greed spends the one removal
+        l.Pin(-1.6f, 3.9f, Slide.Up, 1.4f).Removes(coin).Decoy("greed spends the one removal");
         l.Mace(1.3f, 2.2f);
-        l.Bomb(1.3f, 3.64f);
-        var shelf = l.Pin(1.3f, 3.3f, Slide.Right, 1.2f);
+        var shelf = l.BombOnShelf(1.3f, 3.3f, Slide.Right);
         l.Solution(clear, shelf, gate);
     }
 
@@ -320,8 +310,8 @@ public static partial class Levels
         l.Hero(-2.3f, 0).To(1.2f, 0);
         l.Girl(-2.4f, 2.6f);
         l.Gas(-2.4f, 4.84f);
-        l.Pin(-2.4f, 4.6f, Slide.Left, 0.8f); // gas over her: never
-        var gate = l.Pin(-1.2f, 1.3f, Slide.Up, 2.6f).Counts();
+        l.Pin(-2.4f, 4.6f, Slide.Left, 0.8f).Decoy("gas over her: never");
+        var gate = l.Gate(-1.2f, length: 2.6f);
         l.Wolf(2.2f, 0, Facing.Left);
         l.Gas(2.2f, 2.24f);
         var shelf = l.Pin(2.2f, 2f, Slide.Right, 1.2f);
@@ -334,7 +324,7 @@ public static partial class Levels
         l.Floor(-3, 0.9f, 3.5f);
         // Down the pipe into the cannon's line; the wolf waits for the hero at the exit.
         l.Hero(-2.3f, 3.5f).To(0.5f, 3.5f).To(-2.4f, 0);
-        var gate = l.Pin(-1.6f, 5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f, floor: 3.5f);
         l.Pipe(0.3f, 3.5f, -0.5f, 0);
         l.Wolf(0.6f, 0, Facing.Left);
         l.Cannon(2.6f, 0, Facing.Left, repeat: true);
@@ -350,7 +340,7 @@ public static partial class Levels
         l.Floor(-3, -0.8f, -2.5f);
         l.Poison(-1.9f, -2.5f, off: 0.5f);
         l.Hero(2.3f, 0).To(-0.3f, 0);
-        var gate = l.Pin(1.5f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(1.5f);
         l.Gunman(-1.9f, 0.04f);
         var trapdoor = l.Pin(-1.9f, 0, Slide.Left, 2.2f);
         l.Solution(trapdoor, gate);
@@ -360,10 +350,9 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(2.7f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         l.Wolf(0.4f, 0, Facing.Right);
-        l.Bomb(0.4f, 3.14f, BombKind.Spike);
-        var shelf = l.Pin(0.4f, 2.8f, Slide.Left, 1.2f);
+        var shelf = l.BombOnShelf(0.4f, 2.8f, Slide.Left, kind: BombKind.Spike);
         l.Coin(1.5f, 0.5f);
         l.Coin(2.2f, 0.5f);
         l.Solution(shelf, gate);
@@ -373,10 +362,9 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(1f, 0);
-        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.5f);
         l.Gunman(2.4f, 0);
-        l.Bomb(2.4f, 2.84f, BombKind.Flame);
-        var shelf = l.Pin(2.4f, 2.5f, Slide.Right, 1.2f);
+        var shelf = l.BombOnShelf(2.4f, 2.5f, Slide.Right, kind: BombKind.Flame);
         l.Solution(shelf, gate);
     }
 
@@ -384,7 +372,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(0.5f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         l.Wolf(-0.4f, 0, Facing.Right);
         l.Bait(2.6f, 2.04f);
         var shelf = l.Pin(2.6f, 2f, Slide.Right, 1f);
@@ -395,7 +383,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3.4f, 0);
         l.Hero(-2.3f, 0).To(1.2f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         l.Deer(3f, 0, Facing.Left);
         l.Wolf(1.9f, 2.04f, Facing.Right);
         var shelf = l.Pin(1.9f, 2f, Slide.Left, 1.2f);
@@ -408,7 +396,7 @@ public static partial class Levels
         l.Floor(-0.6f, 3, 3.5f);
         // The fox comes from behind while the hero waits in the pipe.
         l.Hero(-0.4f, 0).To(1.8f, 0).To(0f, 3.5f);
-        var gate = l.Pin(-1f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1f);
         l.Pipe(1.6f, 0, 2.4f, 3.5f);
         l.Fox(-2.9f, 0, Facing.Right);
         l.Wolf(-1.8f, 2.04f, Facing.Left);
@@ -420,7 +408,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(2.6f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         var boxer = l.Boxer(0.3f, 0);
         var spike = l.FlyingSpike(2.2f, 3.2f, boxer, "ray");
         var release = l.Pin(2.2f, 2.6f, Slide.Right, 1.2f).Releases(spike);
@@ -434,7 +422,7 @@ public static partial class Levels
         l.Floor(1.8f, 3, 3f);
         Shallow(l.Spikes(1.2f, 0));
         l.Hero(-2.3f, 3f).To(0.5f, 3f);
-        var gate = l.Pin(-1.6f, 4.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f, floor: 3);
         l.Swordsman(1.2f, 3.04f);
         var trapdoor = l.Pin(1.2f, 3f, Slide.Right, 1.2f);
         l.Solution(trapdoor, gate);
@@ -444,7 +432,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(0.6f, 0);
-        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.5f);
         l.Gunman(2.5f, 0, pro: true);
         l.Stone(1.4f, 3.39f);
         var shelf = l.Pin(1.4f, 3f, Slide.Left, 1f);
@@ -458,7 +446,7 @@ public static partial class Levels
         l.Floor(2.1f, 3.4f, 0);
         l.Spikes(1.6f, -2.5f);
         l.Hero(-2.3f, 0).To(-0.4f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         // The wall draws the gunman's patrol; he turns 1.5 short of it, over the trapdoor.
         l.Gunman(0.5f, 0);
         l.Wall(3.2f, 0);
@@ -474,7 +462,7 @@ public static partial class Levels
         l.Floor(-0.6f, 0.2f, -0.7f);
         l.Spikes(-0.2f, -0.7f);
         l.Hero(-2.3f, 0).To(2.5f, 0);
-        var gate = l.Pin(-1.5f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.5f);
         // The second counted pin: high above the gap, its stone takes a while to fill it.
         l.Stone(-0.2f, 6.39f);
         var shelf = l.Pin(-0.2f, 6f, Slide.Right, 1f).Counts();
@@ -485,10 +473,9 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(2.7f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         l.Wolf(-0.5f, 0, Facing.Right);
-        l.Bomb(1.4f, 2.84f);
-        var bombShelf = l.Pin(1.4f, 2.5f, Slide.Left, 1f);
+        var bombShelf = l.BombOnShelf(1.4f, 2.5f, Slide.Left, length: 1f);
         l.Bait(2.6f, 1.44f);
         var baitShelf = l.Pin(2.6f, 1.4f, Slide.Right, 0.8f);
         l.Solution(baitShelf, bombShelf, gate);
@@ -498,13 +485,11 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(2.7f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         l.Spikes(-0.3f, 0);
-        l.Bomb(-0.3f, 2.64f, BombKind.Flame);
-        var flame = l.Pin(-0.3f, 2.3f, Slide.Left, 1f);
+        var flame = l.BombOnShelf(-0.3f, 2.3f, Slide.Left, length: 1f, kind: BombKind.Flame);
         l.Wolf(1.8f, 0, Facing.Left);
-        l.Bomb(1.8f, 3.44f, BombKind.Spike);
-        var spike = l.Pin(1.8f, 3.1f, Slide.Right, 1f);
+        var spike = l.BombOnShelf(1.8f, 3.1f, Slide.Right, length: 1f, kind: BombKind.Spike);
         l.Solution(flame, spike, gate);
     }
 
@@ -512,7 +497,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(1f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         l.Gunman(-0.6f, 0);
         var window = l.Pin(1.5f, 0.75f, Slide.Up, 1.5f);
         l.Cannon(2.6f, 0, Facing.Left);
@@ -523,7 +508,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3.4f, 0);
         l.Hero(-2.3f, 0).To(-0.2f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         l.Gunman(0.9f, 0);
         var window = l.Pin(1.9f, 0.75f, Slide.Up, 1.5f);
         l.Gunman(2.9f, 0);
@@ -537,10 +522,9 @@ public static partial class Levels
     {
         l.Floor(-3.4f, 3, 0);
         l.Hero(2.4f, 0).To(-1.4f, 0);
-        var gate = l.Pin(1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(1.7f);
         l.Spikes(0.3f, 0);
-        l.Bomb(0.3f, 2.64f);
-        var bomb = l.Pin(0.3f, 2.3f, Slide.Right, 1f);
+        var bomb = l.BombOnShelf(0.3f, 2.3f, Slide.Right, length: 1f);
         l.Deer(-3f, 0, Facing.Right);
         l.Wolf(-2f, 2.04f, Facing.Left);
         var wolf = l.Pin(-2f, 2f, Slide.Left, 1.2f);
@@ -552,7 +536,7 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(-3, 1.6f, 3f);
         l.Hero(-2.3f, 3f).To(1.2f, 3f);
-        var gate = l.Pin(-1.6f, 4.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f, floor: 3);
         l.Wolf(-0.1f, 3f, Facing.Left);
         var window = l.Pin(0.9f, 3.75f, Slide.Up, 1.5f);
         l.Gunman(2.3f, 3.04f, pro: true);
@@ -569,10 +553,12 @@ public static partial class Levels
         Shallow(l.Spikes(1.9f, -2.5f));
         l.Hero(-2.3f, 0).To(0.8f, 0);
         l.Girl(3.5f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
-        l.Swordsman(1.9f, 0.04f);
-        var trapdoor = l.Pin(1.9f, 0, Slide.Left, 1f);
-        l.Pin(2.8f, 1.5f, Slide.Up); // her shield from his eyes: a decoy
+        var gate = l.Gate(-1.6f);
+        l.Swordsman(1.9f, 0);
+        // Flush with the floors and reaching 0.2 onto each: a rod that ends at the seam stops the
+        // swordsman's charge there, and the hero would win in any order.
+        var trapdoor = l.Pin(1.9f, -0.04f, Slide.Left, 1.4f);
+        l.Pin(2.8f, 1.5f, Slide.Up).Decoy("her shield from his eyes");
         l.Solution(trapdoor, gate);
     }
 
@@ -580,7 +566,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.3f, 0).To(2.7f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         l.Fox(-0.6f, 0, Facing.Right);
         var window = l.Pin(0.6f, 0.75f, Slide.Up, 1.5f);
         l.Deer(1.8f, 0, Facing.Left);
@@ -594,7 +580,7 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(-3, 3, 3f);
         l.Hero(-2.3f, 3f).To(0.8f, 3f);
-        var gate = l.Pin(-1.6f, 4.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f, floor: 3);
         l.Gunman(2.6f, 3f, pro: true);
         // The second counted pin holds the box high: it must fall before the gate opens.
         l.Box(1.6f, 7.54f);
@@ -608,10 +594,9 @@ public static partial class Levels
     {
         l.Floor(-3, 3.4f, 0);
         l.Hero(-2.4f, 0).To(1f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Mace(-0.2f, 2.2f, angular: 0.4f);
-        l.Bomb(-0.2f, 3.64f, BombKind.Flame);
-        var flame = l.Pin(-0.2f, 3.3f, Slide.Left, 1f);
+        var flame = l.BombOnShelf(-0.2f, 3.3f, Slide.Left, length: 1f, kind: BombKind.Flame);
         l.Gunman(2.8f, 0);
         l.Box(1.7f, 2.44f);
         var shelf = l.Pin(1.7f, 2f, Slide.Right, 1f);
@@ -623,14 +608,14 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(1.8f, 3, 2.2f);
         l.Hero(-2.3f, 0).To(2.8f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         var spikes = l.Spikes(-0.6f, 0);
         var clear = l.Pin(-0.6f, 1.1f, Slide.Left, 1.2f).Removes(spikes);
         var sword = l.Swordsman(1.1f, 0);
         var spike = l.FlyingSpike(-0.2f, 3.4f, sword, "ray");
         var release = l.Pin(-0.2f, 2.8f, Slide.Left, 1.2f).Releases(spike);
         var coin = l.Coin(2.5f, 2.7f);
-        l.Pin(1.7f, 3.1f, Slide.Up, 1.8f).Removes(coin); // greed spends the one removal
+        l.Pin(1.7f, 3.1f, Slide.Up, 1.8f).Removes(coin).Decoy("greed spends the one removal");
         l.Solution(clear, release, gate);
     }
 
@@ -638,7 +623,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3.4f, 0);
         l.Hero(-2.3f, 0).To(0.6f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         l.Fox(1.5f, 0, Facing.Left);
         var window = l.Pin(2.2f, 0.75f, Slide.Up, 1.5f);
         l.Cannon(3f, 0, Facing.Left, repeat: true);
@@ -651,7 +636,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3.4f, 0);
         l.Hero(-2.4f, 0).To(2.8f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         l.Mace(1.1f, 2.2f);
         // Dropped through the swing, the wolf dies on the ball and the mace is spent with it.
         l.Wolf(1.1f, 3.04f, Facing.Left);
@@ -664,7 +649,7 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(-3, 3, 3f);
         l.Hero(2.4f, 3f).To(-0.6f, 3f);
-        var gate = l.Pin(1.7f, 4.5f, Slide.Up).Counts();
+        var gate = l.Gate(1.7f, floor: 3);
         l.Boxer(0f, 3f);
         l.Bait(-2.7f, 5.04f);
         var bait = l.Pin(-2.7f, 5f, Slide.Left, 0.8f);
@@ -678,7 +663,7 @@ public static partial class Levels
     {
         l.Floor(-3, 3, 0);
         l.Hero(-2.4f, 0).To(-0.4f, 0);
-        var gate = l.Pin(-1.7f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.7f);
         // The wolf walks to the wall and turns back toward the hero, 2 short of it.
         l.Wolf(0f, 0, Facing.Right);
         l.Wall(2.4f, 0);
@@ -692,11 +677,11 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Floor(-3, -1.2f, 2.6f);
         l.Hero(-2.3f, 0).To(2.7f, 0);
-        var gate = l.Pin(-1.6f, 1.3f, Slide.Up, 2.6f).Counts();
+        var gate = l.Gate(-1.6f, length: 2.6f);
         var vent = l.Poison(0.6f, 0, off: 0.2f);
         var clear = l.Pin(0.6f, 2f, Slide.Right, 1.2f).Removes(vent);
         var coin = l.Coin(-2.4f, 3.1f);
-        l.Pin(-1.6f, 3.5f, Slide.Up, 1.6f).Removes(coin); // greed spends the one removal
+        l.Pin(-1.6f, 3.5f, Slide.Up, 1.6f).Removes(coin).Decoy("greed spends the one removal");
         l.Solution(clear, gate);
     }
 
@@ -706,7 +691,7 @@ public static partial class Levels
         l.Floor(1.4f, 3.4f, -2.5f);
         Shallow(l.Spikes(2.2f, -2.5f), width: 2);
         l.Hero(-2.3f, 0).To(0.9f, 0);
-        var gate = l.Pin(-1.6f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.6f);
         l.Wolf(0.5f, 0, Facing.Left);
         var window = l.Pin(1.5f, 0.75f, Slide.Up, 1.5f);
         l.Boxer(2.7f, 0.04f);
@@ -719,11 +704,10 @@ public static partial class Levels
         l.Release(2);
         l.Floor(-3, 3.4f, 0);
         l.Hero(-2.5f, 0).To(1.2f, 0);
-        var inner = l.Pin(-1.9f, 1.5f, Slide.Up).Counts();
-        var outer = l.Pin(-1.3f, 1.5f, Slide.Up).Counts();
+        var inner = l.Gate(-1.9f);
+        var outer = l.Gate(-1.3f);
         l.Fox(2.9f, 0, Facing.Left);
-        l.Bomb(2.9f, 3.34f, BombKind.Spike);
-        var bomb = l.Pin(2.9f, 3f, Slide.Right, 0.8f);
+        var bomb = l.BombOnShelf(2.9f, 3f, Slide.Right, length: 0.8f, kind: BombKind.Spike);
         l.Solution(bomb, inner, outer);
     }
 
@@ -731,13 +715,12 @@ public static partial class Levels
     {
         l.Floor(-3, 3.4f, 0);
         l.Hero(-2.4f, 0).To(1.3f, 0);
-        var gate = l.Pin(-1.8f, 1.5f, Slide.Up).Counts();
+        var gate = l.Gate(-1.8f);
         l.Spikes(-0.9f, 0);
-        l.Bomb(-0.9f, 2.34f);
-        var bomb = l.Pin(-0.9f, 2f, Slide.Left, 1f);
+        var bomb = l.BombOnShelf(-0.9f, 2f, Slide.Left, length: 1f);
         l.Wolf(0.6f, 0, Facing.Right);
         l.Gas(0.6f, 3.24f);
-        l.Pin(0.6f, 3f, Slide.Left, 1.2f); // gas on the wolf stays on the way: a decoy
+        l.Pin(0.6f, 3f, Slide.Left, 1.2f).Decoy("gas on the wolf stays on the way");
         l.Bait(2.9f, 2.04f);
         var bait = l.Pin(2.9f, 2f, Slide.Right, 0.8f);
         l.Solution(bomb, bait, gate);

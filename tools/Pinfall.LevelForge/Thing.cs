@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Pinfall.Game.Puzzle;
 
 namespace Pinfall.LevelForge;
 
@@ -45,25 +46,39 @@ public class Thing
     /// <summary>A tag other than the template's.</summary>
     public string? Tag { get; internal set; }
 
+    /// <summary>Why it is there, written as the instance's comment (a decoy's reason).</summary>
+    public string? Comment { get; internal set; }
+
     /// <summary>The box it fills on screen, for framing.</summary>
     public (Vector2 Min, Vector2 Max) Bounds => (Position + Centre - Extent, Position + Centre + Extent);
 
     /// <summary>Extra points that must stay in frame (way-points, exits).</summary>
     internal List<Vector2> FramePoints { get; } = new();
 
-    /// <summary>Sets <paramref name="field"/> of the instance's <paramref name="component"/>.</summary>
-    internal void Set(string component, string field, JsonNode? value) => Fields(_components, component)[field] = value;
+    /// <summary>
+    /// Sets <paramref name="field"/> (named with <c>nameof</c>, so a renamed field breaks the build)
+    /// of the instance's component <typeparamref name="TComponent"/>.
+    /// </summary>
+    internal void Set<TComponent>(string field, JsonNode? value) =>
+        Fields(_components, typeof(TComponent).Name)[Checked<TComponent>(field)] = value;
 
-    /// <summary>Sets <paramref name="field"/> of <paramref name="component"/> on the descendant at <paramref name="path"/>.</summary>
-    internal void SetOn(string path, string component, string field, JsonNode? value)
+    /// <summary>Sets <paramref name="field"/> of component <typeparamref name="TComponent"/> on the descendant at <paramref name="path"/>.</summary>
+    internal void SetOn<TComponent>(string path, string field, JsonNode? value)
     {
+        var component = typeof(TComponent).Name;
         var o = Override(path);
         var list = o["components"] as JsonArray;
         if (list is null) o["components"] = list = new JsonArray();
         var plan = list.OfType<JsonObject>().FirstOrDefault(c => (string?)c["type"] == component);
         if (plan is null) list.Add(plan = new JsonObject { ["type"] = component });
-        plan[field] = value;
+        plan[Checked<TComponent>(field)] = value;
     }
+
+    // nameof checks that a member of that name exists somewhere; this checks it is the component's.
+    private static string Checked<TComponent>(string field) =>
+        typeof(TComponent).GetField(field) is not null || typeof(TComponent).GetProperty(field) is not null
+            ? field
+            : throw new InvalidOperationException($"{typeof(TComponent).Name} has no public member '{field}'");
 
     /// <summary>The override of the descendant at <paramref name="path"/>, made on first use.</summary>
     internal JsonObject Override(string path)
@@ -82,6 +97,7 @@ public class Thing
     internal virtual JsonObject ToJson()
     {
         var node = new JsonObject { ["instance"] = Template, ["name"] = Name };
+        if (Comment is not null) node["comment"] = Comment;
         if (Tag is not null) node["tag"] = Tag;
         node["position"] = Json.Vector(Position.X, Position.Y, 0);
         if (Rotation is { } r) node["rotation"] = Json.Vector(r.X, r.Y, r.Z);
@@ -129,22 +145,29 @@ public sealed class Pin : Thing
     /// <summary>Pulling it counts toward the level's target (<c>AddCount</c>).</summary>
     public Pin Counts()
     {
-        Set("pinScript", "AddCount", true);
+        Set<pinScript>(nameof(pinScript.AddCount), true);
+        return this;
+    }
+
+    /// <summary>Marks a pin the solution leaves alone: a lure toward a wrong order, for <paramref name="why"/>.</summary>
+    public Pin Decoy(string why)
+    {
+        Comment = "decoy: " + why;
         return this;
     }
 
     /// <summary>The first list-bearing pin tapped in an attempt destroys these objects (<c>removeList</c>).</summary>
     public Pin Removes(params Thing[] things)
     {
-        Set("pinScript", "removeList", new JsonArray(things.Select(t => (JsonNode)t.Name).ToArray()));
+        Set<pinScript>(nameof(pinScript.removeList), new JsonArray(things.Select(t => (JsonNode)t.Name).ToArray()));
         return this;
     }
 
     /// <summary>Pulling it sets <paramref name="spike"/> flying to its target (<c>spike</c>, <c>spS</c>).</summary>
     public Pin Releases(Thing spike)
     {
-        Set("pinScript", "spike", true);
-        Set("pinScript", "spS", spike.Name);
+        Set<pinScript>(nameof(pinScript.spike), true);
+        Set<pinScript>(nameof(pinScript.spS), spike.Name);
         return this;
     }
 }

@@ -21,9 +21,10 @@ public readonly record struct PressTarget(SceneObject Object, Vector2 Pixel, Vec
 /// The keyboard's and the pad's selection: it rests on one of the buttons and pins a press could
 /// reach now, moves between them, and presses the one it rests on through the primary pointer,
 /// exactly as the mouse would: down at the target's pixel on one frame, up there on the next. So
-/// a pin is tapped by the same camera ray a click sends, and a button clicks only if a click
-/// there would. The selection shows from the first key or pad button and hides again when the
-/// mouse moves or presses; while hidden the mouse goes through untouched.
+/// a pin is tapped by the same picking a click goes through, and a button clicks only if a click
+/// there would. Left or right with nothing further that way inside a paged view (the shop) drags
+/// across it as a swipe would. The selection shows from the first key or pad button and hides
+/// again when the mouse moves or presses; while hidden the mouse goes through untouched.
 /// </summary>
 public sealed class Selection
 {
@@ -38,10 +39,10 @@ public sealed class Selection
     private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<SceneObject, Vector3> _pinsSeen = new();
     private readonly Dictionary<SceneObject, Vector3> _pinsNow = new();
+    private readonly Queue<PointerState> _gesture = new();
     private SceneObject? _selected;
     private Vector2 _lastPixel;
     private bool _lastWasPin;
-    private readonly Queue<PointerState> _gesture = new();
     private Vector2? _mouse;
     private Vector2 _middle;
 
@@ -50,9 +51,6 @@ public sealed class Selection
 
     /// <summary>The target the selection rests on, when it shows.</summary>
     public PressTarget? Current { get; private set; }
-
-    /// <summary>The targets found this frame (when the selection shows).</summary>
-    public IReadOnlyList<PressTarget> Targets => _targets;
 
     /// <summary>Hides the selection; the next key shows it again where it was, if that is still there.</summary>
     public void Hide()

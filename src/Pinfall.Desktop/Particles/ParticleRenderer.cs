@@ -27,6 +27,7 @@ public sealed unsafe class ParticleRenderer : IDisposable
     private bool _overlay;
     private double _now, _levelSince;
     private object? _level;
+    private bool _levelsSeen;
     private Vector3 _shake;
     private float _floor = float.NegativeInfinity;
     private Pinfall.Engine.Physics.PhysicsWorld? _physics;
@@ -101,10 +102,13 @@ public sealed unsafe class ParticleRenderer : IDisposable
         _right = Vector3.Normalize(Vector3.Cross(camera.Up, camera.Forward));
         _now = scene.Host.Clock.Time;
         _physics = scene.Physics;
-        if (!ReferenceEquals(Pinfall.Game.Core.GameManager.Instance, _level))
+        // The level on show is the live game state's; between a level's end and the next copy there is none.
+        var level = Pinfall.Game.Core.GameManager.Instance.IsAlive() ? Pinfall.Game.Core.GameManager.Instance : null;
+        if (!ReferenceEquals(level, _level))
         {
-            _level = Pinfall.Game.Core.GameManager.Instance;
+            _level = level;
             _levelSince = _now;
+            _levelsSeen = true;
         }
         if (!overlay) _shake = Vector3.Zero;
         var roots = scene.Roots;
@@ -130,7 +134,7 @@ public sealed unsafe class ParticleRenderer : IDisposable
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is ParticleEffect effect && !effect.IsRemoved && effect.IsPlaying
-                && (effect.Kind == "celebration") == _overlay && (_level is null || _now - effect.Time >= _levelSince - 0.02))
+                && (effect.Kind == "celebration") == _overlay && (!_levelsSeen || _now - effect.Time >= _levelSince - 0.02))
                 Emit(effect, obj.Transform.Position, obj.Transform.LossyScale.Y);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject);

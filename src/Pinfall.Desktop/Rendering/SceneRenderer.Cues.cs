@@ -136,8 +136,8 @@ public sealed partial class SceneRenderer
                 float t = (float)(now - look.MovedAt);
                 // The rod thickens for a moment; its ring, a disc facing the eye, swells evenly.
                 grow = t < PopTime ? MathF.Sin(t / PopTime * MathF.PI) * (d.Model.Kind == "pin" ? 0.35f : 0.18f) : 0f;
-                // Out of the way of ledges and other pins it may pass through: gone by 1.4 m.
-                tint = tint with { A = tint.A * (1f - Smooth(Math.Clamp((moved - 0.25f) / 1.15f, 0f, 1f))) };
+                // Out of the way of ledges and other pins it may pass through: gone by 1 m.
+                tint = tint with { A = tint.A * (1f - Smooth(Math.Clamp((moved - 0.1f) / 0.9f, 0f, 1f))) };
             }
         }
         if (_watched.Count == 0) return tint;
@@ -349,14 +349,16 @@ public sealed partial class SceneRenderer
             // Along the rod, and brightest round the handle the press takes.
             var up = t.Up;
             float half = t.LossyScale.Y;
-            for (int i = 0; i <= 8; i++)
+            int steps = Math.Clamp((int)(half * 2f / 0.12f), 4, 60);
+            for (int i = 0; i <= steps; i++)
             {
-                var p = t.Position + up * (half * (-1f + 2f * i / 8f)) + new Vector3(0, 0, 0.15f);
-                _spots.Facing(p, 0.2f, _right, _up, colour with { W = colour.W * 0.55f });
+                var p = t.Position + up * (half * (-1f + 2f * i / steps)) + new Vector3(0, 0, 0.15f);
+                _spots.Facing(p, 0.17f, _right, _up, colour with { W = colour.W * 0.3f });
             }
             _spots.Facing(Handle(target) + new Vector3(0, 0, 0.1f), 0.32f, _right, _up, colour);
             return;
         }
-        _spots.Facing(t.Position + new Vector3(0, 0.4f, 0.3f), 0.7f, _right, _up, colour);
+        // Something else of the stage's; a control of the UI is the UI's to show.
+        if (target.GetComponent<Model>() is not null) _spots.Facing(t.Position + new Vector3(0, 0.4f, 0.3f), 0.7f, _right, _up, colour);
     }
 }

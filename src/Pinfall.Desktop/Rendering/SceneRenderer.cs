@@ -181,6 +181,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(tint);
         bool glowing = Highlighted is not null && ReferenceEquals(d.Owner, Highlighted);
         if (glowing) _shaders.SetHighlight(0.2f);
+        bool figure = d.Model.Rig != Rig.None;
+        if (figure) _shaders.SetRim(Shaders.RimFigure);
         // Indexed: a foreach over the read-only list would box its enumerator every model, every frame.
         var parts = d.Model.Parts;
         for (int p = 0; p < parts.Count; p++)
@@ -209,6 +211,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             DrawCalls++;
         }
         if (glowing) _shaders.SetHighlight(0f);
+        if (figure) _shaders.SetRim(Shaders.RimPlain);
     }
 
     private const float DeathFlash = 0.5f;

@@ -46,6 +46,7 @@ public sealed class Shaders : IDisposable
         uniform vec3 groundAmbient;
         uniform vec3 viewPosition;
         uniform float highlight;
+        uniform float rimStrength;
         out vec4 finalColor;
         void main()
         {
@@ -55,7 +56,7 @@ public sealed class Shaders : IDisposable
             float diffuse = max((dot(n, -lightDirection) + 0.45) / 1.45, 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 toEye = normalize(viewPosition - fragPosition);
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.25;
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * rimStrength;
             vec3 base = fragColor.rgb * colDiffuse.rgb;
             vec3 lit = base * (ambient + lightColour * diffuse) + vec3(rim);
             lit += highlight * (vec3(1.0, 0.9, 0.5) * (0.6 + 2.5 * rim) + base * 0.5);
@@ -93,6 +94,7 @@ public sealed class Shaders : IDisposable
 
     private readonly int _viewPositionLoc;
     private readonly int _highlightLoc;
+    private readonly int _rimLoc;
 
     /// <summary>Compiles both shaders and sets the light: from the upper left, in front of the scene.</summary>
     public Shaders()
@@ -110,6 +112,8 @@ public sealed class Shaders : IDisposable
         _viewPositionLoc = Raylib.GetShaderLocation(Lit, "viewPosition");
         _highlightLoc = Raylib.GetShaderLocation(Lit, "highlight");
         SetHighlight(0f);
+        _rimLoc = Raylib.GetShaderLocation(Lit, "rimStrength");
+        SetRim(RimPlain);
     }
 
     /// <summary>The lit shader.</summary>
@@ -127,6 +131,13 @@ public sealed class Shaders : IDisposable
     /// <summary>Tells the lit shader where the eye is (GL frame), for the rim light.</summary>
     public void SetViewPosition(Vector3 glPosition) =>
         Raylib.SetShaderValue(Lit, _viewPositionLoc, glPosition, ShaderUniformDataType.Vec3);
+
+    /// <summary>The rim light on things; people and animals get <see cref="RimFigure"/>, so they stand out from the backdrops.</summary>
+    public const float RimPlain = 0.25f, RimFigure = 0.5f;
+
+    /// <summary>Sets the lit shader's rim light for what it draws next.</summary>
+    public void SetRim(float strength) =>
+        Raylib.SetShaderValue(Lit, _rimLoc, strength, ShaderUniformDataType.Float);
 
     /// <summary>How strongly the lit shader lights up what it draws next (0 for none), for the object a press would reach.</summary>
     public void SetHighlight(float amount) =>

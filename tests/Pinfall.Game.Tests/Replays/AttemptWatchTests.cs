@@ -76,4 +76,31 @@ public sealed class AttemptWatchTests
         Assert.Empty(player.Replays);
         Assert.Equal(0, player.Watch.LossesInARow);
     }
+
+    [Fact]
+    public void Attempt_AtAnotherFrameTime_CountsStepsInGameTime_AndSaysItsTimingVaries()
+    {
+        using var player = new AttemptPlayer(50);
+        var host = player.Game.Host;
+        void Frame() => host.Step(1f / 30f);
+        for (int i = 0; i < 300 && !player.Watch.InPlay; i++) Frame();
+        for (int i = 0; i < 30; i++) Frame();
+        foreach (var name in Solution(50).Reverse())
+        {
+            if (player.Replays.Count > 0) break;
+            var pixel = player.PixelOf(player.Pin(name));
+            host.Pointer = new PointerState(pixel, true, true, false);
+            Frame();
+            host.Pointer = new PointerState(pixel, false, false, true);
+            Frame();
+            host.Pointer = PointerState.Idle;
+            for (int i = 0; i < 45 && player.Replays.Count == 0; i++) Frame();
+        }
+
+        var replay = Assert.Single(player.Replays);
+        Assert.Equal(ReplayTiming.Variable, replay.Timing);
+        Assert.Equal(62, replay.Pointer[0].Step); // the 31st frame of 1/30 s after the copy
+        Assert.All(replay.Pointer, p => Assert.Equal(0, p.Step % 2));
+        Assert.Equal(0, replay.EndStep % 2);
+    }
 }
