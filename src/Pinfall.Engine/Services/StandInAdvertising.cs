@@ -129,7 +129,8 @@ public sealed class StandInAdvertising : IAdvertising
     public float VideoSeconds { get; }
 
     /// <summary>
-    /// Tests: when set, a rewarded video opens no overlay; its callback runs inside
+    /// Headless answering, for play that no one watches (a replay, the level check, the frame-time
+    /// run, tests): when set, a rewarded video opens no overlay; its callback runs inside
     /// <see cref="ShowRewardedVideo"/> with <see cref="ImmediateResult"/>, and interstitials open nothing.
     /// </summary>
     public bool AnswerImmediately { get; set; }
