@@ -58,7 +58,7 @@ public sealed class GameWindow : IDisposable
     private readonly LevelMontage? _montage;
     private readonly ReplayPlayback? _playback;
     private readonly ReplayRecording? _recording;
-    private readonly StandInAdvertising _ads = new();
+    private readonly StandInAdvertising _ads = new(advertiserName: GameName.HouseAdvertiser);
     private readonly AdOverlayView _adView;
     private readonly Sprites _sprites;
     private readonly UiRenderer _ui;
@@ -105,7 +105,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(_targetFps);
         if (options.Montage is null)
         {
-            _preferences = Path.Combine(SettingsLocation.Resolve(options.DataDir).Folder, DesktopPreferences.FileName);
+            _preferences = Path.Combine(SettingsStores.Locate(options.DataDir).Folder, DesktopPreferences.FileName);
             PlaceWindow();
         }
 
@@ -163,7 +163,7 @@ public sealed class GameWindow : IDisposable
         else
         {
             _poses = new AnimatorPoses();
-            _recording = ReplayRecording.Attach(_host, SettingsLocation.Resolve(options.DataDir).Folder, log);
+            _recording = ReplayRecording.Attach(_host, SettingsStores.Locate(options.DataDir).Folder, log);
             try
             {
                 _host.LoadScene(BootScene);
