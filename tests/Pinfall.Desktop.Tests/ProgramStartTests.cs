@@ -56,9 +56,8 @@ public sealed class ProgramStartTests : IDisposable
         Assert.Empty(errors);
     }
 
-    [XvfbTheory]
-    [InlineData(true)]
-    public void UnderAVirtualScreen_TheConsoleHoldsOnlyTheGamesOwnLines_AndTheLogFileHasThem(bool _)
+    [XvfbFact]
+    public void UnderAVirtualScreen_TheConsoleHoldsOnlyTheGamesOwnLines_AndTheLogFileHasThem()
     {
         var (code, output, errors) = Run(true, new Dictionary<string, string?>(), "--data-dir", _folder, "--frames", "30");
 

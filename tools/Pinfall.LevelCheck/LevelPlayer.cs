@@ -67,19 +67,24 @@ public sealed class LevelPlayer
     /// <summary>Start from the boot scene, as the desktop program does, instead of the play scene.</summary>
     public bool FromBoot { get; init; }
 
+    /// <summary>When set, sees the host as soon as it is made, before any scene is loaded.</summary>
+    public Action<GameHost>? HostMade { get; init; }
+
     /// <summary>When set, sees the level's first settled frame (before any press) with its host, for checks of what the player sees.</summary>
     public Action<GameHost, SceneObject>? Settled { get; init; }
 
     /// <summary>
     /// Plays level <paramref name="level"/>, pressing the pins named in <paramref name="order"/> one
-    /// after another; <paramref name="watch"/>, when given, sees the level copy's root after every
+    /// after another (each asked for once the one before has been pressed and has settled, so the
+    /// order may be worked out as the play goes); <paramref name="watch"/>, when given, sees the level copy's root after every
     /// frame with the seconds played (for tracing a play while a level is made);
     /// <paramref name="presses"/>, when given, receives every press made.
     /// </summary>
-    public PlayResult Play(int level, IReadOnlyList<string> order, Action<float, SceneObject>? watch = null, List<PinPress>? presses = null)
+    public PlayResult Play(int level, IEnumerable<string> order, Action<float, SceneObject>? watch = null, List<PinPress>? presses = null)
     {
         using var host = NewHost(level, out var log);
         host.WaitForBackgroundLoads = true;
+        HostMade?.Invoke(host);
         try
         {
             host.LoadScene(FromBoot ? "Boot" : LevelLoader.PlayScene);

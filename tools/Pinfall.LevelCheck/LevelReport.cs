@@ -45,9 +45,13 @@ public sealed class LevelChecker
 
         var (pins, counting, target) = Inspect(level);
 
+        // Played by its hints: naming the stored solution pin by pin and winning proves both.
         var screen = new List<string>();
-        var result = new LevelPlayer(_content) { Settled = (host, root) => screen.AddRange(ScreenRules.Check(host, root)) }.Play(level, solution!);
+        var proof = new HintProof(_content) { Settled = (host, root) => screen.AddRange(ScreenRules.Check(host, root)) };
+        var result = proof.Play(level);
         faults.AddRange(screen);
+        faults.AddRange(proof.Faults);
+        if (!proof.Followed.SequenceEqual(solution!)) faults.Add($"the hints named {string.Join(" ", proof.Followed)}, not the solution {string.Join(" ", solution!)}");
         float? win = result.Outcome == Outcome.Won ? result.Seconds : null;
         if (result.Outcome != Outcome.Won)
             faults.Add($"the solution {string.Join(" ", solution!)} ends {result.Outcome} after {result.Seconds:0.0} s{(result.Fault is null ? "" : ": " + result.Fault)}");

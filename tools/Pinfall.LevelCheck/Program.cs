@@ -6,7 +6,8 @@ using Pinfall.LevelCheck;
 // Pinfall.LevelCheck [--levels 1-150] [--search] [--orders N] [--tutorial K] [--jobs N]
 // Pinfall.LevelCheck --trace LEVEL "Pin2 Pin1" [--every SECONDS]
 // Pinfall.LevelCheck --clicks LEVEL    (prints the desktop arguments that win LEVEL by clicks on the rings)
-// Checks every level's content, plays its stored solution, optionally searches other pin orders,
+// Pinfall.LevelCheck --replay FILE     (plays a replay file headless and says how it ended)
+// Checks every level's content, plays it by its hints (which must name its stored solution), optionally searches other pin orders,
 // prints a table and exits non-zero on any fault. With --jobs the levels are shared among threads
 // that play at the same time, each with content of its own.
 
@@ -34,6 +35,7 @@ for (int i = 0; i < args.Length; i++)
             trace = args[++i];
             break;
         case "--clicks": clicks = int.Parse(args[++i]); break;
+        case "--replay": return ReplayCheck.Run(args[++i]);
         case "--every": every = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
