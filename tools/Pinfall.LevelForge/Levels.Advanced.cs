@@ -2,10 +2,11 @@ namespace Pinfall.LevelForge;
 
 /// <summary>
 /// The hard levels at the end of the game: each combines three or four ideas with decoy pins
-/// and a tempting wrong order. Layout habits of this table: enemies and beasts are placed by the
-/// helpers below (beasts face along x, for they look only ahead; fighters face the viewer and turn
-/// by their side looks); coins hang 0.85 above the floor, clear of every sight ray; sight lines
-/// run 0.3 (cannons 0.4) above the floor they stand on, so a shield only has to cover that height.
+/// and a tempting wrong order. Layout habits of this table: gunmen stand where they are put
+/// (<c>patrols: false</c>); beasts face along x, for they look only ahead; fighters face the viewer
+/// and turn by their side looks; coins hang 0.85 above the floor, clear of every sight ray; sight
+/// lines run 0.3 (cannons 0.4) above the floor they stand on, so a shield only has to cover that
+/// height.
 /// </summary>
 public static partial class Levels
 {
@@ -60,8 +61,6 @@ public static partial class Levels
         Terrace(mirror: false, companion: false, new Storey(7, Guard.MinedWolf, Lure.Gunman), new Storey(3.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman, Lure.Coin)),
         D(mirror: true, companion: true, new Storey(7, Guard.BombedWolf, Lure.Fox | Lure.Coin), new Storey(3.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Gas)),
     };
-
-    // ---- helpers ------------------------------------------------------------------------------
 
     /// <summary>A coin hanging over the floor at height <paramref name="floor"/>, clear of sight rays.</summary>
     private static Thing Gold(Level l, float x, float floor) => l.Coin(x, floor + 0.85f);

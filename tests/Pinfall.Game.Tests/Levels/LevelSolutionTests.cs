@@ -46,6 +46,6 @@ public sealed class LevelSolutionTests
 
         Assert.Empty(screen);
         Assert.True(result.Outcome == Outcome.Won,
-            $"LEVEL_{level}: {string.Join(" ", solution!)} ends {result.Outcome} after {result.Seconds:0.0} s {result.Fault}");
+            $"{LevelCatalogue.TemplateName(level)}: {string.Join(" ", solution!)} ends {result.Outcome} after {result.Seconds:0.0} s {result.Fault}");
     }
 }
