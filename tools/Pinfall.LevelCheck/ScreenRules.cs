@@ -68,8 +68,13 @@ public static class ScreenRules
             }
         CheckLedges(root, faults);
         CheckCannons(root, faults);
-        foreach (var (obj, box) in Boxes(host, root))
+        var boxes = Boxes(host, root).ToList();
+        var coins = Boxes(host, root, kind => kind == "coin").ToList();
+        foreach (var (obj, box) in boxes)
         {
+            foreach (var (coin, at) in coins)
+                if (box.Overlaps(at) && Figures.Contains(obj.GetComponent<Model>()!.Kind))
+                    faults.Add($"'{coin.Name}' overlaps '{obj.Name}' on screen");
             if (box.Height < LeastPixels)
                 faults.Add($"'{obj.Name}' stands {box.Height:0} px tall on screen, under {LeastPixels:0}");
             var middle = box.Min + box.Size / 2;
@@ -93,14 +98,23 @@ public static class ScreenRules
     /// screen: the box round its model as the renderer places it, projected through the main
     /// camera into the host's window.
     /// </summary>
-    public static IEnumerable<(SceneObject Object, ScreenBox Box)> Boxes(GameHost host, SceneObject root)
+    public static IEnumerable<(SceneObject Object, ScreenBox Box)> Boxes(GameHost host, SceneObject root) =>
+        Boxes(host, root, kind => !Scenery.Contains(kind));
+
+    // People and animals: a coin drawn over one hides a head.
+    private static readonly HashSet<string> Figures = new(StringComparer.Ordinal)
+    {
+        "hero", "girl", "boxer", "swordsman", "gunman", "gunman.pro", "deer", "fox", "wolf", "bait",
+    };
+
+    private static IEnumerable<(SceneObject Object, ScreenBox Box)> Boxes(GameHost host, SceneObject root, Func<string, bool> kinds)
     {
         var scene = root.Scene;
         if (Camera.Main(scene) is not { } camera) yield break;
         var layout = CanvasLayout.For(scene, host.ScreenSize);
         foreach (var obj in root.Descendants())
         {
-            if (!obj.ActiveInHierarchy || obj.GetComponent<Model>() is not { Visible: true } model || Scenery.Contains(model.Kind)) continue;
+            if (!obj.ActiveInHierarchy || obj.GetComponent<Model>() is not { Visible: true } model || !kinds(model.Kind)) continue;
             var (min, max) = Extents.OfKind(model.Kind);
             var placement = Extents.Placement(model);
             var low = new Vector2(float.MaxValue);
@@ -203,4 +217,7 @@ public readonly record struct ScreenBox(Vector2 Min, Vector2 Max)
 
     /// <summary>Height in pixels.</summary>
     public float Height => Max.Y - Min.Y;
+
+    /// <summary>Whether the two boxes share any area.</summary>
+    public bool Overlaps(ScreenBox other) => Min.X < other.Max.X && other.Min.X < Max.X && Min.Y < other.Max.Y && other.Min.Y < Max.Y;
 }

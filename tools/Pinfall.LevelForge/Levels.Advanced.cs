@@ -249,7 +249,7 @@ public static partial class Levels
             }
             // Clear of the wolf's head ahead, of the fox's coin, and of the hero's start when a
             // gunman waits behind.
-            if ((lure & Lure.Coin) != 0) Gold(l, X(gunman && k == 0 ? 0f : (lure & Lure.Fox) != 0 ? -0.9f : -0.65f), y);
+            if ((lure & Lure.Coin) != 0) Gold(l, X(gunman && k == 0 ? -0.2f : (lure & Lure.Fox) != 0 ? -0.9f : -0.65f), y);
 
             if (k > 0) hero!.To(X(-1.4f), y);
             if (last)
