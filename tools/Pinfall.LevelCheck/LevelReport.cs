@@ -13,7 +13,8 @@ public sealed record LevelReport(
     int OrdersTried,
     int OrdersWon,
     int OrdersLost,
-    List<string> Faults)
+    List<string> Faults,
+    float? LeastPixels = null)
 {
     /// <summary>The row as one line of JSON, as workers hand it to the parent.</summary>
     public string ToJson() => JsonSerializer.Serialize(this);
@@ -54,7 +55,15 @@ public sealed class LevelChecker
         var (pins, counting, target) = Inspect(level);
 
         var screen = new List<string>();
-        var result = new LevelPlayer(_content) { Settled = (host, root) => screen.AddRange(ScreenRules.Check(host, root)) }.Play(level, solution!);
+        float? least = null;
+        var result = new LevelPlayer(_content)
+        {
+            Settled = (host, root) =>
+            {
+                screen.AddRange(ScreenRules.Check(host, root));
+                least = ScreenRules.Boxes(host, root).Select(b => (float?)b.Box.Height).Min();
+            },
+        }.Play(level, solution!);
         faults.AddRange(screen);
         float? win = result.Outcome == Outcome.Won ? result.Seconds : null;
         if (result.Outcome != Outcome.Won)
@@ -73,7 +82,7 @@ public sealed class LevelChecker
             }
             if (level > TutorialLevels && lost == 0) faults.Add($"no order of {tried} tried loses");
         }
-        return new LevelReport(level, pins.Count, counting, target, win, tried, won, lost, faults);
+        return new LevelReport(level, pins.Count, counting, target, win, tried, won, lost, faults, least);
     }
 
     /// <summary>The level's pins in template order, how many of them count, and its target, read from one copy.</summary>

@@ -349,7 +349,7 @@ public sealed class Level
     /// Part of the screen's height the shop button and its hide button take in the top left
     /// corner, and part of the width: no pin's ring may stand there.
     /// </summary>
-    public const float ShopBottom = 0.29f, ShopRight = 0.28f;
+    public const float ShopBottom = 0.28f, ShopRight = 0.28f;
 
     /// <summary>Radius of a pin's ring past its rod's end, and how far it stands toward the camera.</summary>
     private const float RingRadius = 0.2f, RingStandoff = 0.6f;
