@@ -36,8 +36,11 @@ public sealed class Level
     /// <summary>Least half-width of the frame, so that levels share one scale unless one needs more room.</summary>
     public const float MinHalfWidth = 3.2f;
 
-    /// <summary>Margin kept around the level's contents, world units.</summary>
-    public const float Margin = 0.6f;
+    /// <summary>
+    /// Margin kept around the level's contents, world units: across, and (less) above and below,
+    /// where the HUD's bar and the banner already leave room.
+    /// </summary>
+    public static readonly Vector2 Margin = new(0.6f, 0.4f);
 
     /// <summary>
     /// Part of the screen's height kept clear at the top: the HUD's top bar and the SKIP button
@@ -342,7 +345,7 @@ public sealed class Level
                 max = Vector2.Max(max, p);
             }
         }
-        return (min - new Vector2(Margin), max + new Vector2(Margin));
+        return (min - Margin, max + Margin);
     }
 
     /// <summary>
