@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Pinfall.Game.Core;
 
 namespace Pinfall.LevelCheck;
@@ -14,14 +13,7 @@ public sealed record LevelReport(
     int OrdersWon,
     int OrdersLost,
     List<string> Faults,
-    float? LeastPixels = null)
-{
-    /// <summary>The row as one line of JSON, as workers hand it to the parent.</summary>
-    public string ToJson() => JsonSerializer.Serialize(this);
-
-    /// <summary>A row read back from <see cref="ToJson"/>.</summary>
-    public static LevelReport? FromJson(string line) => JsonSerializer.Deserialize<LevelReport>(line);
-}
+    float? LeastPixels = null);
 
 /// <summary>Checks levels one after another in this process.</summary>
 public sealed class LevelChecker
@@ -54,17 +46,21 @@ public sealed class LevelChecker
 
         var (pins, counting, target) = Inspect(level);
 
+        // Played by its hints: naming the stored solution pin by pin and winning proves both.
         var screen = new List<string>();
         float? least = null;
-        var result = new LevelPlayer(_content)
+        var proof = new HintProof(_content)
         {
             Settled = (host, root) =>
             {
                 screen.AddRange(ScreenRules.Check(host, root));
                 least = ScreenRules.Boxes(host, root).Select(b => (float?)b.Box.Height).Min();
             },
-        }.Play(level, solution!);
+        };
+        var result = proof.Play(level);
         faults.AddRange(screen);
+        faults.AddRange(proof.Faults);
+        if (!proof.Followed.SequenceEqual(solution!)) faults.Add($"the hints named {string.Join(" ", proof.Followed)}, not the solution {string.Join(" ", solution!)}");
         float? win = result.Outcome == Outcome.Won ? result.Seconds : null;
         if (result.Outcome != Outcome.Won)
             faults.Add($"the solution {string.Join(" ", solution!)} ends {result.Outcome} after {result.Seconds:0.0} s{(result.Fault is null ? "" : ": " + result.Fault)}");
