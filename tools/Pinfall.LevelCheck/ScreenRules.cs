@@ -24,7 +24,8 @@ namespace Pinfall.LevelCheck;
 /// the floor the cannon stands on (the cannon would never fire);</item>
 /// <item>every figure and hazard the player must see has its middle clear of the HUD and stands
 /// at least <see cref="LeastPixels"/> tall on screen: the box round its drawn model, projected
-/// through the level's camera.</item>
+/// through the level's camera;</item>
+/// <item>no coin is drawn over a person or an animal.</item>
 /// </list>
 /// </summary>
 public static class ScreenRules
