@@ -24,7 +24,7 @@ public enum Facing { Left, Right }
 /// </summary>
 public sealed class Level
 {
-    /// <summary>The template every level instances: content/templates/levels/level.json.</summary>
+    /// <summary>The template every level instances: content/levels/level.json, beside the levels (out of the template board, which shows the things levels are built of).</summary>
     public const string BaseTemplate = "level";
 
     /// <summary>Screen aspect of the portrait view, width over height.</summary>
