@@ -17,7 +17,6 @@ namespace Pinfall.Desktop.Tests;
 /// in the window's order: the selection, then the hint button, then the host. Pins are pulled
 /// only by presses at their rings through the pointer.
 /// </summary>
-[Collection(GameSlotsCollection.Name)]
 public sealed class HintButtonTests : IDisposable
 {
     private const int Level = 50;
@@ -144,7 +143,7 @@ public sealed class HintButtonTests : IDisposable
         _selection.Extra = _hint.Target;
         var p = _selection.Update(scene, commands, pointer ?? PointerState.Idle);
         _host.Pointer = _hint.Update(scene, commands, p, Area, covered: false, realTime: _frames / 60.0);
-        _host.Step(1f / 60f);
+        _host.Step(GameClock.FixedFrame);
         _frames++;
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pinfall.Desktop.Hosting;
 using Pinfall.Engine.Storage;
 
 namespace Pinfall.Desktop.Tests;
@@ -63,7 +64,7 @@ public sealed class ProgramStartTests : IDisposable
         Assert.Equal(0, code);
         // The virtual machine has no sound card: the sound library's own lines stay off the console.
         Assert.DoesNotContain(output.Concat(errors), line => line.StartsWith("ALSA", StringComparison.Ordinal) || line.StartsWith("WARNING", StringComparison.Ordinal));
-        var log = File.ReadAllLines(Path.Combine(_folder, SettingsLocation.LogFileName));
+        var log = File.ReadAllLines(Path.Combine(_folder, SettingsStores.LogFileName));
         Assert.StartsWith("Pinfall ", log[0]);
         Assert.Contains(log, line => line.StartsWith("Stored settings: ", StringComparison.Ordinal));
         Assert.Equal(log.Where(l => !l.StartsWith("error: ", StringComparison.Ordinal)), output);

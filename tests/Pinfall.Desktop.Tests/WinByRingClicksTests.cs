@@ -72,7 +72,7 @@ public sealed class WinByRingClicksTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(1, stored.GetValueOrDefault("GETWARDS"));
     }
 
-    // The level checker in a process of its own (the game's single-instance slots are static).
+    // The level checker's own --clicks, run as a developer runs it.
     private string[] Clicks(int level)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

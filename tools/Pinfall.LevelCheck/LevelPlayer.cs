@@ -39,8 +39,8 @@ public readonly record struct PinPress(string Pin, Vector2 Pixel, int Frame)
 /// projected through the level's own camera into a 540 x 960 window, by setting the host's
 /// pointer (down one frame, up the next) as the desktop's mouse does; a pause after each press
 /// lets physics settle. A press after which its pin does not start to slide ends the play with a
-/// fault naming pin and pixel. Advertising answers at once, so no overlay stops game time. Only
-/// one player may run per process at a time (the game's single-instance slots are static).
+/// fault naming pin and pixel. Advertising answers at once, so no overlay stops game time. Players
+/// on other threads play at the same time without meeting: the game's slots are kept per thread of control.
 /// </summary>
 public sealed class LevelPlayer
 {

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Pinfall.Game.Core;
 
 namespace Pinfall.LevelCheck;
@@ -13,14 +12,7 @@ public sealed record LevelReport(
     int OrdersTried,
     int OrdersWon,
     int OrdersLost,
-    List<string> Faults)
-{
-    /// <summary>The row as one line of JSON, as workers hand it to the parent.</summary>
-    public string ToJson() => JsonSerializer.Serialize(this);
-
-    /// <summary>A row read back from <see cref="ToJson"/>.</summary>
-    public static LevelReport? FromJson(string line) => JsonSerializer.Deserialize<LevelReport>(line);
-}
+    List<string> Faults);
 
 /// <summary>Checks levels one after another in this process.</summary>
 public sealed class LevelChecker

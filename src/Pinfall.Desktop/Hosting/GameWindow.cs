@@ -60,7 +60,7 @@ public sealed class GameWindow : IDisposable
     private readonly ReplayRecording? _recording;
     private readonly HintButton? _hint;
     private readonly WatchAgain? _watchAgain;
-    private readonly StandInAdvertising _ads = new();
+    private readonly StandInAdvertising _ads = new(advertiserName: GameName.HouseAdvertiser);
     private readonly AdOverlayView _adView;
     private readonly Sprites _sprites;
     private readonly UiRenderer _ui;
@@ -107,7 +107,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(_targetFps);
         if (options.Montage is null)
         {
-            _preferences = Path.Combine(SettingsLocation.Resolve(options.DataDir).Folder, DesktopPreferences.FileName);
+            _preferences = Path.Combine(SettingsStores.Locate(options.DataDir).Folder, DesktopPreferences.FileName);
             PlaceWindow();
         }
 
@@ -165,7 +165,7 @@ public sealed class GameWindow : IDisposable
         else
         {
             _poses = new AnimatorPoses();
-            _recording = ReplayRecording.Attach(_host, SettingsLocation.Resolve(options.DataDir).Folder, log);
+            _recording = ReplayRecording.Attach(_host, SettingsStores.Locate(options.DataDir).Folder, log);
             _hint = new HintButton(_recording.Watch, content, log);
             _watchAgain = new WatchAgain(_host, _recording.Watch, RestartLevel, log);
             try
@@ -302,7 +302,7 @@ public sealed class GameWindow : IDisposable
 
     private void RestartLevel() => HudButtons.Press(_host.ActiveScene, HudButtons.Restart, _log);
 
-    private bool SoundIsOn() => _host.Settings.GetInt(Pinfall.Game.UI.StoredKeys.Sound, 0) != 1;
+    private bool SoundIsOn() => _host.Settings.GetInt(Pinfall.Game.Core.StoredKeys.Sound, 0) != 1;
 
     /// <summary>What shows as what a press would reach: the selection's target, else a pin or button under the mouse.</summary>
     private SceneObject? Highlight(PointerState mouse)
