@@ -5,6 +5,7 @@ using Pinfall.Engine.Physics;
 using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Engine.Storage;
+using Pinfall.Engine.Testing;
 using Pinfall.Game.Core;
 using Pinfall.Game.Puzzle;
 

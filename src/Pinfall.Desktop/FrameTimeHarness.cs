@@ -253,7 +253,7 @@ public static class FrameTimeHarness
     }
 
     private static SceneObject? LevelRoot() =>
-        LevelController.levelController is { } controller && controller.CurrentLevel.IsAlive() ? controller.CurrentLevel : null;
+        LevelController.levelController?.CurrentLevel.Live();
 
     private static SceneObject? Find(SceneObject obj, string pin)
     {

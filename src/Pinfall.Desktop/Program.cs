@@ -35,7 +35,7 @@ public static partial class Program
         }
         if (options.FrameTimes is { } frameTimes) return FrameTimeHarness.Run([.. frameTimes]);
 
-        using var log = new FileLog(SettingsStores.Locate(options.DataDir).LogPath);
+        using var log = new FileLog(SettingsStores.LogPath(SettingsStores.Locate(options.DataDir)));
         log.Info($"Pinfall {Version}, {RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}, log {log.Path}");
         using var window = new GameWindow(options, log);
         window.Run();

@@ -8,15 +8,6 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
     /// <summary>Opaque white.</summary>
     public static readonly Rgba White = new(1f, 1f, 1f);
 
-    /// <summary>Opaque black.</summary>
-    public static readonly Rgba Black = new(0f, 0f, 0f);
-
-    /// <summary>Fully transparent.</summary>
-    public static readonly Rgba Clear = new(0f, 0f, 0f, 0f);
-
-    /// <summary>The same colour with alpha <paramref name="a"/>.</summary>
-    public Rgba WithAlpha(float a) => this with { A = a };
-
     /// <summary>Reads "#RRGGBB" or "#RRGGBBAA".</summary>
     public static bool TryParse(string text, out Rgba colour)
     {

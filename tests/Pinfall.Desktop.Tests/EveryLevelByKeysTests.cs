@@ -15,7 +15,6 @@ namespace Pinfall.Desktop.Tests;
 /// Every level is won without a mouse: its stored solution played headless with Tab to walk the
 /// selection to each pin in turn and Enter to press it, the presses going in as the pointer.
 /// </summary>
-[Collection(GameSlotsCollection.Name)]
 public sealed class EveryLevelByKeysTests
 {
     private static readonly ContentLibrary Content = new(ContentLibrary.DefaultRoot, typeof(GameManager).Assembly);

@@ -17,7 +17,6 @@ namespace Pinfall.Desktop.Tests;
 /// The keyboard's selection over the real play scene, headless: every press it makes goes into
 /// the host as the primary pointer, so what it pulls or clicks is what a mouse at that pixel would.
 /// </summary>
-[Collection(GameSlotsCollection.Name)]
 public sealed class KeyboardPlayTests : IDisposable
 {
     private static readonly ContentLibrary Content = new(ContentLibrary.DefaultRoot, typeof(GameManager).Assembly);

@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using Pinfall.Desktop.Hosting;
 using Pinfall.Engine.Storage;
 
 namespace Pinfall.Desktop.Tests;
 
 /// <summary>How the program starts and says why it cannot: its lines, its exit code, its log.</summary>
+[Collection(VirtualScreenCollection.Name)]
 public sealed class ProgramStartTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("pinfall-start-").FullName;
@@ -55,16 +57,15 @@ public sealed class ProgramStartTests : IDisposable
         Assert.Empty(errors);
     }
 
-    [XvfbTheory]
-    [InlineData(true)]
-    public void UnderAVirtualScreen_TheConsoleHoldsOnlyTheGamesOwnLines_AndTheLogFileHasThem(bool _)
+    [XvfbFact]
+    public void UnderAVirtualScreen_TheConsoleHoldsOnlyTheGamesOwnLines_AndTheLogFileHasThem()
     {
         var (code, output, errors) = Run(true, new Dictionary<string, string?>(), "--data-dir", _folder, "--frames", "30");
 
         Assert.Equal(0, code);
         // The virtual machine has no sound card: the sound library's own lines stay off the console.
         Assert.DoesNotContain(output.Concat(errors), line => line.StartsWith("ALSA", StringComparison.Ordinal) || line.StartsWith("WARNING", StringComparison.Ordinal));
-        var log = File.ReadAllLines(Path.Combine(_folder, SettingsLocation.LogFileName));
+        var log = File.ReadAllLines(Path.Combine(_folder, SettingsStores.LogFileName));
         Assert.StartsWith("Pinfall ", log[0]);
         Assert.Contains(log, line => line.StartsWith("Stored settings: ", StringComparison.Ordinal));
         Assert.Equal(log.Where(l => !l.StartsWith("error: ", StringComparison.Ordinal)), output);

@@ -15,7 +15,6 @@ namespace Pinfall.Desktop.Tests;
 /// The templates' models against their colliders, as the player sees them (front on: x and y):
 /// what is drawn must be where physics is, so that what looks solid or deadly is.
 /// </summary>
-[Collection(GameSlotsCollection.Name)]
 public sealed class TemplateFitTests : IDisposable
 {
     private static readonly ContentLibrary Content = new(ContentLibrary.DefaultRoot, typeof(Pinfall.Game.Core.GameManager).Assembly);

@@ -10,6 +10,7 @@ namespace Pinfall.Desktop.Tests;
 /// arguments <c>Pinfall.LevelCheck --clicks</c> prints for them: one click on each pin's ring,
 /// frame-exact under <c>--fixed-step</c>.
 /// </summary>
+[Collection(VirtualScreenCollection.Name)]
 public sealed class WinByRingClicksTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("pinfall-rings-").FullName;
@@ -72,7 +73,7 @@ public sealed class WinByRingClicksTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(1, stored.GetValueOrDefault("GETWARDS"));
     }
 
-    // The level checker in a process of its own (the game's single-instance slots are static).
+    // The level checker's own --clicks, run as a developer runs it.
     private string[] Clicks(int level)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -7,15 +7,13 @@ using Pinfall.Engine.Services;
 using Pinfall.Engine.Storage;
 using Pinfall.Game.Core;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Pinfall.Game.Tests;
 
 /// <summary>
 /// A headless game for one test: the real content folder, in-memory settings, the advertising
 /// stand-in, a recording sound device and a capturing log, stepped at a fixed 1/60 s. Dispose it
-/// (use <c>using</c>): the scene is unloaded, so the game's static slots see their holders gone.
-/// Game tests never run in parallel, because the slots are static.
+/// (use <c>using</c>): the scene is unloaded, so the game's slots see their holders gone. The
+/// slots are kept per thread of control, so games of tests running in parallel never meet.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {

@@ -39,8 +39,8 @@ public readonly record struct PinPress(string Pin, Vector2 Pixel, int Frame)
 /// projected through the level's own camera into a 540 x 960 window, by setting the host's
 /// pointer (down one frame, up the next) as the desktop's mouse does; a pause after each press
 /// lets physics settle. A press after which its pin does not start to slide ends the play with a
-/// fault naming pin and pixel. Advertising answers at once, so no overlay stops game time. Only
-/// one player may run per process at a time (the game's single-instance slots are static).
+/// fault naming pin and pixel. Advertising answers at once, so no overlay stops game time. Players
+/// on other threads play at the same time without meeting: the game's slots are kept per thread of control.
 /// </summary>
 public sealed class LevelPlayer
 {
@@ -67,19 +67,24 @@ public sealed class LevelPlayer
     /// <summary>Start from the boot scene, as the desktop program does, instead of the play scene.</summary>
     public bool FromBoot { get; init; }
 
+    /// <summary>When set, sees the host as soon as it is made, before any scene is loaded.</summary>
+    public Action<GameHost>? HostMade { get; init; }
+
     /// <summary>When set, sees the level's first settled frame (before any press) with its host, for checks of what the player sees.</summary>
     public Action<GameHost, SceneObject>? Settled { get; init; }
 
     /// <summary>
     /// Plays level <paramref name="level"/>, pressing the pins named in <paramref name="order"/> one
-    /// after another; <paramref name="watch"/>, when given, sees the level copy's root after every
+    /// after another (each asked for once the one before has been pressed and has settled, so the
+    /// order may be worked out as the play goes); <paramref name="watch"/>, when given, sees the level copy's root after every
     /// frame with the seconds played (for tracing a play while a level is made);
     /// <paramref name="presses"/>, when given, receives every press made.
     /// </summary>
-    public PlayResult Play(int level, IReadOnlyList<string> order, Action<float, SceneObject>? watch = null, List<PinPress>? presses = null)
+    public PlayResult Play(int level, IEnumerable<string> order, Action<float, SceneObject>? watch = null, List<PinPress>? presses = null)
     {
         using var host = NewHost(level, out var log);
         host.WaitForBackgroundLoads = true;
+        HostMade?.Invoke(host);
         try
         {
             host.LoadScene(FromBoot ? "Boot" : LevelLoader.PlayScene);

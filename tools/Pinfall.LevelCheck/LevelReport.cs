@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Pinfall.Game.Core;
 
 namespace Pinfall.LevelCheck;
@@ -13,14 +12,7 @@ public sealed record LevelReport(
     int OrdersTried,
     int OrdersWon,
     int OrdersLost,
-    List<string> Faults)
-{
-    /// <summary>The row as one line of JSON, as workers hand it to the parent.</summary>
-    public string ToJson() => JsonSerializer.Serialize(this);
-
-    /// <summary>A row read back from <see cref="ToJson"/>.</summary>
-    public static LevelReport? FromJson(string line) => JsonSerializer.Deserialize<LevelReport>(line);
-}
+    List<string> Faults);
 
 /// <summary>Checks levels one after another in this process.</summary>
 public sealed class LevelChecker
@@ -53,9 +45,13 @@ public sealed class LevelChecker
 
         var (pins, counting, target) = Inspect(level);
 
+        // Played by its hints: naming the stored solution pin by pin and winning proves both.
         var screen = new List<string>();
-        var result = new LevelPlayer(_content) { Settled = (host, root) => screen.AddRange(ScreenRules.Check(host, root)) }.Play(level, solution!);
+        var proof = new HintProof(_content) { Settled = (host, root) => screen.AddRange(ScreenRules.Check(host, root)) };
+        var result = proof.Play(level);
         faults.AddRange(screen);
+        faults.AddRange(proof.Faults);
+        if (!proof.Followed.SequenceEqual(solution!)) faults.Add($"the hints named {string.Join(" ", proof.Followed)}, not the solution {string.Join(" ", solution!)}");
         float? win = result.Outcome == Outcome.Won ? result.Seconds : null;
         if (result.Outcome != Outcome.Won)
             faults.Add($"the solution {string.Join(" ", solution!)} ends {result.Outcome} after {result.Seconds:0.0} s{(result.Fault is null ? "" : ": " + result.Fault)}");

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Pinfall.Game.Core;
 using Pinfall.LevelCheck;
@@ -5,12 +6,13 @@ using Pinfall.LevelCheck;
 // Pinfall.LevelCheck [--levels 1-150] [--search] [--orders N] [--tutorial K] [--jobs N]
 // Pinfall.LevelCheck --trace LEVEL "Pin2 Pin1" [--every SECONDS]
 // Pinfall.LevelCheck --clicks LEVEL    (prints the desktop arguments that win LEVEL by clicks on the rings)
-// Checks every level's content, plays its stored solution, optionally searches other pin orders,
-// prints a table and exits non-zero on any fault. With --jobs the levels are shared among worker
-// processes (the game's single-instance slots are static, so one level plays at a time per process).
+// Pinfall.LevelCheck --replay FILE     (plays a replay file headless and says how it ended)
+// Checks every level's content, plays it by its hints (which must name its stored solution), optionally searches other pin orders,
+// prints a table and exits non-zero on any fault. With --jobs the levels are shared among threads
+// that play at the same time, each with content of its own.
 
 var levels = Enumerable.Range(1, LevelCatalogue.Count).ToList();
-bool search = false, worker = false;
+bool search = false;
 string? trace = null;
 int? clicks = null;
 float every = 0.25f;
@@ -27,13 +29,13 @@ for (int i = 0; i < args.Length; i++)
         case "--orders": orders = int.Parse(args[++i]); break;
         case "--tutorial": tutorial = int.Parse(args[++i]); break;
         case "--jobs": jobs = Math.Max(1, int.Parse(args[++i])); break;
-        case "--worker": worker = true; break;
         case "--trace":
             if (LevelRange.ParseList(args[++i]) is not { } traced) return BadLevels(args[i]);
             levels = traced;
             trace = args[++i];
             break;
         case "--clicks": clicks = int.Parse(args[++i]); break;
+        case "--replay": return ReplayCheck.Run(args[++i]);
         case "--every": every = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
@@ -81,15 +83,8 @@ if (clicks is { } clickLevel)
     return 0;
 }
 
-if (worker)
-{
-    var checker = new LevelChecker(LevelPlayer.DefaultContent()) { Search = search, MaxOrders = orders, TutorialLevels = tutorial };
-    foreach (var level in levels) Console.WriteLine(checker.Check(level).ToJson());
-    return 0;
-}
-
 var clock = Stopwatch.StartNew();
-var reports = RunWorkers(levels, Math.Min(jobs, levels.Count), search, orders, tutorial);
+var reports = CheckAll(levels, Math.Min(jobs, levels.Count), search, orders, tutorial);
 Console.WriteLine($"{"level",5} {"pins",4} {"count",5} {"target",6} {"win s",6} {"tried",5} {"won",4} {"lost",4}  faults");
 foreach (var r in reports.OrderBy(r => r.Level))
 {
@@ -106,36 +101,23 @@ static int BadLevels(string text)
     return 2;
 }
 
-static List<LevelReport> RunWorkers(List<int> levels, int jobs, bool search, int orders, int tutorial)
+static List<LevelReport> CheckAll(List<int> levels, int jobs, bool search, int orders, int tutorial)
 {
-    var self = typeof(LevelReport).Assembly.Location;
     var shares = Enumerable.Range(0, jobs).Select(j => levels.Where((_, i) => i % jobs == j).ToList()).Where(s => s.Count > 0).ToList();
-    var reports = new List<LevelReport>();
-    var processes = shares.Select(share =>
+    var reports = new ConcurrentBag<LevelReport>();
+    var running = shares.Select(share => Task.Factory.StartNew(() =>
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(self);
-        info.ArgumentList.Add("--worker");
-        info.ArgumentList.Add("--levels");
-        info.ArgumentList.Add(string.Join(',', share));
-        info.ArgumentList.Add("--orders");
-        info.ArgumentList.Add(orders.ToString());
-        info.ArgumentList.Add("--tutorial");
-        info.ArgumentList.Add(tutorial.ToString());
-        if (search) info.ArgumentList.Add("--search");
-        return Process.Start(info)!;
-    }).ToList();
-    var readers = processes.Select(p => Task.Run(() =>
-    {
-        var rows = new List<LevelReport>();
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) is not null)
-            if (line.StartsWith('{') && LevelReport.FromJson(line) is { } r) rows.Add(r);
-        var errors = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0) Console.Error.WriteLine($"a worker failed ({p.ExitCode}): {errors}");
-        return rows;
-    })).ToArray();
-    foreach (var t in readers) reports.AddRange(t.Result);
-    return reports;
+        var checker = new LevelChecker(LevelPlayer.DefaultContent()) { Search = search, MaxOrders = orders, TutorialLevels = tutorial };
+        try
+        {
+            foreach (var level in share) reports.Add(checker.Check(level));
+        }
+        catch (Exception e)
+        {
+            // The job's remaining levels go unreported and count as faulty.
+            Console.Error.WriteLine($"a job failed: {e}");
+        }
+    }, TaskCreationOptions.LongRunning)).ToArray();
+    Task.WaitAll(running);
+    return reports.ToList();
 }

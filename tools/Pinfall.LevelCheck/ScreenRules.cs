@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinfall.Desktop.Rendering;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Physics;
 using Pinfall.Engine.Runtime;
@@ -20,7 +21,10 @@ namespace Pinfall.LevelCheck;
 /// wall, a box), where the block would hide it;</item>
 /// <item>a press at every pin's ring (decoys included) lands on that pin;</item>
 /// <item>no cannon's sight line meets a trigger that is not one of its targets before the end of
-/// the floor the cannon stands on (the cannon would never fire).</item>
+/// the floor the cannon stands on (the cannon would never fire);</item>
+/// <item>every figure and hazard the player must see stands at least <see cref="LeastPixels"/>
+/// tall on screen: the height of its model (the box round the drawn mesh), projected through
+/// the level's camera.</item>
 /// </list>
 /// </summary>
 public static class ScreenRules
@@ -64,7 +68,46 @@ public static class ScreenRules
             }
         CheckLedges(root, faults);
         CheckCannons(root, faults);
+        foreach (var (obj, pixels) in Sizes(host, root))
+            if (pixels < LeastPixels)
+                faults.Add($"'{obj.Name}' stands {pixels:0} px tall on screen, under {LeastPixels:0}");
         return faults;
+    }
+
+    /// <summary>The least height on screen, in pixels of the 540 x 960 window, of a thing the player must see.</summary>
+    public const float LeastPixels = 28f;
+
+    // The stage and the pickups are not what a player must make out to solve a level.
+    private static readonly HashSet<string> Scenery = new(StringComparer.Ordinal)
+    {
+        "floor", "wall", "pin", "pin.ring", "pipe", "pipe.rim", "coin", "goal", "mace.mount", "bullet",
+    };
+
+    /// <summary>
+    /// Every figure and hazard of the level under <paramref name="root"/> with its height on screen:
+    /// the box round its model as the renderer places it, projected through the main camera into
+    /// the host's window.
+    /// </summary>
+    public static IEnumerable<(SceneObject Object, float Pixels)> Sizes(GameHost host, SceneObject root)
+    {
+        var scene = root.Scene;
+        if (Camera.Main(scene) is not { } camera) yield break;
+        var layout = CanvasLayout.For(scene, host.ScreenSize);
+        foreach (var obj in root.Descendants())
+        {
+            if (!obj.ActiveInHierarchy || obj.GetComponent<Model>() is not { Visible: true } model || Scenery.Contains(model.Kind)) continue;
+            var (min, max) = Extents.OfKind(model.Kind);
+            var placement = Extents.Placement(model);
+            float low = float.MaxValue, high = float.MinValue;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+                var y = camera.WorldToScreenPoint(Vector3.Transform(local, placement), layout).Y;
+                low = MathF.Min(low, y);
+                high = MathF.Max(high, y);
+            }
+            yield return (obj, high - low);
+        }
     }
 
     /// <summary>

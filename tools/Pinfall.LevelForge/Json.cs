@@ -29,6 +29,9 @@ public static class Json
     }
 
     /// <summary>A list of numbers, as positions, rotations and scales are written.</summary>
+    public static JsonArray Vector(System.Numerics.Vector3 v) => Vector(v.X, v.Y, v.Z);
+
+    /// <summary>A list of numbers, as positions, rotations and scales are written.</summary>
     public static JsonArray Vector(params float[] values) => new(values.Select(v => (JsonNode?)Number(v)).ToArray());
 
     private static void Append(StringBuilder text, JsonNode? node, int indent)

@@ -39,8 +39,12 @@ public sealed class Level
     /// <summary>Margin kept around the level's contents, world units.</summary>
     public const float Margin = 0.6f;
 
-    /// <summary>Part of the screen's height the HUD's top bar and its shop and skip buttons take.</summary>
-    public const float HudTop = 0.28f;
+    /// <summary>
+    /// Part of the screen's height kept clear at the top: the HUD's top bar and the SKIP button
+    /// below it. The shop button reaches a little lower in the left corner, where a level's top
+    /// holds sky or a pin's far end.
+    /// </summary>
+    public const float HudTop = 0.22f;
 
     /// <summary>Part of the screen's height the banner takes at the bottom.</summary>
     public const float BannerBottom = 0.1f;
@@ -59,7 +63,7 @@ public sealed class Level
         Mechanic = mechanic;
     }
 
-    /// <summary>The level's number: its template is "LEVEL_" + number.</summary>
+    /// <summary>The level's number: its template is <see cref="LevelCatalogue.TemplateName"/> of it.</summary>
     public int Number { get; }
 
     /// <summary>What the level teaches or combines, written as the template's comment.</summary>
@@ -69,7 +73,7 @@ public sealed class Level
     public int Target { get; private set; } = 1;
 
     /// <summary>The template name.</summary>
-    public string Name => "LEVEL_" + Number;
+    public string Name => LevelCatalogue.TemplateName(Number);
 
     /// <summary>Sets the number of counted pins that release the hero.</summary>
     public Level Release(int countedPins)
@@ -178,7 +182,7 @@ public sealed class Level
     public Thing TimerBomb(float x, float y) => Add("bomb.timer", "TimerBomb", x, y, 0.35f, 0.35f, 0.3f);
 
     /// <summary>A mine lying on the floor at (x, y).</summary>
-    public Thing Mine(float x, float y) => Add("mine", "Mine", x, y, 0.3f, 0.15f, 0.15f);
+    public Thing Mine(float x, float y) => Add("mine", "Mine", x, y, 0.36f, 0.25f, 0.25f);
 
     /// <summary>A cannon standing on (x, y), facing along x; <paramref name="repeat"/> keeps it firing.</summary>
     public Thing Cannon(float x, float y, Facing facing, bool repeat = false, float speed = 5f)
@@ -341,7 +345,46 @@ public sealed class Level
         return (min - new Vector2(Margin), max + new Vector2(Margin));
     }
 
+    /// <summary>
+    /// Part of the screen's height the shop button and its hide button take in the top left
+    /// corner, and part of the width: no pin's ring may stand there.
+    /// </summary>
+    public const float ShopBottom = 0.29f, ShopRight = 0.28f;
+
+    /// <summary>Radius of a pin's ring past its rod's end, and how far it stands toward the camera.</summary>
+    private const float RingRadius = 0.2f, RingStandoff = 0.6f;
+
     private JsonArray CameraPosition()
+    {
+        // Framed tight under the top bar, unless a ring would then sit under the shop button;
+        // then framed below the shop button as well.
+        var camera = CameraPosition(HudTop);
+        return RingsUnderTheShop(camera) ? Json.Vector(CameraPosition(ShopBottom)) : Json.Vector(camera);
+    }
+
+    private bool RingsUnderTheShop(Vector3 camera)
+    {
+        float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        foreach (var pin in _things.OfType<Pin>())
+        {
+            var along = pin.SlideWay switch
+            {
+                Slide.Left => -Vector2.UnitX,
+                Slide.Right => Vector2.UnitX,
+                Slide.Down => -Vector2.UnitY,
+                _ => Vector2.UnitY,
+            };
+            var ring = pin.Position + along * (pin.Length / 2 + RingRadius);
+            float depth = -camera.Z - RingStandoff, halfH = depth * tanHalf, halfW = halfH * Aspect;
+            float left = 0.5f + (ring.X - RingRadius - camera.X) / (2 * halfW);
+            float top = 0.5f - (ring.Y + RingRadius - camera.Y) / (2 * halfH);
+            float bottom = 0.5f - (ring.Y - RingRadius - camera.Y) / (2 * halfH);
+            if (left < ShopRight && top < ShopBottom && bottom > 0) return true;
+        }
+        return false;
+    }
+
+    private Vector3 CameraPosition(float hudTop)
     {
         var (min, max) = Frame();
         var centre = (min + max) / 2;
@@ -350,12 +393,12 @@ public sealed class Level
         // The level goes into the band the HUD leaves free: below the top bar with the shop and
         // skip buttons, above the banner. The view is tall enough for the level to fill that band
         // (and wide enough for its width), and raised so the level's centre is the band's centre.
-        float band = 1f - HudTop - BannerBottom;
+        float band = 1f - hudTop - BannerBottom;
         float viewHeight = MathF.Max(2f * halfH / band, 2f * halfW / Aspect);
         float lift = (0.5f - (BannerBottom + band / 2f)) * viewHeight;
         // The nearest faces stand half a unit in front of the plane; fit the plane, then step back for them.
         float distance = viewHeight / 2f / tanHalf + 0.5f;
-        return Json.Vector(centre.X, centre.Y + lift, -distance);
+        return new Vector3(centre.X, centre.Y + lift, -distance);
     }
 }
 

@@ -22,14 +22,14 @@ public static partial class Levels
         D(mirror: true, companion: false, new Storey(0, Guard.CannonWolf, Lure.Fox)),
         D(mirror: false, companion: false, new Storey(0, Guard.SpikedGunman, Lure.Gas | Lure.Coin)),
         D(mirror: true, companion: false, new Storey(0, Guard.SpikedGunman, Lure.Gunman)),
-        D(mirror: false, companion: false, new Storey(4.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman, Lure.Coin)),
+        Terrace(mirror: false, companion: false, new Storey(4.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman, Lure.Coin)),
         D(mirror: true, companion: true, new Storey(4.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.BombedWolf, Lure.Gas)),
         D(mirror: false, companion: false, new Storey(4, Guard.MinedWolf, Lure.Coin), new Storey(0, Guard.SpikedGunman, Lure.Fox)),
-        D(mirror: true, companion: false, new Storey(5, Guard.BombedWolf, Lure.Gunman), new Storey(0, Guard.CannonWolf, Lure.Gas)),
-        D(mirror: false, companion: true, new Storey(4.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Fox)),
+        Terrace(mirror: true, companion: false, new Storey(5, Guard.BombedWolf, Lure.Gunman), new Storey(0, Guard.CannonWolf, Lure.Gas)),
+        Terrace(mirror: false, companion: true, new Storey(4.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Fox)),
         D(mirror: true, companion: false, new Storey(4, Guard.MinedWolf, Lure.Gunman), new Storey(0, Guard.SpikedGunman, Lure.Coin)),
-        D(mirror: false, companion: false, new Storey(7, Guard.BombedWolf, Lure.Gas), new Storey(3.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Coin)),
-        D(mirror: true, companion: true, new Storey(7, Guard.None, Lure.Gunman), new Storey(3.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.MinedWolf)),
+        Terrace(mirror: false, companion: false, new Storey(7, Guard.BombedWolf, Lure.Gas), new Storey(3.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Coin)),
+        Terrace(mirror: true, companion: true, new Storey(7, Guard.None, Lure.Gunman), new Storey(3.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.MinedWolf)),
         D(mirror: true, companion: true, new Storey(0, Guard.BombedWolf, Lure.Gas)),
         D(mirror: false, companion: true, new Storey(0, Guard.BombedWolf, Lure.Fox | Lure.Coin)),
         D(mirror: false, companion: false, new Storey(0, Guard.MinedWolf, Lure.Fox)),
@@ -39,25 +39,25 @@ public static partial class Levels
         D(mirror: true, companion: true, new Storey(0, Guard.BombedWolf, Lure.Gunman | Lure.Coin)),
         D(mirror: true, companion: false, new Storey(0, Guard.MinedWolf, Lure.Gunman | Lure.Coin)),
         D(mirror: false, companion: false, new Storey(2, Guard.SpikedGunman, Lure.Fox | Lure.Coin)),
-        D(mirror: false, companion: false, new Storey(4, Guard.BombedWolf, Lure.Gas), new Storey(0, Guard.MinedWolf, Lure.Coin)),
+        Terrace(mirror: false, companion: false, new Storey(4, Guard.BombedWolf, Lure.Gas), new Storey(0, Guard.MinedWolf, Lure.Coin)),
         D(mirror: true, companion: true, new Storey(4, Guard.MinedWolf, Lure.Fox), new Storey(0, Guard.BombedWolf, Lure.Gas)),
-        D(mirror: false, companion: false, new Storey(5, Guard.None, Lure.Gunman), new Storey(0, Guard.SpikedGunman, Lure.Gas)),
+        Terrace(mirror: false, companion: false, new Storey(5, Guard.None, Lure.Gunman), new Storey(0, Guard.SpikedGunman, Lure.Gas)),
         D(mirror: true, companion: true, new Storey(4.5f, Guard.BombedWolf, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Fox)),
-        D(mirror: false, companion: false, new Storey(4, Guard.MinedWolf, Lure.Gas), new Storey(0, Guard.CannonWolf, Lure.Fox)),
+        Terrace(mirror: false, companion: false, new Storey(4, Guard.MinedWolf, Lure.Gas), new Storey(0, Guard.CannonWolf, Lure.Fox)),
         D(mirror: true, companion: false, new Storey(5, Guard.BombedWolf, Lure.Coin), new Storey(0, Guard.SpikedGunman, Lure.Fox)),
-        D(mirror: false, companion: true, new Storey(4.5f, Guard.MinedWolf, Lure.Gunman), new Storey(0, Guard.BombedWolf, Lure.Coin)),
+        Terrace(mirror: false, companion: true, new Storey(4.5f, Guard.MinedWolf, Lure.Gunman), new Storey(0, Guard.BombedWolf, Lure.Coin)),
         D(mirror: true, companion: false, new Storey(4, Guard.None, Lure.Fox), new Storey(0, Guard.CannonWolf, Lure.Gas)),
-        D(mirror: false, companion: false, new Storey(5, Guard.BombedWolf, Lure.Gas | Lure.Coin), new Storey(0, Guard.SpikedGunman)),
+        Terrace(mirror: false, companion: false, new Storey(5, Guard.BombedWolf, Lure.Gas | Lure.Coin), new Storey(0, Guard.SpikedGunman)),
         D(mirror: true, companion: false, new Storey(4.5f, Guard.MinedWolf, Lure.Coin), new Storey(0, Guard.BombedWolf, Lure.Fox)),
-        D(mirror: false, companion: true, new Storey(4, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.MinedWolf, Lure.Gas)),
+        Terrace(mirror: false, companion: true, new Storey(4, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.MinedWolf, Lure.Gas)),
         D(mirror: true, companion: false, new Storey(5, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Coin)),
-        D(mirror: false, companion: false, new Storey(4.5f, Guard.BombedWolf, Lure.Gunman | Lure.Coin), new Storey(0, Guard.SpikedGunman, Lure.Gas)),
+        Terrace(mirror: false, companion: false, new Storey(4.5f, Guard.BombedWolf, Lure.Gunman | Lure.Coin), new Storey(0, Guard.SpikedGunman, Lure.Gas)),
         D(mirror: true, companion: true, new Storey(4, Guard.None, Lure.Gas), new Storey(0, Guard.MinedWolf, Lure.Fox | Lure.Coin)),
         D(mirror: false, companion: false, new Storey(5, Guard.MinedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman, Lure.Gas)),
-        D(mirror: true, companion: false, new Storey(7, Guard.MinedWolf, Lure.Gas), new Storey(3.5f, Guard.BombedWolf, Lure.Coin), new Storey(0, Guard.SpikedGunman)),
-        D(mirror: false, companion: true, new Storey(7, Guard.BombedWolf, Lure.Gunman), new Storey(3.5f, Guard.None, Lure.Fox), new Storey(0, Guard.BombedWolf, Lure.Gas)),
+        Terrace(mirror: true, companion: false, new Storey(7, Guard.MinedWolf, Lure.Gas), new Storey(3.5f, Guard.BombedWolf, Lure.Coin), new Storey(0, Guard.SpikedGunman)),
+        Terrace(mirror: false, companion: true, new Storey(7, Guard.BombedWolf, Lure.Gunman), new Storey(3.5f, Guard.None, Lure.Fox), new Storey(0, Guard.BombedWolf, Lure.Gas)),
         D(mirror: true, companion: false, new Storey(7, Guard.None, Lure.Fox), new Storey(3.5f, Guard.MinedWolf, Lure.Gas), new Storey(0, Guard.SpikedGunman)),
-        D(mirror: false, companion: false, new Storey(7, Guard.MinedWolf, Lure.Gunman), new Storey(3.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman, Lure.Coin)),
+        Terrace(mirror: false, companion: false, new Storey(7, Guard.MinedWolf, Lure.Gunman), new Storey(3.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman, Lure.Coin)),
         D(mirror: true, companion: true, new Storey(7, Guard.BombedWolf, Lure.Fox | Lure.Coin), new Storey(3.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Gas)),
     };
 
@@ -163,11 +163,14 @@ public static partial class Levels
     /// direction, and takes a pipe down at its far end. On the first floor the hero waits behind
     /// the counted gate; on later floors the pins must be pulled before he arrives. With
     /// <paramref name="companion"/> the companion waits at the goal, with gas over her on a shelf.
-    /// <paramref name="mirror"/> flips the whole diorama left for right.
+    /// <paramref name="mirror"/> flips the whole diorama left for right. <paramref name="terraced"/>
+    /// sets every second floor out by <see cref="TerraceStep"/> toward the pipe that leads down to
+    /// it, so the floors zigzag instead of standing in one stack.
     /// </summary>
-    private static void Diorama(Level l, bool mirror, bool companion, params Storey[] storeys)
+    private static void Diorama(Level l, bool mirror, bool companion, bool terraced, params Storey[] storeys)
     {
         float m = mirror ? -1 : 1;
+        float shift = 0, nextShift = 0;
         var fix = new List<Pin>();
         var gates = new List<Pin>();
         Hero? hero = null;
@@ -175,12 +178,14 @@ public static partial class Levels
         {
             var (y, guard, lure) = storeys[k];
             float d = (k % 2 == 0 ? 1 : -1) * m;
-            float X(float t) => t * d;
+            shift = nextShift;
+            nextShift = terraced ? shift + TerraceStep * d : 0;
+            float X(float t) => t * d + shift;
             Slide Out(float t) => t * d >= 0 ? Slide.Right : Slide.Left;
             Facing Back = d > 0 ? Facing.Left : Facing.Right;
             bool last = k == storeys.Length - 1;
             bool gunman = (lure & Lure.Gunman) != 0;
-            l.Floor(-3, 3, y);
+            l.Floor(-3 + shift, 3 + shift, y);
 
             float start = k == 0 ? (gunman ? -0.8f : -2.3f) : -1.4f;
             if (k == 0) hero = l.Hero(X(start), y);
@@ -241,9 +246,11 @@ public static partial class Levels
                 float shelf = guard == Guard.CannonWolf ? 2.85f : 2f;
                 l.Fox(X(-0.1f), y + shelf + 0.05f, Back);
                 l.Pin(X(-0.1f), y + shelf, Out(-1), 1.0f).Decoy("the fox lands on the hero's path");
-                Gold(l, X(-0.1f), y);
+                Gold(l, X(-0.3f), y);
             }
-            if ((lure & Lure.Coin) != 0) Gold(l, X(0.4f), y);
+            // Clear of the wolf's head ahead, of the fox's coin, and of the hero's start when a
+            // gunman waits behind.
+            if ((lure & Lure.Coin) != 0) Gold(l, X(gunman && k == 0 ? 0f : (lure & Lure.Fox) != 0 ? -0.9f : -0.65f), y);
 
             if (k > 0) hero!.To(X(-1.4f), y);
             if (last)
@@ -258,17 +265,16 @@ public static partial class Levels
             }
             else
             {
-                var (_, nextGuard, nextLure) = storeys[k + 1];
-                l.Pipe(X(goal), y, -X(-1.4f), storeys[k + 1].Y);
+                // The next floor runs the other way: its start, -1.4 along it, lies at 1.4 along this one.
+                l.Pipe(X(goal), y, 1.4f * d + nextShift, storeys[k + 1].Y);
                 hero!.To(X(goal + 0.3f), y);
-                _ = (nextGuard, nextLure);
             }
         }
         l.Release(gates.Count);
         l.Solution(fix.Concat(gates).ToArray());
     }
 
-    private static string Describe(bool companion, Storey[] storeys)
+    private static string Describe(bool companion, bool terraced, Storey[] storeys)
     {
         var parts = new List<string>();
         foreach (var (_, guard, lure) in storeys)
@@ -289,9 +295,16 @@ public static partial class Levels
             parts.Add(string.Join(", ", ideas));
         }
         var floors = storeys.Length switch { 1 => "one floor", 2 => "two floors by pipe", _ => "three floors by pipes" };
+        if (terraced && storeys.Length > 1) floors = floors.Replace("floors", "terraced floors");
         return floors + ": " + string.Join(" / ", parts) + (companion ? "; companion at the goal under a gas shelf" : "") + "; gate last";
     }
 
+    /// <summary>How far a terraced diorama sets every second floor out.</summary>
+    private const float TerraceStep = 1f;
+
     private static (string, Action<Level>) D(bool mirror, bool companion, params Storey[] storeys) =>
-        (Describe(companion, storeys), l => Diorama(l, mirror, companion, storeys));
+        (Describe(companion, terraced: false, storeys), l => Diorama(l, mirror, companion, terraced: false, storeys));
+
+    private static (string, Action<Level>) Terrace(bool mirror, bool companion, params Storey[] storeys) =>
+        (Describe(companion, terraced: true, storeys), l => Diorama(l, mirror, companion, terraced: true, storeys));
 }

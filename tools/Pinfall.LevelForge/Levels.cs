@@ -547,9 +547,9 @@ public static partial class Levels
 
     private static void SwordsmanAndCompanion(Level l)
     {
-        l.Floor(-3, 1.4f, 0);
+        l.Floor(-2.8f, 1.4f, 0);
         l.Floor(1.4f, 2.4f, -2.5f);
-        l.Floor(2.4f, 4f, 0);
+        l.Floor(2.4f, 3.9f, 0);
         Shallow(l.Spikes(1.9f, -2.5f));
         l.Hero(-2.3f, 0).To(0.8f, 0);
         l.Girl(3.5f, 0);

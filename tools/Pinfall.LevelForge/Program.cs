@@ -1,8 +1,9 @@
+using Pinfall.Game.Core;
 using Pinfall.LevelForge;
 
 // Pinfall.LevelForge [--out DIR] [--levels 1-5]
-// Writes LEVEL_n.json and LEVEL_n.solution for every level of Levels.All into content/levels (or
-// DIR), numbered by their place in the list, and removes level files numbered beyond the list.
+// Writes LEVEL_n.json and LEVEL_n.solution for every level of the tables into content/levels (or
+// DIR), numbered by their place in the tables, and removes level files numbered beyond them.
 
 string? outDir = null;
 HashSet<int>? only = null;
@@ -12,13 +13,12 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--out": outDir = args[++i]; break;
         case "--levels":
-            only = new HashSet<int>();
-            foreach (var part in args[++i].Split(','))
+            if (LevelRange.ParseList(args[++i]) is not { } numbers)
             {
-                var r = part.Split('-');
-                int a = int.Parse(r[0]), b = r.Length > 1 ? int.Parse(r[1]) : a;
-                for (int n = a; n <= b; n++) only.Add(n);
+                Console.Error.WriteLine($"--levels takes ranges such as 1-5,9, not '{args[i]}'");
+                return 2;
             }
+            only = numbers.ToHashSet();
             break;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
@@ -29,6 +29,11 @@ for (int i = 0; i < args.Length; i++)
 outDir ??= Path.Combine(RepoRoot(), "content", "levels");
 Directory.CreateDirectory(outDir);
 var levels = Levels.Build();
+if (levels.Count != LevelCatalogue.Count)
+{
+    Console.Error.WriteLine($"the tables hold {levels.Count} levels; the game has {LevelCatalogue.Count}");
+    return 1;
+}
 foreach (var level in levels)
 {
     if (only is not null && !only.Contains(level.Number)) continue;
@@ -37,8 +42,8 @@ foreach (var level in levels)
     Console.WriteLine($"{level.Name}: {level.Mechanic}");
 }
 if (only is null)
-    foreach (var file in Directory.GetFiles(outDir, "LEVEL_*"))
-        if (int.TryParse(Path.GetFileNameWithoutExtension(file)["LEVEL_".Length..], out var n) && n > levels.Count)
+    foreach (var file in Directory.GetFiles(outDir, LevelCatalogue.Prefix + "*"))
+        if (LevelCatalogue.TryParseNumber(Path.GetFileNameWithoutExtension(file), out var n) && n > levels.Count)
         {
             File.Delete(file);
             Console.WriteLine($"removed {Path.GetFileName(file)}");

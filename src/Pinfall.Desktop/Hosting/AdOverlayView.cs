@@ -76,7 +76,7 @@ public sealed class AdOverlayView
         Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)r.Width, 2, new Color(230, 170, 90, 255));
         float s = r.Height;
         DrawCoin(new Vector2(r.X + s * 0.6f, r.Y + s * 0.5f), s * 0.3f, t);
-        text.Draw(StandInAdvertising.AdvertiserName, new Vector2(r.X + s * 1.15f, r.Y + s * 0.16f), s * 0.28f, Ink, bold: true);
+        text.Draw(_ads.AdvertiserName, new Vector2(r.X + s * 1.15f, r.Y + s * 0.16f), s * 0.28f, Ink, bold: true);
         text.Draw("Eighteen hats to collect. Pull a pin today!", new Vector2(r.X + s * 1.15f, r.Y + s * 0.52f), s * 0.22f, Ink);
         Badge(text, new Vector2(r.X + r.Width - s * 0.5f, r.Y + s * 0.22f), s * 0.18f);
     }
@@ -89,7 +89,7 @@ public sealed class AdOverlayView
         Raylib.DrawRectangleRounded(card, 0.06f, 8, new Color(255, 248, 232, 255));
         Raylib.DrawRectangleRounded(new Rectangle(card.X, card.Y, card.Width, card.Height * 0.55f), 0.1f, 8, new Color(120, 200, 255, 255));
         DrawCoin(new Vector2(w / 2f, card.Y + card.Height * 0.28f), card.Width * 0.17f, t);
-        text.DrawCentred(StandInAdvertising.AdvertiserName, new Vector2(w / 2f, card.Y + card.Height * 0.64f), h / 30f, Ink, bold: true, shadow: false);
+        text.DrawCentred(_ads.AdvertiserName, new Vector2(w / 2f, card.Y + card.Height * 0.64f), h / 30f, Ink, bold: true, shadow: false);
         text.DrawCentred("Coins, hats and a hundred and fifty levels.", new Vector2(w / 2f, card.Y + card.Height * 0.73f), h / 52f, Ink, shadow: false);
         text.DrawCentred("An advertisement. Close it to go on playing.", new Vector2(w / 2f, card.Y + card.Height * 0.86f), h / 64f, new Color(120, 120, 140, 255), shadow: false);
         Badge(text, new Vector2(card.X + card.Width * 0.1f, card.Y + card.Height * 0.05f), h / 70f);

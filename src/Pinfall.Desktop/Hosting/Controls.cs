@@ -32,15 +32,17 @@ public enum Command
     Restart = 1 << 10,
     /// <summary>Switch between the window and full screen.</summary>
     FullScreen = 1 << 11,
+    /// <summary>Ask for a hint: light the next pin to pull.</summary>
+    Hint = 1 << 12,
 }
 
 /// <summary>
 /// Reads the keyboard and the first gamepad into <see cref="Command"/>s, once a frame.
 /// Keys: arrows move the selection (held, they repeat), Tab and Shift+Tab step through it,
 /// Enter or Space presses, Esc goes back, P pauses, M switches the sound, R restarts,
-/// F11 or Alt+Enter switches full screen. Pad: the D-pad or the left stick moves, the shoulder
-/// buttons step, A presses, B goes back, Start pauses, Back (Select) switches the sound,
-/// Y restarts.
+/// H asks for a hint, F11 or Alt+Enter switches full screen. Pad: the D-pad or the left stick
+/// moves, the shoulder buttons step, A presses, B goes back, Start pauses, Back (Select) switches
+/// the sound, Y asks for a hint, X restarts.
 /// </summary>
 public sealed class Controls
 {
@@ -73,6 +75,7 @@ public sealed class Controls
         if (Once(KeyboardKey.P)) c |= Command.Pause;
         if (Once(KeyboardKey.M)) c |= Command.Mute;
         if (Once(KeyboardKey.R)) c |= Command.Restart;
+        if (Once(KeyboardKey.H)) c |= Command.Hint;
         if (Once(KeyboardKey.F11)) c |= Command.FullScreen;
         for (int pad = 0; pad < Pads; pad++)
             if (Raylib.IsGamepadAvailable(pad)) c |= ReadPad(pad);
@@ -96,7 +99,8 @@ public sealed class Controls
         if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight)) c |= Command.Back;
         if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)) c |= Command.Pause;
         if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleLeft)) c |= Command.Mute;
-        if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceUp)) c |= Command.Restart;
+        if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceUp)) c |= Command.Hint;
+        if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceLeft)) c |= Command.Restart;
         if (pad == 0) c |= StickMoves(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
         return c;
     }

@@ -58,7 +58,9 @@ public sealed class GameWindow : IDisposable
     private readonly LevelMontage? _montage;
     private readonly ReplayPlayback? _playback;
     private readonly ReplayRecording? _recording;
-    private readonly StandInAdvertising _ads = new();
+    private readonly HintButton? _hint;
+    private readonly WatchAgain? _watchAgain;
+    private readonly StandInAdvertising _ads = new(advertiserName: GameName.HouseAdvertiser);
     private readonly AdOverlayView _adView;
     private readonly Sprites _sprites;
     private readonly UiRenderer _ui;
@@ -105,7 +107,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(_targetFps);
         if (options.Montage is null)
         {
-            _preferences = Path.Combine(SettingsLocation.Resolve(options.DataDir).Folder, DesktopPreferences.FileName);
+            _preferences = Path.Combine(SettingsStores.Locate(options.DataDir).Folder, DesktopPreferences.FileName);
             PlaceWindow();
         }
 
@@ -163,7 +165,9 @@ public sealed class GameWindow : IDisposable
         else
         {
             _poses = new AnimatorPoses();
-            _recording = ReplayRecording.Attach(_host, SettingsLocation.Resolve(options.DataDir).Folder, log);
+            _recording = ReplayRecording.Attach(_host, SettingsStores.Locate(options.DataDir).Folder, log);
+            _hint = new HintButton(_recording.Watch, content, log);
+            _watchAgain = new WatchAgain(_host, _recording.Watch, RestartLevel, log);
             try
             {
                 _host.LoadScene(BootScene);
@@ -181,6 +185,7 @@ public sealed class GameWindow : IDisposable
         // The pause screen's entries, top to bottom.
         _pause.Entries.Add(new PauseEntry(() => "RESUME", _pause.Close));
         _pause.Entries.Add(new PauseEntry(() => "RESTART LEVEL", () => { RestartLevel(); _pause.Close(); }, () => HudButtons.Find(_host.ActiveScene, HudButtons.Restart) is not null));
+        if (_watchAgain is { } again) _pause.Entries.Add(new PauseEntry(() => WatchAgain.Label, () => { _pause.Close(); again.Begin(); }, () => again.Available));
         _pause.Entries.Add(new PauseEntry(() => SoundIsOn() ? "SOUND: ON" : "SOUND: OFF", SwitchSound, () => HudButtons.Find(_host.ActiveScene, HudButtons.Sound) is not null));
         _pause.Entries.Add(new PauseEntry(() => "QUIT", Quit));
     }
@@ -238,6 +243,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>One frame of play: the keys' own actions, then the pointer (the mouse, or the selection's press) and a step of the host.</summary>
     private void Play(Command commands, PointerState mouse)
     {
+        if (_watchAgain?.Update(commands, _area.Size) == true) return;
         var scene = _host.ActiveScene;
         Vector2? pressAt = null;
         const Command Moves = Command.Up | Command.Down | Command.Left | Command.Right | Command.Next | Command.Previous | Command.Press;
@@ -259,7 +265,9 @@ public sealed class GameWindow : IDisposable
         }
         if (_pause.IsOpen) return;
 
+        _selection.Extra = _hint?.Target;
         var pointer = _adView.Filter(_selection.Update(scene, commands, mouse, pressAt), _area);
+        if (_hint is not null) pointer = _hint.Update(scene, commands, pointer, _area.Size, _ads.IsOverlayOpen, Raylib.GetTime());
         _host.Pointer = _playback?.Pointer(pointer) ?? pointer;
         // The board of templates shows copies as made, so its scene never runs.
         if (_board is null) _host.Step(_frame == 1 || _options.FixedStep || _playback is not null ? GameClock.FixedFrame : Raylib.GetFrameTime());
@@ -292,12 +300,13 @@ public sealed class GameWindow : IDisposable
 
     private void RestartLevel() => HudButtons.Press(_host.ActiveScene, HudButtons.Restart, _log);
 
-    private bool SoundIsOn() => _host.Settings.GetInt(Pinfall.Game.UI.StoredKeys.Sound, 0) != 1;
+    private bool SoundIsOn() => _host.Settings.GetInt(Pinfall.Game.Core.StoredKeys.Sound, 0) != 1;
 
     /// <summary>What shows as what a press would reach: the selection's target, else a pin or button under the mouse.</summary>
     private SceneObject? Highlight(PointerState mouse)
     {
-        if (_pause.IsOpen || _ads.IsOverlayOpen || _board is not null) return null;
+        if (_pause.IsOpen || _ads.IsOverlayOpen || _board is not null || _watchAgain?.Showing == true) return null;
+        if (_hint?.Lit is { } lit) return lit;
         if (_selection.Visible) return _selection.Current?.Object;
         var scene = _host.ActiveScene;
         if (scene is null || mouse.Position.X < 0 || mouse.Position.Y < 0 || mouse.Position.X > _area.Width || mouse.Position.Y > _area.Height) return null;
@@ -397,7 +406,8 @@ public sealed class GameWindow : IDisposable
     private void DrawArea()
     {
         Raylib.BeginTextureMode(_target);
-        var scene = _host.ActiveScene;
+        var drawn = _watchAgain?.Drawn ?? _host;
+        var scene = drawn.ActiveScene;
         Raylib.ClearBackground(ClearColour(scene));
         if (scene is not null && !(_board is { Count: 0 }))
         {
@@ -405,7 +415,7 @@ public sealed class GameWindow : IDisposable
             camera = camera with { Position = camera.Position + _particles.Shake };
             var rl = camera.ToRaylib();
             Raylib.BeginMode3D(rl);
-            _renderer.Draw(scene, camera, _poses, _host.Clock.Time);
+            _renderer.Draw(scene, camera, _poses, drawn.Clock.Time);
             if (_board is null) _particles.Draw(scene, camera);
             _board?.DrawOutlines();
             Raylib.EndMode3D();
@@ -418,7 +428,12 @@ public sealed class GameWindow : IDisposable
                 _particles.DrawOverlay(scene, camera);
                 Raylib.EndMode3D();
             }
-            if (!_pause.IsOpen) _selection.Draw(Raylib.GetTime());
+            if (!_pause.IsOpen && !ReferenceEquals(drawn, _host)) _watchAgain!.Draw(_area.Size, _text);
+            else if (!_pause.IsOpen)
+            {
+                _hint?.Draw(_area.Size, _text, Raylib.GetTime());
+                _selection.Draw(Raylib.GetTime());
+            }
         }
         else
         {
@@ -527,6 +542,7 @@ public sealed class GameWindow : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        _watchAgain?.Dispose();
         _recording?.Dispose();
         _playback?.Dispose();
         if (_preferences is not null && _windowed is { } windowed)

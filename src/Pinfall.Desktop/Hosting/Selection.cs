@@ -49,6 +49,9 @@ public sealed class Selection
     /// <summary>Whether the selection shows and keys drive it.</summary>
     public bool Visible { get; private set; }
 
+    /// <summary>A button the window draws itself, outside the scene, that the selection may rest on too; null when none shows.</summary>
+    public PressTarget? Extra { get; set; }
+
     /// <summary>The target the selection rests on, when it shows.</summary>
     public PressTarget? Current { get; private set; }
 
@@ -233,6 +236,7 @@ public sealed class Selection
         for (int i = 0; i < roots.Count; i++) CollectPins(roots[i].Transform);
         _pinsSeen.Clear();
         foreach (var (pin, at) in _pinsNow) _pinsSeen[pin] = at;
+        if (Extra is { } extra) _targets.Add(extra);
         foreach (var t in _targets) _pixels.Add(t.Pixel);
     }
 

@@ -80,13 +80,6 @@ public sealed class Animator : Component
     /// <summary>Whether <paramref name="trigger"/> was set in frame <paramref name="frame"/>, as far as the record tells.</summary>
     public bool WasSet(string trigger, long frame) => _log is not null && _log.Any(r => r.Frame == frame && r.Trigger == trigger);
 
-    /// <summary>Forgets the trigger record.</summary>
-    public void ClearTriggerLog()
-    {
-        _log?.Clear();
-        _lastTrigger = null;
-    }
-
     /// <summary>
     /// Sets the trigger <paramref name="name"/>: the controller moves to the state the trigger
     /// leads to from the current one, unless that is the current state or there is none.
@@ -111,9 +104,6 @@ public sealed class Animator : Component
         CurrentState = target;
         ChangedAt = Now;
     }
-
-    /// <summary>Puts the animator back into the controller's default state, as if freshly made.</summary>
-    public void ResetToDefault() => Controller = _controller;
 
     private double Now => SceneObject is null ? 0 : Scene.Host.Clock.Time;
 

@@ -33,8 +33,6 @@ internal sealed class MemberBinding
         else _property!.SetValue(target, value);
     }
 
-    public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
-
     /// <summary>The public instance field, or else the public settable property, called <paramref name="name"/>.</summary>
     public static MemberBinding? Find([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties)] Type type, string name)
     {

@@ -274,7 +274,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Adds, rebuilds or takes out the collider's shape; true when the body's shapes changed.</summary>
+    /// <summary>Gives <paramref name="body"/> the mass <paramref name="mass"/> and an inertia to match (none to turn with when <paramref name="noTurning"/>).</summary>
     // Masses outside any sensible range (content may write anything) are brought into it; shapes
     // too thin for an invertible inertia get a plain sphere-like inertia of the same mass.
     // A body that may not turn at all gets an infinite inertia, so the solver hands contacts and
@@ -300,6 +300,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Adds, rebuilds or takes out the collider's shape; true when the body's shapes changed.</summary>
     private bool SynchronizeShape(Jitter2.Dynamics.RigidBody body, ColliderEntry c, Vector3 scale)
     {
         var collider = c.Collider;
@@ -329,7 +330,7 @@ public sealed partial class PhysicsWorld
         c.Shape = null;
     }
 
-    /// <summary>After a step, moving bodies hand their pose to the transform and their velocities to the component.</summary>
+    /// <summary>Whether the body's pose and velocities are all numbers.</summary>
     private static bool IsFinite(Jitter2.Dynamics.RigidBody body)
     {
         var p = body.Position;
@@ -349,6 +350,7 @@ public sealed partial class PhysicsWorld
         _scene.Host.Log.Info($"Physics: '{entry.Object.Name}' left its step with a pose that is not a number; it was put back where it stood.");
     }
 
+    /// <summary>After a step, moving bodies hand their pose to the transform and their velocities to the component.</summary>
     private void WriteBack()
     {
         foreach (var entry in _bodies)

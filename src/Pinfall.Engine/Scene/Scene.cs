@@ -81,12 +81,6 @@ public sealed class Scene
     /// <summary>Every live object of the scene, depth first, in child order.</summary>
     public IEnumerable<SceneObject> AllObjects() => _roots.ToArray().SelectMany(r => r.Descendants());
 
-    /// <summary>First live object with this name, depth first; for tests and tools, never for game code.</summary>
-    public SceneObject? Find(string name) => AllObjects().FirstOrDefault(o => o.Name == name);
-
-    /// <summary>Every live component of type <typeparamref name="T"/>; for tests and tools, never for game code.</summary>
-    public IEnumerable<T> FindAll<T>() where T : class => AllObjects().SelectMany(o => o.GetComponents<T>());
-
     /// <summary>Destroys <paramref name="obj"/> and its children at the end of the frame (or of the frame in which the delay runs out).</summary>
     public void Destroy(SceneObject obj, float delay = 0f)
     {

@@ -162,4 +162,10 @@ public static class Existence
 
     /// <summary>True when <paramref name="transform"/> is not null and its object has not been removed.</summary>
     public static bool IsAlive(this Transform? transform) => transform is not null && transform.SceneObject.IsAlive;
+
+    /// <summary><paramref name="obj"/> while it is alive, otherwise null: the live read of a reference or slot.</summary>
+    public static SceneObject? Live(this SceneObject? obj) => obj.IsAlive() ? obj : null;
+
+    /// <summary><paramref name="component"/> while it is alive, otherwise null: the live read of a reference or slot.</summary>
+    public static T? Live<T>(this T? component) where T : Component => component.IsAlive() ? component : null;
 }

@@ -77,7 +77,8 @@ public readonly record struct VideoResult(bool Completed, string Advertiser);
 /// interstitials are recorded with the reason), and a rewarded video that counts down
 /// <see cref="VideoSeconds"/> of real time (advanced by <see cref="Update"/>). A video that runs
 /// to the end closes by itself and calls back once with completed = true; a video closed early
-/// calls back once with completed = false. The advertiser is always <see cref="AdvertiserName"/>.
+/// calls back once with completed = false. The advertiser is always <see cref="AdvertiserName"/>,
+/// the house advertiser the program names.
 /// <para>
 /// While one overlay is open, another interstitial is turned away (nothing opens) and another
 /// rewarded video is declined at once: its callback runs before the call returns, with
@@ -96,8 +97,8 @@ public sealed class StandInAdvertising : IAdvertising
     /// <summary>Seconds of real time a rewarded video lasts unless another length is given.</summary>
     public const float DefaultVideoSeconds = 5f;
 
-    /// <summary>The advertiser every video reports: the stand-in's own house advertiser.</summary>
-    public const string AdvertiserName = "Pinfall House Ads";
+    /// <summary>The house advertiser's name when the program names none.</summary>
+    public const string DefaultAdvertiserName = "House Ads";
 
     private readonly List<AdRequest> _requests = new();
     private readonly List<VideoResult> _results = new();
@@ -108,16 +109,22 @@ public sealed class StandInAdvertising : IAdvertising
 
     /// <summary>
     /// A stand-in whose rewarded videos last <paramref name="videoSeconds"/> seconds of real time
-    /// and whose interstitials keep <paramref name="pacing"/> (by default <see cref="InterstitialPacing.Considerate"/>).
+    /// and whose interstitials keep <paramref name="pacing"/> (by default <see cref="InterstitialPacing.Considerate"/>),
+    /// on behalf of the house advertiser <paramref name="advertiserName"/>.
     /// </summary>
-    public StandInAdvertising(float videoSeconds = DefaultVideoSeconds, InterstitialPacing? pacing = null)
+    public StandInAdvertising(float videoSeconds = DefaultVideoSeconds, InterstitialPacing? pacing = null, string advertiserName = DefaultAdvertiserName)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(advertiserName);
+        AdvertiserName = advertiserName;
         if (!(videoSeconds > 0f)) throw new ArgumentOutOfRangeException(nameof(videoSeconds), "A video lasts some time.");
         var p = pacing ?? InterstitialPacing.Considerate;
         if (!(p.MinimumGapSeconds >= 0f) || !(p.DelaySeconds >= 0f)) throw new ArgumentOutOfRangeException(nameof(pacing), "Pacing times are 0 or more.");
         VideoSeconds = videoSeconds;
         Pacing = p;
     }
+
+    /// <summary>The advertiser every video reports: the stand-in's own house advertiser, shown on its overlays.</summary>
+    public string AdvertiserName { get; }
 
     /// <summary>How often interstitials may open.</summary>
     public InterstitialPacing Pacing { get; }
@@ -129,7 +136,8 @@ public sealed class StandInAdvertising : IAdvertising
     public float VideoSeconds { get; }
 
     /// <summary>
-    /// Tests: when set, a rewarded video opens no overlay; its callback runs inside
+    /// Headless answering, for play that no one watches (a replay, the level check, the frame-time
+    /// run, tests): when set, a rewarded video opens no overlay; its callback runs inside
     /// <see cref="ShowRewardedVideo"/> with <see cref="ImmediateResult"/>, and interstitials open nothing.
     /// </summary>
     public bool AnswerImmediately { get; set; }

@@ -41,9 +41,9 @@ public sealed record UserFolders(DesktopPlatform Platform, string Home, string? 
 }
 
 /// <summary>
-/// Where the stored settings live: one file, <see cref="FileName"/>, in the game's data folder,
-/// with the log, <see cref="LogFileName"/>, beside it. The data folder is the platform's per-user
-/// application data folder with a <see cref="AppFolderName"/> folder in it:
+/// Where the stored settings live: one file, <see cref="FileName"/>, in the game's data folder
+/// (the program keeps its log beside it). The data folder is the platform's per-user application
+/// data folder with a folder named by the program (its app folder, here "Pinfall") in it:
 /// <list type="bullet">
 /// <item>Linux: <c>$XDG_DATA_HOME/Pinfall</c>, the XDG data home falling back to
 /// <c>~/.local/share</c> when the variable is unset, empty or not an absolute path (as the XDG
@@ -60,12 +60,6 @@ public sealed class SettingsLocation
     /// <summary>The settings file's name inside the data folder.</summary>
     public const string FileName = "settings.json";
 
-    /// <summary>The log file's name inside the data folder.</summary>
-    public const string LogFileName = "Pinfall.log";
-
-    /// <summary>The name of the game's folder inside the user's application data folder.</summary>
-    public const string AppFolderName = "Pinfall";
-
     /// <summary>The settings file in <paramref name="folder"/> (made absolute against the working directory).</summary>
     public SettingsLocation(string folder)
     {
@@ -81,31 +75,28 @@ public sealed class SettingsLocation
     /// <summary>The settings file.</summary>
     public string FilePath => Path.Combine(Folder, FileName);
 
-    /// <summary>The log file beside the settings.</summary>
-    public string LogPath => Path.Combine(Folder, LogFileName);
+    /// <summary>The running user's data folder for the game whose folder is called <paramref name="appFolder"/>.</summary>
+    public static SettingsLocation ForUser(string appFolder) => ForUser(UserFolders.Current(), appFolder);
 
-    /// <summary>The running user's data folder for the game.</summary>
-    public static SettingsLocation ForUser() => ForUser(UserFolders.Current());
-
-    /// <summary>The game's data folder under the layout <paramref name="folders"/>.</summary>
-    public static SettingsLocation ForUser(UserFolders folders) => folders.Platform switch
+    /// <summary>The data folder <paramref name="appFolder"/> under the layout <paramref name="folders"/>.</summary>
+    public static SettingsLocation ForUser(UserFolders folders, string appFolder) => folders.Platform switch
     {
-        DesktopPlatform.Windows => new SettingsLocation(Join('\\', folders.LocalAppData is { Length: > 0 } local ? local : Join('\\', folders.Home, "AppData", "Local"), AppFolderName), true),
-        DesktopPlatform.MacOS => new SettingsLocation(Join('/', folders.Home, "Library", "Application Support", AppFolderName), true),
-        _ => XdgFolder(folders),
+        DesktopPlatform.Windows => new SettingsLocation(Join('\\', folders.LocalAppData is { Length: > 0 } local ? local : Join('\\', folders.Home, "AppData", "Local"), appFolder), true),
+        DesktopPlatform.MacOS => new SettingsLocation(Join('/', folders.Home, "Library", "Application Support", appFolder), true),
+        _ => XdgFolder(folders, appFolder),
     };
 
     /// <summary>
     /// Where earlier versions kept the settings under <paramref name="folders"/>, when that is not
-    /// the folder <see cref="ForUser(UserFolders)"/> gives: the XDG rule, which they followed on
+    /// the folder <see cref="ForUser(UserFolders, string)"/> gives: the XDG rule, which they followed on
     /// every platform. Null on Linux, where the place has not changed.
     /// </summary>
-    public static SettingsLocation? OldPlace(UserFolders folders) =>
-        folders.Platform == DesktopPlatform.Linux ? null : XdgFolder(folders);
+    public static SettingsLocation? OldPlace(UserFolders folders, string appFolder) =>
+        folders.Platform == DesktopPlatform.Linux ? null : XdgFolder(folders, appFolder);
 
-    /// <summary><paramref name="dataDir"/> when a program was given one, else the user's data folder.</summary>
-    public static SettingsLocation Resolve(string? dataDir) =>
-        string.IsNullOrWhiteSpace(dataDir) ? ForUser() : new SettingsLocation(dataDir);
+    /// <summary><paramref name="dataDir"/> when a program was given one, else the user's data folder <paramref name="appFolder"/>.</summary>
+    public static SettingsLocation Resolve(string? dataDir, string appFolder) =>
+        string.IsNullOrWhiteSpace(dataDir) ? ForUser(appFolder) : new SettingsLocation(dataDir);
 
     /// <summary>
     /// Moves the settings file from <paramref name="oldPlace"/> into this folder when this folder
@@ -156,13 +147,13 @@ public sealed class SettingsLocation
     /// <inheritdoc />
     public override string ToString() => FilePath;
 
-    private static SettingsLocation XdgFolder(UserFolders folders)
+    private static SettingsLocation XdgFolder(UserFolders folders, string appFolder)
     {
         char separator = folders.Platform == DesktopPlatform.Windows ? '\\' : '/';
         var xdg = folders.XdgDataHome;
         bool rooted = !string.IsNullOrEmpty(xdg) && (Path.IsPathRooted(xdg) || (separator == '\\' && xdg.Length > 2 && xdg[1] == ':'));
         var dataHome = rooted ? xdg! : Join(separator, folders.Home, ".local", "share");
-        return new SettingsLocation(Join(separator, dataHome, AppFolderName), true);
+        return new SettingsLocation(Join(separator, dataHome, appFolder), true);
     }
 
     // Joined with the layout's own separator, so a Windows layout reads as Windows paths wherever

@@ -93,7 +93,7 @@ public sealed class AttemptWatch : IDisposable
     {
         var hero = CharacterScript.characterScript;
         if (hero.IsAlive() && !hero!.win && hero.Transform.Root == copy.Transform.Root) return ReplayEnding.Won;
-        var hud = CanvasManager.Instance.IsAlive() ? CanvasManager.Instance : null;
+        var hud = CanvasManager.Instance.Live();
         if (copy.gamestop && hud?.retryPanel is { } panel && panel.IsAlive() && panel.ActiveSelf) return ReplayEnding.Lost;
         return null;
     }
@@ -142,7 +142,7 @@ public sealed class AttemptWatch : IDisposable
 
     private void Begin(GameManager copy)
     {
-        int level = LevelController.levelController.IsAlive() ? LevelController.levelController!.LevelNow : 0;
+        int level = LevelController.levelController.Live()?.LevelNow ?? 0;
         if (level != Level) LossesInARow = 0;
         Level = level;
         _start = _sceneFrames == 1 ? ReplayStart.Scene : ReplayStart.Change;

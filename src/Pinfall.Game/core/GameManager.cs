@@ -12,7 +12,9 @@ namespace Pinfall.Game.Core;
 public sealed class GameManager : Behaviour
 {
     /// <summary>Single-instance slot, first-wins.</summary>
-    public static GameManager? Instance;
+    public static GameManager? Instance { get => Slot.Value; set => Slot.Value = value; }
+
+    private static readonly SingleSlot<GameManager> Slot = new();
 
     /// <summary>Counted pins pulled in this level copy.</summary>
     public int pincount;
@@ -33,7 +35,7 @@ public sealed class GameManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (!Instance.IsAlive()) Instance = this;
+        Slot.FirstWins(this);
         if (capTransform is not null && Player?.headPos is { } head)
         {
             capTransform.SetParent(head.Transform, keepWorld: true);

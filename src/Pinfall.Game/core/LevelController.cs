@@ -16,7 +16,9 @@ namespace Pinfall.Game.Core;
 public sealed class LevelController : Behaviour
 {
     /// <summary>Single-instance slot, first-wins.</summary>
-    public static LevelController? levelController;
+    public static LevelController? levelController { get => Slot.Value; set => Slot.Value = value; }
+
+    private static readonly SingleSlot<LevelController> Slot = new();
 
     private int levelnow;
     private SceneObject? NewLevel;
@@ -36,7 +38,7 @@ public sealed class LevelController : Behaviour
 
     protected override void OnCreated()
     {
-        if (!levelController.IsAlive()) levelController = this;
+        Slot.FirstWins(this);
     }
 
     protected override void OnFirstFrame()

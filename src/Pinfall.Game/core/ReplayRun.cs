@@ -103,7 +103,8 @@ public sealed class ReplayRun : IDisposable
     /// <summary>
     /// Plays <paramref name="replay"/> headless on a host of its own (the content given, the
     /// replay's settings in memory, advertising that answers at once), and says how it ended.
-    /// Only one game may run per process at a time (the game's single-instance slots are static).
+    /// The new host empties the single-instance slots of the calling thread of control: a game
+    /// that must go on afterwards on the same thread sets them aside first (<see cref="SingleSlot.SetAside"/>).
     /// </summary>
     public static ReplayResult PlayHeadless(ContentLibrary content, Replay replay, ILog? log = null)
     {

@@ -2,6 +2,7 @@ using Pinfall.Engine.Audio;
 using Pinfall.Engine.Content;
 using Pinfall.Engine.Replays;
 using Pinfall.Engine.Runtime;
+using Pinfall.Engine.Scene;
 using Pinfall.Engine.Services;
 
 namespace Pinfall.Game.Core;
@@ -18,30 +19,31 @@ public sealed class ReplayShow : IDisposable
     /// <summary>Seconds the ending stays on screen after the attempt has ended.</summary>
     public const float EndingSeconds = 1.5f;
 
-    private readonly GameSlots _slots;
+    private readonly SingleSlot.SetAsideSlots _slots;
     private readonly ReplayRun _run;
     private int _afterEnd;
     private bool _disposed;
 
-    private ReplayShow(Replay replay, ContentLibrary content, ISoundDevice sound, ILog log, System.Numerics.Vector2 screenSize)
+    private ReplayShow(Replay replay, ContentLibrary content, ISoundDevice sound, ILog log, System.Numerics.Vector2 screenSize, string advertiser)
     {
-        _slots = GameSlots.SetAside();
+        _slots = SingleSlot.SetAside();
         Host = new GameHost(new GameHostOptions
         {
             Content = content,
             Settings = ReplayRun.SettingsFor(replay),
             Log = log,
             Sound = sound,
-            Advertising = new StandInAdvertising { AnswerImmediately = true, ImmediateResult = false },
+            Advertising = new StandInAdvertising(advertiserName: advertiser) { AnswerImmediately = true, ImmediateResult = false },
             ScreenSize = screenSize,
         });
         _run = new ReplayRun(Host, replay);
         _run.Start();
     }
 
-    /// <summary>Begins watching <paramref name="replay"/> beside the game running on <paramref name="running"/>, with its content, sound and log.</summary>
+    /// <summary>Begins watching <paramref name="replay"/> beside the game running on <paramref name="running"/>, with its content, sound, log and house advertiser.</summary>
     public static ReplayShow Begin(GameHost running, Replay replay) =>
-        new(replay, running.Content, running.Sound, running.Log, running.ScreenSize);
+        new(replay, running.Content, running.Sound, running.Log, running.ScreenSize,
+            (running.Advertising as StandInAdvertising)?.AdvertiserName ?? StandInAdvertising.DefaultAdvertiserName);
 
     /// <summary>The host the replay plays on; draw its active scene while the show runs.</summary>
     public GameHost Host { get; }

@@ -26,7 +26,7 @@ public abstract class Enemy : Behaviour
     protected bool ground;
 
     /// <summary>The hero in the hero slot, or null when no hero has registered or its holder no longer exists.</summary>
-    protected static CharacterScript? Hero => CharacterScript.characterScript.IsAlive() ? CharacterScript.characterScript : null;
+    protected static CharacterScript? Hero => CharacterScript.characterScript.Live();
 
     /// <summary>
     /// The level is still being played: false once the hero has reached its goal. Null when the
@@ -85,7 +85,7 @@ public abstract class Enemy : Behaviour
     /// <summary>A copy of the game state's blood effect at <paramref name="at"/>, removed after <paramref name="keep"/> seconds.</summary>
     protected void BloodEffect(Vector3 at, float keep)
     {
-        var template = GameManager.Instance.IsAlive() ? GameManager.Instance!.BloodEffect : null;
+        var template = GameManager.Instance.Live()?.BloodEffect;
         if (template is null) return;
         Destroy(Copy(template, at, template.Rotation), keep);
     }

@@ -15,7 +15,9 @@ namespace Pinfall.Game.Hazards;
 public sealed class Bomb_Timer : Behaviour
 {
     /// <summary>Single-instance slot, first-wins.</summary>
-    public static Bomb_Timer? bomb;
+    public static Bomb_Timer? bomb { get => Slot.Value; set => Slot.Value = value; }
+
+    private static readonly SingleSlot<Bomb_Timer> Slot = new();
 
     public Template? FireEffect;
     public bool spike;
@@ -28,7 +30,7 @@ public sealed class Bomb_Timer : Behaviour
 
     protected override void OnCreated()
     {
-        if (!bomb.IsAlive()) bomb = this;
+        Slot.FirstWins(this);
         boom = false;
         SceneObject.Tag = Tags.Death;
     }

@@ -18,7 +18,7 @@ public sealed class BulletScript : Behaviour
 
     protected override void OnFirstFrame()
     {
-        if (AudioManager.Instance.IsAlive()) AudioManager.Instance!.OnAudioGun();
+        AudioManager.Instance.Live()?.OnAudioGun();
     }
 
     protected override void OnFrame() => Transform.Position += Transform.Forward * (speed * Time.DeltaTime);

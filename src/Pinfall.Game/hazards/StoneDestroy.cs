@@ -13,13 +13,15 @@ namespace Pinfall.Game.Hazards;
 public sealed class StoneDestroy : Behaviour
 {
     /// <summary>Single-instance slot, first-wins.</summary>
-    public static StoneDestroy? Instance;
+    public static StoneDestroy? Instance { get => Slot.Value; set => Slot.Value = value; }
+
+    private static readonly SingleSlot<StoneDestroy> Slot = new();
 
     public bool temp;
 
     protected override void OnCreated()
     {
-        if (!Instance.IsAlive()) Instance = this;
+        Slot.FirstWins(this);
     }
 
     /// <summary>Retags the stone "death" and stops it (the hero's win).</summary>

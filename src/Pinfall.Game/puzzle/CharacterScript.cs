@@ -21,7 +21,9 @@ namespace Pinfall.Game.Puzzle;
 public sealed class CharacterScript : Behaviour
 {
     /// <summary>Single-instance slot, last-wins, by the character with <see cref="Boy"/> set.</summary>
-    public static CharacterScript? characterScript;
+    public static CharacterScript? characterScript { get => Slot.Value; set => Slot.Value = value; }
+
+    private static readonly SingleSlot<CharacterScript> Slot = new();
 
     /// <summary>Way-point number that bounds the flown stretch; 0 flies nothing.</summary>
     public int PosFly;
@@ -57,13 +59,13 @@ public sealed class CharacterScript : Behaviour
     private const float ReachDistance = 0.5f;
     private const float PipeEndScale = 1.8f;
 
-    private static CanvasManager? Hud => CanvasManager.Instance.IsAlive() ? CanvasManager.Instance : null;
-    private static GameManager? Game => GameManager.Instance.IsAlive() ? GameManager.Instance : null;
+    private static CanvasManager? Hud => CanvasManager.Instance.Live();
+    private static GameManager? Game => GameManager.Instance.Live();
 
     protected override void OnCreated()
     {
         blood = true;
-        if (Boy) characterScript = this;
+        if (Boy) Slot.LastWins(this);
         win = true;
         adslose = true;
         // A lost attempt's retry routine belonged to the previous hero and stopped with its copy
@@ -147,7 +149,7 @@ public sealed class CharacterScript : Behaviour
             girlAnim.Transform.SetYaw(-180f);
         }
         Transform.SetYaw(-180f);
-        if (StoneDestroy.Instance.IsAlive()) StoneDestroy.Instance!.setTag();
+        StoneDestroy.Instance.Live()?.setTag();
         reached = false;
         StartRoutine(hud.finalEffectMethod());
     }

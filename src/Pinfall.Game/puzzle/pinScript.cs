@@ -41,10 +41,10 @@ public sealed class pinScript : Behaviour
 
     protected override void OnTapped()
     {
-        var game = GameManager.Instance.IsAlive() ? GameManager.Instance : null;
+        var game = GameManager.Instance.Live();
         if (game is { gamestop: true }) return;
 
-        var hud = CanvasManager.Instance.IsAlive() ? CanvasManager.Instance : null;
+        var hud = CanvasManager.Instance.Live();
         if (removeList.Count > 0 && hud is { pin: true })
         {
             foreach (var entry in removeList)
@@ -52,7 +52,7 @@ public sealed class pinScript : Behaviour
             hud.pin = false;
         }
 
-        if (AudioManager.Instance.IsAlive()) AudioManager.Instance!.OnAudioPin();
+        AudioManager.Instance.Live()?.OnAudioPin();
         move = true;
         if (AddCount)
         {

@@ -1,5 +1,6 @@
 using Pinfall.Engine.Audio;
 using Pinfall.Engine.Scene;
+using Pinfall.Game.Core;
 
 namespace Pinfall.Game.UI;
 
@@ -10,7 +11,9 @@ namespace Pinfall.Game.UI;
 public sealed class AudioManager : Behaviour
 {
     /// <summary>Single-instance slot, first-wins.</summary>
-    public static AudioManager? Instance;
+    public static AudioManager? Instance { get => Slot.Value; set => Slot.Value = value; }
+
+    private static readonly SingleSlot<AudioManager> Slot = new();
 
     public AudioSource? Audio;
     public AudioClip? AudioWin;
@@ -21,7 +24,7 @@ public sealed class AudioManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (!Instance.IsAlive()) Instance = this;
+        Slot.FirstWins(this);
     }
 
     protected override void OnFirstFrame() => CheckAudio();

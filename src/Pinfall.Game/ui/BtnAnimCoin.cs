@@ -9,7 +9,9 @@ namespace Pinfall.Game.UI;
 public sealed class BtnAnimCoin : Behaviour
 {
     /// <summary>Single-instance slot, last-wins: the most recently enabled one.</summary>
-    public static BtnAnimCoin? btnAnimCoin;
+    public static BtnAnimCoin? btnAnimCoin { get => Slot.Value; set => Slot.Value = value; }
+
+    private static readonly SingleSlot<BtnAnimCoin> Slot = new();
 
     /// <summary>The coin picture that is copied.</summary>
     public Template? Coin;
@@ -28,8 +30,7 @@ public sealed class BtnAnimCoin : Behaviour
 
     protected override void OnEnabled()
     {
-        btnAnimCoin = null;
-        btnAnimCoin = this;
+        Slot.LastWins(this);
     }
 
     /// <summary>Plays one burst.</summary>

@@ -41,7 +41,7 @@ public sealed partial class CanvasManager
     /// </summary>
     public void selectMethod(int childNo)
     {
-        var holder = GameManager.Instance.IsAlive() ? GameManager.Instance!.capTransform : null;
+        var holder = GameManager.Instance.Live()?.capTransform;
         int count = holder.IsAlive() ? holder!.ChildCount : 0;
         for (int i = 0; i < Math.Max(count, select_item.Count); i++)
         {
@@ -79,7 +79,7 @@ public sealed partial class CanvasManager
             tile.buyMethod();
             Settings.SetInt(StoredKeys.ChildNo, index);
             selectMethod(index);
-            if (SwipeScript.swipeScript.IsAlive()) SwipeScript.swipeScript!.Scrollpos(index);
+            SwipeScript.swipeScript.Live()?.Scrollpos(index);
             if (getNUMITEM() > HatCount - 1) HideRandomBuy();
         }
         StartRoutine(coinupdate());

@@ -15,13 +15,15 @@ namespace Pinfall.Game.UI;
 /// after every thirteenth level) and the lose routine (retry panel, reload), moves on to the next
 /// level, switches the sound, and requests and grants the four kinds of rewarded video. It holds
 /// the in-memory balance <see cref="coins"/>, the authority while the game runs: every write of
-/// "coin" stores it, and the hero's pick-ups raise it without writing. The shop operations live in
-/// CanvasManager.Shop.cs.
+/// "coin" stores it, and the hero's pick-ups raise it without writing. The rewarded videos live in
+/// CanvasManager.Rewards.cs, the shop operations in CanvasManager.Shop.cs.
 /// </summary>
 public sealed partial class CanvasManager : Behaviour
 {
     /// <summary>Single-instance slot, first-wins.</summary>
-    public static CanvasManager? Instance;
+    public static CanvasManager? Instance { get => Slot.Value; set => Slot.Value = value; }
+
+    private static readonly SingleSlot<CanvasManager> Slot = new();
 
     public const string NUMITEM = StoredKeys.NumItem;
 
@@ -76,7 +78,7 @@ public sealed partial class CanvasManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (!Instance.IsAlive()) Instance = this;
+        Slot.FirstWins(this);
         ShowLevelCaption();
         pin = true;
         IsLive = true;
@@ -239,63 +241,6 @@ public sealed partial class CanvasManager : Behaviour
         AudioManager.Instance?.CheckAudio();
     }
 
-    /// <summary>Requests the hat-gift video (kind 1).</summary>
-    public void GetGift() => RequestVideo(1);
-
-    /// <summary>Requests the +50 coins video (kind 2).</summary>
-    public void WatchAdsVideoShop() => RequestVideo(2);
-
-    /// <summary>Requests the ×5 bonus video (kind 3).</summary>
-    public void WatchAdsx5Coin() => RequestVideo(3);
-
-    /// <summary>Requests the skip video (kind 4).</summary>
-    public void SkipButton() => RequestVideo(4);
-
-    /// <summary>Asks for a rewarded video; <see cref="CompleteMethod"/> hears how it closed.</summary>
-    public void ShowVideoAds() => Advertising.ShowRewardedVideo(CompleteMethod);
-
-    /// <summary>A rewarded video closed: one log line, and the reward when it was watched to the end.</summary>
-    public void CompleteMethod(bool completed, string advertiser)
-    {
-        Log.Info("Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));
-        if (completed) RewardUser();
-    }
-
-    /// <summary>Grants the reward of the video last requested, then forgets the request.</summary>
-    public void RewardUser()
-    {
-        switch (typeads)
-        {
-            case 1:
-                getHatads();
-                break;
-            case 2:
-                coins = Coins.Add(coins, VideoCoins);
-                Settings.SetInt(StoredKeys.Coin, coins);
-                StartRoutine(coinupdate());
-                animcoins[0]?.animate();
-                btn50Coin?.SceneObject.SetActive(false);
-                break;
-            case 3:
-                // The win routine has already paid the bonus once; four more make five.
-                int bonus = coinbonus;
-                coins = Coins.Add(coins, Coins.Times(4, bonus));
-                Settings.SetInt(StoredKeys.Coin, coins);
-                StartRoutine(coinupdate());
-                coinbonus = Coins.Times(5, bonus);
-                UpdateCoinWin();
-                animcoins[2]?.animate();
-                if (btnX5Coin is not null) btnX5Coin.Interactable = false;
-                break;
-            case 4:
-                StartRoutine(finalEffectMethod());
-                IsLive = false;
-                if (GameManager.Instance.IsAlive()) GameManager.Instance!.gamestop = true;
-                break;
-        }
-        typeads = 0;
-    }
-
     /// <summary>Rewrites the win panel's bonus caption to "+" and the current bonus.</summary>
     public void UpdateCoinWin()
     {
@@ -322,12 +267,6 @@ public sealed partial class CanvasManager : Behaviour
 
     /// <summary>Raises the hat count by one.</summary>
     public static void SetNUMITEM() => Instance!.Settings.SetInt(NUMITEM, getNUMITEM() + 1);
-
-    private void RequestVideo(int kind)
-    {
-        typeads = kind;
-        ShowVideoAds();
-    }
 
     // The same reading as the level played, so the caption and the gift check name that level.
     private void ShowLevelCaption()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinfall.Engine.Scene;
 using Pinfall.Engine.UI;
+using Pinfall.Game.Core;
 
 namespace Pinfall.Game.UI;
 
@@ -14,7 +15,9 @@ namespace Pinfall.Game.UI;
 public sealed class SwipeScript : Behaviour
 {
     /// <summary>Single-instance slot, first-wins.</summary>
-    public static SwipeScript? swipeScript;
+    public static SwipeScript? swipeScript { get => Slot.Value; set => Slot.Value = value; }
+
+    private static readonly SingleSlot<SwipeScript> Slot = new();
 
     /// <summary>Carries the shop's horizontal scroll bar: 0 = first page, 1 = second page.</summary>
     public SceneObject? scrollbar;
@@ -42,7 +45,7 @@ public sealed class SwipeScript : Behaviour
 
     protected override void OnCreated()
     {
-        if (!swipeScript.IsAlive()) swipeScript = this;
+        Slot.FirstWins(this);
     }
 
     /// <summary>Opens on the page of the worn hat (an absent "childNo" reads 0: the first page).</summary>

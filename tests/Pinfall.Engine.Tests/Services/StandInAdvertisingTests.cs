@@ -44,9 +44,9 @@ public sealed class StandInAdvertisingTests
 
         var call = Assert.Single(answers.Calls);
         Assert.Equal(completed, call.Completed);
-        Assert.Equal(StandInAdvertising.AdvertiserName, call.Advertiser);
+        Assert.Equal(StandInAdvertising.DefaultAdvertiserName, call.Advertiser);
         Assert.False(ads.IsOverlayOpen);
-        Assert.Equal(new[] { new VideoResult(completed, StandInAdvertising.AdvertiserName) }, ads.VideoResults);
+        Assert.Equal(new[] { new VideoResult(completed, StandInAdvertising.DefaultAdvertiserName) }, ads.VideoResults);
     }
 
     [Fact]
@@ -58,12 +58,12 @@ public sealed class StandInAdvertisingTests
         ads.ShowRewardedVideo(first.On);
         ads.ShowRewardedVideo(second.On);
 
-        Assert.Equal(new[] { (false, StandInAdvertising.AdvertiserName) }, second.Calls);
+        Assert.Equal(new[] { (false, StandInAdvertising.DefaultAdvertiserName) }, second.Calls);
         Assert.Empty(first.Calls);
         Assert.Equal(new[] { new AdRequest(AdRequestKind.RewardedVideo), new AdRequest(AdRequestKind.RewardedVideo, AdRefusal.OverlayOpen) }, ads.Requests);
 
         ads.Update(StandInAdvertising.DefaultVideoSeconds);
-        Assert.Equal(new[] { (true, StandInAdvertising.AdvertiserName) }, first.Calls);
+        Assert.Equal(new[] { (true, StandInAdvertising.DefaultAdvertiserName) }, first.Calls);
         Assert.Single(second.Calls);
     }
 
@@ -87,7 +87,7 @@ public sealed class StandInAdvertisingTests
         var answers = new Answers();
         ads.ShowRewardedVideo(answers.On);
         ads.ShowInterstitial();
-        Assert.Equal(new[] { (result, StandInAdvertising.AdvertiserName) }, answers.Calls);
+        Assert.Equal(new[] { (result, StandInAdvertising.DefaultAdvertiserName) }, answers.Calls);
         Assert.False(ads.IsOverlayOpen);
         Assert.Equal(1, ads.CountOf(AdRequestKind.Interstitial));
     }

@@ -25,16 +25,15 @@ public sealed class SettingsLocationTests
     [MemberData(nameof(Layouts))]
     public void ForUser_IsThePlatformsPerUserDataFolder_AndOldPlaceIsWhereEarlierVersionsWrote(UserFolders folders, string folder, string? oldFolder)
     {
-        Assert.Equal(folder, SettingsLocation.ForUser(folders).Folder);
-        Assert.Equal(oldFolder, SettingsLocation.OldPlace(folders)?.Folder);
+        Assert.Equal(folder, SettingsLocation.ForUser(folders, "Pinfall").Folder);
+        Assert.Equal(oldFolder, SettingsLocation.OldPlace(folders, "Pinfall")?.Folder);
     }
 
     [Fact]
     public void Resolve_GivenDataDir_HoldsTheFilesThemselves()
     {
-        Assert.Equal("/tmp/pinfall-run/settings.json", SettingsLocation.Resolve("/tmp/pinfall-run").FilePath);
-        Assert.Equal("/tmp/pinfall-run/Pinfall.log", SettingsLocation.Resolve("/tmp/pinfall-run").LogPath);
-        Assert.EndsWith("/Pinfall/settings.json", SettingsLocation.Resolve(null).FilePath);
+        Assert.Equal("/tmp/pinfall-run/settings.json", SettingsLocation.Resolve("/tmp/pinfall-run", "Pinfall").FilePath);
+        Assert.EndsWith("/Pinfall/settings.json", SettingsLocation.Resolve(null, "Pinfall").FilePath);
     }
 }
 

@@ -52,11 +52,13 @@ internal static class FixtureLevels
 /// </summary>
 public sealed class HeroStandIn : Behaviour
 {
-    public static HeroStandIn? Current;
+    private static readonly SingleSlot<HeroStandIn> Slot = new();
+
+    public static HeroStandIn? Current => Slot.Value;
 
     protected override void OnCreated()
     {
-        Current = this;
+        Slot.LastWins(this);
         CanvasManager.Instance?.retryPanel?.SetActive(false);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinfall.Engine.Runtime;
 using Pinfall.Game.Core;
 
 namespace Pinfall.Game.Tests.Enemies;
@@ -30,7 +31,7 @@ public sealed class DeathTests
 
         stage.Game.Frames(2);
         Assert.Contains(EnemyStage.Anim(enemy).TriggerLog, t => t.Trigger == Triggers.Death);
-        float t0 = 1f / 60f;
+        float t0 = GameClock.FixedFrame;
 
         stage.Game.Seconds((retag ?? 0.3f) - 0.05f - t0);
         Assert.Equal(content, enemy.Tag);

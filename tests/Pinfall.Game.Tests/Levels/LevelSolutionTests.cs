@@ -5,8 +5,9 @@ namespace Pinfall.Game.Tests.Levels;
 
 /// <summary>
 /// Every level shipped in content/levels keeps the content contract, shows every pin's ring where
-/// a player can press it, and is won by its stored solution, played headless by the level
-/// checker's player in real physics by presses at each pin's ring through the host's pointer.
+/// a player can press it, and is won by following its hints from a fresh start, which name its
+/// stored solution: played headless by the level checker's player in real physics by presses at
+/// each pin's ring through the host's pointer.
 /// </summary>
 public sealed class LevelSolutionTests
 {
@@ -35,17 +36,20 @@ public sealed class LevelSolutionTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void StoredSolution_KeepsTheContractAndWins(int level)
+    public void StoredSolution_KeepsTheContract_AndFollowingTheHintsFromAFreshStartWinsByIt(int level)
     {
         var solution = LevelCatalogue.Solution(GameHarness.Content, level);
         Assert.Empty(LevelContract.Check(GameHarness.Content, level, solution));
 
+        // One play proves both: the hints name the stored solution pin by pin, and it wins.
         var screen = new List<string>();
-        var player = new LevelPlayer(GameHarness.Content) { Settled = (host, root) => screen.AddRange(ScreenRules.Check(host, root)) };
-        var result = player.Play(level, solution!);
+        var proof = new HintProof(GameHarness.Content) { Settled = (host, root) => screen.AddRange(ScreenRules.Check(host, root)) };
+        var result = proof.Play(level);
 
         Assert.Empty(screen);
+        Assert.Empty(proof.Faults);
+        Assert.Equal(solution!, proof.Followed);
         Assert.True(result.Outcome == Outcome.Won,
-            $"LEVEL_{level}: {string.Join(" ", solution!)} ends {result.Outcome} after {result.Seconds:0.0} s {result.Fault}");
+            $"LEVEL_{level}: the hints {string.Join(" ", proof.Followed)} end {result.Outcome} after {result.Seconds:0.0} s {result.Fault}");
     }
 }

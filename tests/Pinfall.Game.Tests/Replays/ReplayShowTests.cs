@@ -44,8 +44,8 @@ public sealed class ReplayShowTests
     public void Slots_CoverEverySingleInstanceSlotOfTheGame()
     {
         var slots = typeof(GameManager).Assembly.GetTypes()
-            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
-            .Where(f => !f.IsLiteral && !f.IsInitOnly && typeof(Behaviour).IsAssignableFrom(f.FieldType))
+            .SelectMany(t => t.GetProperties(BindingFlags.Public | BindingFlags.Static))
+            .Where(p => p.CanWrite && typeof(Behaviour).IsAssignableFrom(p.PropertyType))
             .ToList();
         Assert.NotEmpty(slots);
         using var game = new GameHarness();
@@ -54,7 +54,7 @@ public sealed class ReplayShowTests
         var holders = slots.ToDictionary(f => f, f => f.GetValue(null));
         Assert.Contains(holders.Values, h => h is not null);
 
-        var aside = GameSlots.SetAside();
+        var aside = SingleSlot.SetAside();
         Assert.All(slots, f => Assert.True(f.GetValue(null) is null, $"{f.DeclaringType!.Name}.{f.Name} was not set aside"));
         aside.PutBack();
 

@@ -1,3 +1,4 @@
+using Pinfall.Game.Core;
 using Pinfall.Game.Tests.Core;
 using Pinfall.Game.UI;
 

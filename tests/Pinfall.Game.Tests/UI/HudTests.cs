@@ -198,7 +198,7 @@ public sealed class HudTests
         hud.WatchAdsVideoShop();
         Video.Close(game, completed);
 
-        Assert.Equal(["Closed rewarded from: " + StandInAdvertising.AdvertiserName + " -> Completed " + word], game.Log.Texts);
+        Assert.Equal(["Closed rewarded from: " + game.Ads.AdvertiserName + " -> Completed " + word], game.Log.Texts);
         Assert.Equal(completed ? 55 : 5, hud.coins);
         Assert.Equal(completed ? 55 : 5, game.Settings.GetInt(StoredKeys.Coin));
         Assert.Equal(!completed, hud.btn50Coin!.SceneObject.ActiveSelf);

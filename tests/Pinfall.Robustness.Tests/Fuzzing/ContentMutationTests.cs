@@ -25,9 +25,6 @@ public sealed class ContentMutationTests
     // Generous: a healthy mutant takes milliseconds; one that takes this long is stuck.
     private static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(30);
 
-    // The game's single-instance slots are static: copies of game content are made one at a time.
-    private static readonly object GameSlots = new();
-
     private readonly ITestOutputHelper _output;
 
     public ContentMutationTests(ITestOutputHelper output) => _output = output;
@@ -194,9 +191,8 @@ public sealed class ContentMutationTests
         }
         if (loaded is not Engine.Scene.Template template) return;
 
-        // Engine-only fixtures copy on any thread; the game's behaviours fill static slots when they wake.
+        // Game content is copied; an engine-only fixture also runs a frame (below).
         bool game = !file.IsFixture;
-        if (game) Monitor.Enter(GameSlots);
         var host = new GameHost(new GameHostOptions { Content = library, Log = new CapturingLog() });
         try
         {
@@ -213,7 +209,6 @@ public sealed class ContentMutationTests
         finally
         {
             host.Dispose();
-            if (game) Monitor.Exit(GameSlots);
         }
     }
 

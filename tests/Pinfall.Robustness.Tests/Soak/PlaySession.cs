@@ -12,8 +12,6 @@ using Pinfall.Game.Puzzle;
 using Pinfall.Game.UI;
 using Pinfall.LevelCheck;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Pinfall.Robustness.Tests.Soak;
 
 /// <summary>
@@ -22,7 +20,6 @@ namespace Pinfall.Robustness.Tests.Soak;
 /// a long run measures the game's memory, not a growing record of it), stepped
 /// at a fixed 1/60 s. Presses go through the host's pointer at window pixels, found through the
 /// canvas layout (UI) or the main camera (scene objects), exactly as the desktop delivers them.
-/// The game's single-instance slots are static, so only one session may run at a time.
 /// </summary>
 internal sealed class PlaySession : IDisposable
 {

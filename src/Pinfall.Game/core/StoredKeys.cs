@@ -1,12 +1,11 @@
 using Pinfall.Engine.Storage;
-using Pinfall.Game.Core;
 
-namespace Pinfall.Game.UI;
+namespace Pinfall.Game.Core;
 
 /// <summary>The fixed keys of the stored settings. Level gift keys are level numbers in decimal; hat keys are the shop tiles' names.</summary>
 public static class StoredKeys
 {
-    /// <summary>Number of the level to play, 1 to 150.</summary>
+    /// <summary>Number of the level to play, 1 to <see cref="LevelCatalogue.Count"/>.</summary>
     public const string Level = "level";
     /// <summary>Coin balance, 0 and up.</summary>
     public const string Coin = "coin";
