@@ -1,7 +1,5 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Pinfall.Engine.Physics;
 using Pinfall.Engine.Scene;
 
 namespace Pinfall.Engine.Content;
