@@ -1,3 +1,4 @@
+using Pinfall.Desktop.Hosting.Developer;
 using Pinfall.Desktop.Hosting;
 using Pinfall.Engine.Content;
 using Pinfall.Game.Core;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Pinfall.Desktop.Audio;
+using Pinfall.Desktop.Hosting.Developer;
 using Pinfall.Desktop.Interface;
 using Pinfall.Desktop.Particles;
 using Pinfall.Desktop.Poses;

@@ -9,7 +9,7 @@ using Pinfall.Game.Core;
 using Pinfall.Game.UI;
 using Raylib_cs;
 
-namespace Pinfall.Desktop.Hosting;
+namespace Pinfall.Desktop.Hosting.Developer;
 
 /// <summary>
 /// The level review (<c>--montage DIR</c>): every level template in turn is played the way a
