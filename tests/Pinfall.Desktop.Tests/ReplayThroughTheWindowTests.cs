@@ -57,21 +57,27 @@ public sealed class ReplayThroughTheWindowTests(ITestOutputHelper output) : IDis
         Assert.Contains(log.Texts, l => l.Contains("replay 'damaged.replay' refused: damaged at line 3", StringComparison.Ordinal));
     }
 
-    private static string LevelContractLastPin() =>
+    internal static string LevelContractLastPin() =>
         LevelCatalogue.Solution(Content, Level)![^1];
 
     private static ContentLibrary Content => new(ContentLibrary.DefaultRoot, typeof(GameManager).Assembly);
 
     /// <summary>Where the picker takes a press on the level's pin in a 540x960 window, once the level has started.</summary>
-    private static Vector2 PinPixel(string pinName)
+    internal static Vector2 PinPixel(string pinName, int level = Level) => Probe(level, copy =>
     {
-        using var host = new GameHost(new GameHostOptions { Content = Content, ScreenSize = Replay.AreaSize });
-        var scene = host.CreateScene("probe");
-        var copy = Content.GetTemplate(LevelCatalogue.Prefix + Level).Instantiate(scene);
-        host.Step(GameClock.FixedFrame);
         var pin = HintSource.PinIn(copy, pinName) ?? throw new InvalidOperationException($"no {pinName}");
         if (!WorldPicker.TryGetTarget(pin, out var target)) throw new InvalidOperationException($"{pinName} is not tappable");
         return new Vector2(MathF.Round(target.PressPixel.X), MathF.Round(target.PressPixel.Y));
+    });
+
+    /// <summary>What <paramref name="read"/> reads from a copy of level <paramref name="level"/> in a 540x960 window, once it has started.</summary>
+    internal static T Probe<T>(int level, Func<Pinfall.Engine.Scene.SceneObject, T> read)
+    {
+        using var host = new GameHost(new GameHostOptions { Content = Content, ScreenSize = Replay.AreaSize });
+        var scene = host.CreateScene("probe");
+        var copy = Content.GetTemplate(LevelCatalogue.TemplateName(level)).Instantiate(scene);
+        host.Step(GameClock.FixedFrame);
+        return read(copy);
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using Pinfall.Engine.Content;
 using Pinfall.Engine.Replays;
 using Pinfall.Game.Core;
 
@@ -6,22 +7,24 @@ namespace Pinfall.LevelCheck;
 /// <summary>The check's <c>--replay FILE</c>: plays a replay file headless and says how it ended against how it was recorded.</summary>
 public static class ReplayCheck
 {
-    /// <summary>
-    /// Prints one line: why the file is refused (exit code 2), or how the attempt ended, which is
-    /// 0 when it ended as recorded and 1 when not.
-    /// </summary>
+    /// <summary>Plays <paramref name="file"/> on the content beside the program and prints <see cref="Play"/>'s line; its code is the exit code.</summary>
     public static int Run(string file)
     {
-        var content = LevelPlayer.DefaultContent();
+        var (code, line) = Play(LevelPlayer.DefaultContent(), file);
+        (code == 2 ? Console.Error : Console.Out).WriteLine(line);
+        return code;
+    }
+
+    /// <summary>
+    /// One line and a code: why the file is refused (2), or how the attempt ended, 0 when it ended
+    /// as recorded and 1 when not. Only one game may run per process at a time.
+    /// </summary>
+    public static (int Code, string Line) Play(ContentLibrary content, string file)
+    {
         var replay = Replay.Load(file, AttemptWatch.BuildOf(content), AttemptWatch.LevelCount, out var why);
-        if (replay is null)
-        {
-            Console.Error.WriteLine(why);
-            return 2;
-        }
+        if (replay is null) return (2, why!);
         var result = ReplayRun.PlayHeadless(content, replay);
         var note = replay.Timing == ReplayTiming.Variable ? " (recorded at the real frame time, so it may end otherwise)" : "";
-        Console.WriteLine(result + note);
-        return result.AsRecorded ? 0 : 1;
+        return (result.AsRecorded ? 0 : 1, result + note);
     }
 }

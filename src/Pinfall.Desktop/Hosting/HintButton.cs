@@ -168,7 +168,8 @@ public sealed class HintButton
         _rect ??= Place(copy, area);
     }
 
-    private static Rectangle Place(SceneObject copy, Vector2 area)
+    /// <summary>Where the button stands for the level copy <paramref name="copy"/> in a drawing area of <paramref name="area"/>: the first spot with no pin's ring near it.</summary>
+    public static Rectangle Place(SceneObject copy, Vector2 area)
     {
         float k = area.X / GameWindow.AreaWidth;
         var rings = new List<Vector2>();

@@ -90,4 +90,33 @@ public sealed class ReplayPlaybackTests
         Assert.False(result.AsRecorded);
         Assert.Contains("recorded won", result.ToString());
     }
+
+    [Fact]
+    public void LevelCheck_PlaysAReplayFile_AndSaysHowItEnded_OrWhyItIsRefused()
+    {
+        Replay lost;
+        using (var player = new AttemptPlayer(50)) lost = player.Attempt(Order(50, win: false));
+        var folder = Directory.CreateTempSubdirectory("pinfall-replay-check-").FullName;
+        try
+        {
+            string Write(string name, string text)
+            {
+                var file = Path.Combine(folder, name);
+                File.WriteAllText(file, text);
+                return file;
+            }
+
+            Assert.Equal((0, $"level 50 lost at step {lost.EndStep}, as recorded"), ReplayCheck.Play(GameHarness.Content, Write("lost.replay", lost.ToText())));
+            var (code, line) = ReplayCheck.Play(GameHarness.Content, Write("claimed.replay", (lost with { Ending = ReplayEnding.Won }).ToText()));
+            Assert.Equal(1, code);
+            Assert.Contains("recorded won", line);
+            (code, line) = ReplayCheck.Play(GameHarness.Content, Write("cut.replay", lost.ToText()[..40]));
+            Assert.Equal(2, code);
+            Assert.StartsWith("replay 'cut.replay' refused: damaged", line);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
