@@ -15,6 +15,7 @@ namespace Pinfall.Desktop.Tests;
 /// Hints and "watch again" in the real program on a virtual screen, on level 50 (solution Pin2
 /// Pin4 Pin1; Pin1 first loses): keys sent to the window by xdotool, clicks by <c>--click</c>.
 /// </summary>
+[Collection(VirtualScreenCollection.Name)]
 public sealed class HintsAndWatchAgainUnderXvfbTests(ITestOutputHelper output) : IDisposable
 {
     private const int Level = 50;

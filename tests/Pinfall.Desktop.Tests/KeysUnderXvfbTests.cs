@@ -10,6 +10,7 @@ namespace Pinfall.Desktop.Tests;
 /// sent to its window by xdotool, no mouse at all, and the focus taken away and given back; and the
 /// window's first start on a small screen, and its later starts as it was left.
 /// </summary>
+[Collection(VirtualScreenCollection.Name)]
 public sealed class KeysUnderXvfbTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("pinfall-keys-").FullName;

@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 
 namespace Pinfall.Desktop.Tests;
 
+[Collection(VirtualScreenCollection.Name)]
 public sealed class LevelMontageTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("pinfall-montage-").FullName;

@@ -5,6 +5,7 @@ using Pinfall.Engine.Storage;
 namespace Pinfall.Desktop.Tests;
 
 /// <summary>How the program starts and says why it cannot: its lines, its exit code, its log.</summary>
+[Collection(VirtualScreenCollection.Name)]
 public sealed class ProgramStartTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("pinfall-start-").FullName;

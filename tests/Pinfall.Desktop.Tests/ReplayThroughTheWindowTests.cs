@@ -13,6 +13,7 @@ namespace Pinfall.Desktop.Tests;
 /// A loss played in the window is recorded in the replays folder beside the saves, and
 /// <c>--replay</c> plays it back in the window to the same loss, leaving the saves alone.
 /// </summary>
+[Collection(VirtualScreenCollection.Name)]
 public sealed class ReplayThroughTheWindowTests(ITestOutputHelper output) : IDisposable
 {
     private const int Level = 50;

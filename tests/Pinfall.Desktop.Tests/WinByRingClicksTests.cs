@@ -10,6 +10,7 @@ namespace Pinfall.Desktop.Tests;
 /// arguments <c>Pinfall.LevelCheck --clicks</c> prints for them: one click on each pin's ring,
 /// frame-exact under <c>--fixed-step</c>.
 /// </summary>
+[Collection(VirtualScreenCollection.Name)]
 public sealed class WinByRingClicksTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("pinfall-rings-").FullName;

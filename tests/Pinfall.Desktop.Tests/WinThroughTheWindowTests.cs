@@ -15,6 +15,7 @@ namespace Pinfall.Desktop.Tests;
 /// releases the hero, and the hero walks to the win. The win shows in what the game stored
 /// (the bonus paid and the level counted), and in a screenshot that is not blank.
 /// </summary>
+[Collection(VirtualScreenCollection.Name)]
 public sealed class WinThroughTheWindowTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly Vector2 Window = new(540, 960);

@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Pinfall.Desktop.Tests;
 
 /// <summary>Starts the real program in a real window on a virtual screen and looks at what it drew.</summary>
+[Collection(VirtualScreenCollection.Name)]
 public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("pinfall-smoke-").FullName;
