@@ -63,6 +63,13 @@ public sealed class GpuMesh : IDisposable
         return new GpuMesh(mesh, new BoundingBox(min, max));
     }
 
+    /// <summary>Uploads a mesh already filled in the GL frame (positions, normals, colours, indices); bounds are not kept.</summary>
+    internal static GpuMesh UploadFilled(Mesh mesh)
+    {
+        Raylib.UploadMesh(ref mesh, false);
+        return new GpuMesh(mesh, default);
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {

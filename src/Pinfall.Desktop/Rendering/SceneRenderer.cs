@@ -21,7 +21,7 @@ public interface IPoseSource
 /// Draws a scene's models: every active object with a visible <see cref="Model"/>, placed by its
 /// world matrix, the model's offset and scale, posed from its animation state. Meshes and the two
 /// materials are shared, so a model costs one draw call per part (people and animals five, the
-/// rest one). Backdrops go first, then the solid parts, then the see-through parts (gas clouds,
+/// rest one), and models that stand still are merged into one draw call per look. Backdrops go first, then the solid parts, then the see-through parts (gas clouds,
 /// flames), so whatever is behind or inside a cloud shows through it; particles come after.
 /// </summary>
 public sealed unsafe partial class SceneRenderer : IDisposable
@@ -100,12 +100,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         DrawCalls = 0;
         ModelsDrawn = _drawables.Count;
         var drawables = CollectionsMarshal.AsSpan(_drawables);
+        UpdateMerge(drawables, now);
         bool anyTranslucent = false, anyFading = false;
-        foreach (ref readonly var d in drawables)
-            if (d.Model.Unlit) DrawOne(d, poses, now, Pass.Solid);
-        foreach (ref readonly var d in drawables)
+        DrawMerged(unlit: true);
+        for (int i = 0; i < drawables.Length; i++)
+            if (drawables[i].Model.Unlit && !_inMerge[i]) DrawOne(drawables[i], poses, now, Pass.Solid);
+        DrawMerged(unlit: false);
+        for (int i = 0; i < drawables.Length; i++)
         {
-            if (d.Model.Unlit) continue;
+            ref readonly var d = ref drawables[i];
+            if (d.Model.Unlit || _inMerge[i]) continue;
             if (LookOf(d, now, out _).A < 0.999f)
             {
                 anyFading = true;
@@ -287,6 +291,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         // The materials only borrow the shaders and the default texture, which Raylib owns.
+        UnloadMerge();
         _spots.Dispose();
         Raylib.MemFree(_lit.Maps);
         Raylib.MemFree(_unlit.Maps);

@@ -222,6 +222,9 @@ public sealed partial class PhysicsWorld
 
     private Jitter2.Dynamics.RigidBody CreateBody(BodyEntry entry)
     {
+        if (_liveBodies == 0 && _worldUsed) StartAfresh();
+        _worldUsed = true;
+        _liveBodies++;
         var body = _world!.CreateRigidBody();
         body.Tag = entry;
         // A body set moving keeps its speed, as game code expects; turning still dies down a little.
@@ -249,6 +252,7 @@ public sealed partial class PhysicsWorld
         }
         body.BeginCollide -= _onBeginCollide;
         _world!.Remove(body);
+        _liveBodies--;
         entry.Body = null;
     }
 

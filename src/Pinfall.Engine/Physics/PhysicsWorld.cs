@@ -15,9 +15,10 @@ namespace Pinfall.Engine.Physics;
 /// <remarks>
 /// Bodies never sleep: scenes are small, and a sleeping body that misses a moved support is a
 /// bug. The Jitter world is made when the first collider or rigid body is attached, so scenes
-/// without physics cost nothing; templates copied into the scene later share it. Worlds are not
-/// carried from one scene to the next: an emptied Jitter world does not solve in the same order
-/// as a new one, and a scene must play the same whatever ran before it.
+/// without physics cost nothing; templates copied into the scene later share it. A world is
+/// never carried past the moment it empties (from one scene to the next, or from one level copy
+/// to the next in the same scene): an emptied Jitter world does not solve in the same order as a
+/// new one, and a copy must play the same whatever ran before it.
 /// </remarks>
 public sealed partial class PhysicsWorld : IDisposable
 {
@@ -81,6 +82,26 @@ public sealed partial class PhysicsWorld : IDisposable
         WriteBack();
         CollectContacts();
         DeliverContacts();
+    }
+
+    // Bodies now in the Jitter world, and whether it has held any since it was made.
+    private int _liveBodies;
+    private bool _worldUsed;
+
+    /// <summary>
+    /// A body joins a world that has emptied: a new Jitter world takes the old one's place, so
+    /// that what comes next (a level copied in again, the next level) steps as it would in a new
+    /// scene. An emptied world, cleared or not, keeps state that changes the order in which it
+    /// solves, and the same copy then plays differently after different attempts.
+    /// </summary>
+    private void StartAfresh()
+    {
+        _world!.Dispose();
+        _world = null;
+        EnsureWorld();
+        _overlapping.Clear();
+        _touching.Clear();
+        _worldUsed = false;
     }
 
     private World EnsureWorld()

@@ -61,7 +61,7 @@ public sealed class ReplayPlaybackTests
         Assert.True(result.AsRecorded, result.ToString());
     }
 
-    [Fact(Skip = "A retry's physics depends on the attempts before it until the physics world starts afresh for each level copy: LEVEL_147's retry won at step 1118, its playback at 1108.")]
+    [Fact]
     public void Retry_AfterALoss_IsRecordedAsMadeByALevelChangeAndEndsAsItEnded()
     {
         Replay retry;
