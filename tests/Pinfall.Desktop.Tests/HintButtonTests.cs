@@ -106,6 +106,16 @@ public sealed class HintButtonTests : IDisposable
         Assert.All(stand, s => Assert.Equal(s.Value, s.Key.Transform.Position));
     }
 
+    [Fact]
+    public void Button_FindsASpotClearOfEveryRing_OnEveryLevel()
+    {
+        var crowded = LevelCatalogue.Numbers(Content)
+            .Where(level => ReplayThroughTheWindowTests.Probe(level, copy => HintButton.FreeSpot(copy, Area)) is null)
+            .ToList();
+
+        Assert.Empty(crowded);
+    }
+
     private void LoseOnce()
     {
         int losses = _watch.LossesInARow;

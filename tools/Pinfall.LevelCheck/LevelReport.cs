@@ -12,7 +12,8 @@ public sealed record LevelReport(
     int OrdersTried,
     int OrdersWon,
     int OrdersLost,
-    List<string> Faults);
+    List<string> Faults,
+    float? LeastPixels = null);
 
 /// <summary>Checks levels one after another in this process.</summary>
 public sealed class LevelChecker
@@ -47,7 +48,15 @@ public sealed class LevelChecker
 
         // Played by its hints: naming the stored solution pin by pin and winning proves both.
         var screen = new List<string>();
-        var proof = new HintProof(_content) { Settled = (host, root) => screen.AddRange(ScreenRules.Check(host, root)) };
+        float? least = null;
+        var proof = new HintProof(_content)
+        {
+            Settled = (host, root) =>
+            {
+                screen.AddRange(ScreenRules.Check(host, root));
+                least = ScreenRules.Boxes(host, root).Select(b => (float?)b.Box.Height).Min();
+            },
+        };
         var result = proof.Play(level);
         faults.AddRange(screen);
         faults.AddRange(proof.Faults);
@@ -69,7 +78,7 @@ public sealed class LevelChecker
             }
             if (level > TutorialLevels && lost == 0) faults.Add($"no order of {tried} tried loses");
         }
-        return new LevelReport(level, pins.Count, counting, target, win, tried, won, lost, faults);
+        return new LevelReport(level, pins.Count, counting, target, win, tried, won, lost, faults, least);
     }
 
     /// <summary>The level's pins in template order, how many of them count, and its target, read from one copy.</summary>

@@ -85,11 +85,11 @@ if (clicks is { } clickLevel)
 
 var clock = Stopwatch.StartNew();
 var reports = CheckAll(levels, Math.Min(jobs, levels.Count), search, orders, tutorial);
-Console.WriteLine($"{"level",5} {"pins",4} {"count",5} {"target",6} {"win s",6} {"tried",5} {"won",4} {"lost",4}  faults");
+Console.WriteLine($"{"level",5} {"pins",4} {"count",5} {"target",6} {"win s",6} {"tried",5} {"won",4} {"lost",4} {"least px",8}  faults");
 foreach (var r in reports.OrderBy(r => r.Level))
 {
     var win = r.WinSeconds is { } w ? w.ToString("0.0") : "-";
-    Console.WriteLine($"{r.Level,5} {r.Pins,4} {r.CountedPins,5} {r.Target,6} {win,6} {r.OrdersTried,5} {r.OrdersWon,4} {r.OrdersLost,4}  {string.Join("; ", r.Faults)}");
+    Console.WriteLine($"{r.Level,5} {r.Pins,4} {r.CountedPins,5} {r.Target,6} {win,6} {r.OrdersTried,5} {r.OrdersWon,4} {r.OrdersLost,4} {r.LeastPixels,8:0}  {string.Join("; ", r.Faults)}");
 }
 int faulty = reports.Count(r => r.Faults.Count > 0) + (levels.Count - reports.Count);
 Console.WriteLine($"{reports.Count} levels checked in {clock.Elapsed.TotalSeconds:0.0} s with {jobs} jobs; {faulty} with faults");

@@ -22,9 +22,10 @@ namespace Pinfall.LevelCheck;
 /// <item>a press at every pin's ring (decoys included) lands on that pin;</item>
 /// <item>no cannon's sight line meets a trigger that is not one of its targets before the end of
 /// the floor the cannon stands on (the cannon would never fire);</item>
-/// <item>every figure and hazard the player must see stands at least <see cref="LeastPixels"/>
-/// tall on screen: the height of its model (the box round the drawn mesh), projected through
-/// the level's camera.</item>
+/// <item>every figure and hazard the player must see has its middle clear of the HUD and stands
+/// at least <see cref="LeastPixels"/> tall on screen: the box round its drawn model, projected
+/// through the level's camera;</item>
+/// <item>no coin is drawn over a person or an animal.</item>
 /// </list>
 /// </summary>
 public static class ScreenRules
@@ -68,9 +69,19 @@ public static class ScreenRules
             }
         CheckLedges(root, faults);
         CheckCannons(root, faults);
-        foreach (var (obj, pixels) in Sizes(host, root))
-            if (pixels < LeastPixels)
-                faults.Add($"'{obj.Name}' stands {pixels:0} px tall on screen, under {LeastPixels:0}");
+        var boxes = Boxes(host, root).ToList();
+        var coins = Boxes(host, root, kind => kind == "coin").ToList();
+        foreach (var (obj, box) in boxes)
+        {
+            foreach (var (coin, at) in coins)
+                if (box.Overlaps(at) && Figures.Contains(obj.GetComponent<Model>()!.Kind))
+                    faults.Add($"'{coin.Name}' overlaps '{obj.Name}' on screen");
+            if (box.Height < LeastPixels)
+                faults.Add($"'{obj.Name}' stands {box.Height:0} px tall on screen, under {LeastPixels:0}");
+            var middle = box.Min + box.Size / 2;
+            if (scene.PointerInput.HitTest(middle) is { } cover)
+                faults.Add($"'{obj.Name}' at ({middle.X:0},{middle.Y:0}) is covered by the HUD's '{cover.Name}'");
+        }
         return faults;
     }
 
@@ -84,29 +95,39 @@ public static class ScreenRules
     };
 
     /// <summary>
-    /// Every figure and hazard of the level under <paramref name="root"/> with its height on screen:
-    /// the box round its model as the renderer places it, projected through the main camera into
-    /// the host's window.
+    /// Every figure and hazard of the level under <paramref name="root"/> with the box it fills on
+    /// screen: the box round its model as the renderer places it, projected through the main
+    /// camera into the host's window.
     /// </summary>
-    public static IEnumerable<(SceneObject Object, float Pixels)> Sizes(GameHost host, SceneObject root)
+    public static IEnumerable<(SceneObject Object, ScreenBox Box)> Boxes(GameHost host, SceneObject root) =>
+        Boxes(host, root, kind => !Scenery.Contains(kind));
+
+    // People and animals: a coin drawn over one hides a head.
+    private static readonly HashSet<string> Figures = new(StringComparer.Ordinal)
+    {
+        "hero", "girl", "boxer", "swordsman", "gunman", "gunman.pro", "deer", "fox", "wolf", "bait",
+    };
+
+    private static IEnumerable<(SceneObject Object, ScreenBox Box)> Boxes(GameHost host, SceneObject root, Func<string, bool> kinds)
     {
         var scene = root.Scene;
         if (Camera.Main(scene) is not { } camera) yield break;
         var layout = CanvasLayout.For(scene, host.ScreenSize);
         foreach (var obj in root.Descendants())
         {
-            if (!obj.ActiveInHierarchy || obj.GetComponent<Model>() is not { Visible: true } model || Scenery.Contains(model.Kind)) continue;
+            if (!obj.ActiveInHierarchy || obj.GetComponent<Model>() is not { Visible: true } model || !kinds(model.Kind)) continue;
             var (min, max) = Extents.OfKind(model.Kind);
             var placement = Extents.Placement(model);
-            float low = float.MaxValue, high = float.MinValue;
+            var low = new Vector2(float.MaxValue);
+            var high = new Vector2(float.MinValue);
             for (int corner = 0; corner < 8; corner++)
             {
                 var local = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
-                var y = camera.WorldToScreenPoint(Vector3.Transform(local, placement), layout).Y;
-                low = MathF.Min(low, y);
-                high = MathF.Max(high, y);
+                var pixel = camera.WorldToScreenPoint(Vector3.Transform(local, placement), layout);
+                low = Vector2.Min(low, pixel);
+                high = Vector2.Max(high, pixel);
             }
-            yield return (obj, high - low);
+            yield return (obj, new ScreenBox(low, high));
         }
     }
 
@@ -185,4 +206,19 @@ public static class ScreenRules
                 faults.Add($"{cannon.SceneObject.Name}'s sight line meets the trigger '{hit.SceneObject.Name}' {hit.Distance:0.0} m out, on its own floor");
         }
     }
+}
+
+/// <summary>A box on screen, in window pixels (y down).</summary>
+/// <param name="Min">Top left corner.</param>
+/// <param name="Max">Bottom right corner.</param>
+public readonly record struct ScreenBox(Vector2 Min, Vector2 Max)
+{
+    /// <summary>Width and height.</summary>
+    public Vector2 Size => Max - Min;
+
+    /// <summary>Height in pixels.</summary>
+    public float Height => Max.Y - Min.Y;
+
+    /// <summary>Whether the two boxes share any area.</summary>
+    public bool Overlaps(ScreenBox other) => Min.X < other.Max.X && other.Min.X < Max.X && Min.Y < other.Max.Y && other.Min.Y < Max.Y;
 }

@@ -24,7 +24,7 @@ public enum Facing { Left, Right }
 /// </summary>
 public sealed class Level
 {
-    /// <summary>The template every level instances: content/templates/levels/level.json.</summary>
+    /// <summary>The template every level instances: content/levels/level.json, beside the levels (out of the template board, which shows the things levels are built of).</summary>
     public const string BaseTemplate = "level";
 
     /// <summary>Screen aspect of the portrait view, width over height.</summary>
@@ -36,8 +36,11 @@ public sealed class Level
     /// <summary>Least half-width of the frame, so that levels share one scale unless one needs more room.</summary>
     public const float MinHalfWidth = 3.2f;
 
-    /// <summary>Margin kept around the level's contents, world units.</summary>
-    public const float Margin = 0.6f;
+    /// <summary>
+    /// Margin kept around the level's contents, world units: across, and (less) above and below,
+    /// where the HUD's bar and the banner already leave room.
+    /// </summary>
+    public static readonly Vector2 Margin = new(0.6f, 0.4f);
 
     /// <summary>
     /// Part of the screen's height kept clear at the top: the HUD's top bar and the SKIP button
@@ -342,14 +345,14 @@ public sealed class Level
                 max = Vector2.Max(max, p);
             }
         }
-        return (min - new Vector2(Margin), max + new Vector2(Margin));
+        return (min - Margin, max + Margin);
     }
 
     /// <summary>
     /// Part of the screen's height the shop button and its hide button take in the top left
     /// corner, and part of the width: no pin's ring may stand there.
     /// </summary>
-    public const float ShopBottom = 0.29f, ShopRight = 0.28f;
+    public const float ShopBottom = 0.28f, ShopRight = 0.28f;
 
     /// <summary>Radius of a pin's ring past its rod's end, and how far it stands toward the camera.</summary>
     private const float RingRadius = 0.2f, RingStandoff = 0.6f;

@@ -2,10 +2,11 @@ namespace Pinfall.LevelForge;
 
 /// <summary>
 /// The hard levels at the end of the game: each combines three or four ideas with decoy pins
-/// and a tempting wrong order. Layout habits of this table: enemies and beasts are placed by the
-/// helpers below (beasts face along x, for they look only ahead; fighters face the viewer and turn
-/// by their side looks); coins hang 0.85 above the floor, clear of every sight ray; sight lines
-/// run 0.3 (cannons 0.4) above the floor they stand on, so a shield only has to cover that height.
+/// and a tempting wrong order. Layout habits of this table: gunmen stand where they are put
+/// (<c>patrols: false</c>); beasts face along x, for they look only ahead; fighters face the viewer
+/// and turn by their side looks; coins hang 0.85 above the floor, clear of every sight ray; sight
+/// lines run 0.3 (cannons 0.4) above the floor they stand on, so a shield only has to cover that
+/// height.
 /// </summary>
 public static partial class Levels
 {
@@ -22,11 +23,11 @@ public static partial class Levels
         D(mirror: true, companion: false, new Storey(0, Guard.CannonWolf, Lure.Fox)),
         D(mirror: false, companion: false, new Storey(0, Guard.SpikedGunman, Lure.Gas | Lure.Coin)),
         D(mirror: true, companion: false, new Storey(0, Guard.SpikedGunman, Lure.Gunman)),
-        Terrace(mirror: false, companion: false, new Storey(4.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman, Lure.Coin)),
+        D(mirror: false, companion: false, new Storey(4.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman, Lure.Coin)),
         D(mirror: true, companion: true, new Storey(4.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.BombedWolf, Lure.Gas)),
         D(mirror: false, companion: false, new Storey(4, Guard.MinedWolf, Lure.Coin), new Storey(0, Guard.SpikedGunman, Lure.Fox)),
-        Terrace(mirror: true, companion: false, new Storey(5, Guard.BombedWolf, Lure.Gunman), new Storey(0, Guard.CannonWolf, Lure.Gas)),
-        Terrace(mirror: false, companion: true, new Storey(4.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Fox)),
+        D(mirror: true, companion: false, new Storey(5, Guard.BombedWolf, Lure.Gunman), new Storey(0, Guard.CannonWolf, Lure.Gas)),
+        D(mirror: false, companion: true, new Storey(4.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Fox)),
         D(mirror: true, companion: false, new Storey(4, Guard.MinedWolf, Lure.Gunman), new Storey(0, Guard.SpikedGunman, Lure.Coin)),
         Terrace(mirror: false, companion: false, new Storey(7, Guard.BombedWolf, Lure.Gas), new Storey(3.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Coin)),
         Terrace(mirror: true, companion: true, new Storey(7, Guard.None, Lure.Gunman), new Storey(3.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.MinedWolf)),
@@ -39,19 +40,19 @@ public static partial class Levels
         D(mirror: true, companion: true, new Storey(0, Guard.BombedWolf, Lure.Gunman | Lure.Coin)),
         D(mirror: true, companion: false, new Storey(0, Guard.MinedWolf, Lure.Gunman | Lure.Coin)),
         D(mirror: false, companion: false, new Storey(2, Guard.SpikedGunman, Lure.Fox | Lure.Coin)),
-        Terrace(mirror: false, companion: false, new Storey(4, Guard.BombedWolf, Lure.Gas), new Storey(0, Guard.MinedWolf, Lure.Coin)),
+        D(mirror: false, companion: false, new Storey(4, Guard.BombedWolf, Lure.Gas), new Storey(0, Guard.MinedWolf, Lure.Coin)),
         D(mirror: true, companion: true, new Storey(4, Guard.MinedWolf, Lure.Fox), new Storey(0, Guard.BombedWolf, Lure.Gas)),
-        Terrace(mirror: false, companion: false, new Storey(5, Guard.None, Lure.Gunman), new Storey(0, Guard.SpikedGunman, Lure.Gas)),
+        D(mirror: false, companion: false, new Storey(5, Guard.None, Lure.Gunman), new Storey(0, Guard.SpikedGunman, Lure.Gas)),
         D(mirror: true, companion: true, new Storey(4.5f, Guard.BombedWolf, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Fox)),
-        Terrace(mirror: false, companion: false, new Storey(4, Guard.MinedWolf, Lure.Gas), new Storey(0, Guard.CannonWolf, Lure.Fox)),
+        D(mirror: false, companion: false, new Storey(4, Guard.MinedWolf, Lure.Gas), new Storey(0, Guard.CannonWolf, Lure.Fox)),
         D(mirror: true, companion: false, new Storey(5, Guard.BombedWolf, Lure.Coin), new Storey(0, Guard.SpikedGunman, Lure.Fox)),
-        Terrace(mirror: false, companion: true, new Storey(4.5f, Guard.MinedWolf, Lure.Gunman), new Storey(0, Guard.BombedWolf, Lure.Coin)),
+        D(mirror: false, companion: true, new Storey(4.5f, Guard.MinedWolf, Lure.Gunman), new Storey(0, Guard.BombedWolf, Lure.Coin)),
         D(mirror: true, companion: false, new Storey(4, Guard.None, Lure.Fox), new Storey(0, Guard.CannonWolf, Lure.Gas)),
-        Terrace(mirror: false, companion: false, new Storey(5, Guard.BombedWolf, Lure.Gas | Lure.Coin), new Storey(0, Guard.SpikedGunman)),
+        D(mirror: false, companion: false, new Storey(5, Guard.BombedWolf, Lure.Gas | Lure.Coin), new Storey(0, Guard.SpikedGunman)),
         D(mirror: true, companion: false, new Storey(4.5f, Guard.MinedWolf, Lure.Coin), new Storey(0, Guard.BombedWolf, Lure.Fox)),
-        Terrace(mirror: false, companion: true, new Storey(4, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.MinedWolf, Lure.Gas)),
+        D(mirror: false, companion: true, new Storey(4, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.MinedWolf, Lure.Gas)),
         D(mirror: true, companion: false, new Storey(5, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Coin)),
-        Terrace(mirror: false, companion: false, new Storey(4.5f, Guard.BombedWolf, Lure.Gunman | Lure.Coin), new Storey(0, Guard.SpikedGunman, Lure.Gas)),
+        D(mirror: false, companion: false, new Storey(4.5f, Guard.BombedWolf, Lure.Gunman | Lure.Coin), new Storey(0, Guard.SpikedGunman, Lure.Gas)),
         D(mirror: true, companion: true, new Storey(4, Guard.None, Lure.Gas), new Storey(0, Guard.MinedWolf, Lure.Fox | Lure.Coin)),
         D(mirror: false, companion: false, new Storey(5, Guard.MinedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman, Lure.Gas)),
         Terrace(mirror: true, companion: false, new Storey(7, Guard.MinedWolf, Lure.Gas), new Storey(3.5f, Guard.BombedWolf, Lure.Coin), new Storey(0, Guard.SpikedGunman)),
@@ -60,8 +61,6 @@ public static partial class Levels
         Terrace(mirror: false, companion: false, new Storey(7, Guard.MinedWolf, Lure.Gunman), new Storey(3.5f, Guard.BombedWolf, Lure.Fox), new Storey(0, Guard.SpikedGunman, Lure.Coin)),
         D(mirror: true, companion: true, new Storey(7, Guard.BombedWolf, Lure.Fox | Lure.Coin), new Storey(3.5f, Guard.None, Lure.Gunman), new Storey(0, Guard.MinedWolf, Lure.Gas)),
     };
-
-    // ---- helpers ------------------------------------------------------------------------------
 
     /// <summary>A coin hanging over the floor at height <paramref name="floor"/>, clear of sight rays.</summary>
     private static Thing Gold(Level l, float x, float floor) => l.Coin(x, floor + 0.85f);
@@ -250,7 +249,7 @@ public static partial class Levels
             }
             // Clear of the wolf's head ahead, of the fox's coin, and of the hero's start when a
             // gunman waits behind.
-            if ((lure & Lure.Coin) != 0) Gold(l, X(gunman && k == 0 ? 0f : (lure & Lure.Fox) != 0 ? -0.9f : -0.65f), y);
+            if ((lure & Lure.Coin) != 0) Gold(l, X(gunman && k == 0 ? -0.2f : (lure & Lure.Fox) != 0 ? -0.9f : -0.65f), y);
 
             if (k > 0) hero!.To(X(-1.4f), y);
             if (last)

@@ -183,7 +183,7 @@ public static partial class Levels
         l.Floor(-3, 3, 0);
         l.Hero(2.5f, 0).To(0.3f, 0);
         var gate = l.Gate(1.8f);
-        l.Coin(1.1f, 0.85f);
+        l.Coin(1.65f, 0.85f); // clear of the deer's head
         l.Deer(0.6f, 0, Facing.Right);
         l.Wolf(-0.9f, 2.04f, Facing.Right);
         var kennel = l.Pin(-1.1f, 2f, Slide.Left, 1f);

@@ -570,7 +570,7 @@ public static partial class Levels
         l.Fox(-0.6f, 0, Facing.Right);
         var window = l.Pin(0.6f, 0.75f, Slide.Up, 1.5f);
         l.Deer(1.8f, 0, Facing.Left);
-        l.Coin(2.4f, 0.5f);
+        l.Coin(2.7f, 0.5f);
         l.Solution(window, gate);
     }
 

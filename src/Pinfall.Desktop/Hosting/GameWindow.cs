@@ -203,6 +203,7 @@ public sealed class GameWindow : IDisposable
         {
             _frame++;
             var commands = _controls.Read();
+            if (_watchAgain?.Showing == true) commands &= ~(Command.Mute | Command.Restart); // the running game is set aside
             if ((commands & Command.FullScreen) != 0) Raylib.ToggleBorderlessWindowed();
             FitArea();
             RememberPlacement();
@@ -283,6 +284,7 @@ public sealed class GameWindow : IDisposable
 
     private void OpenPause()
     {
+        _watchAgain?.Stop();
         _pause.Open();
         _selection.Hide();
     }

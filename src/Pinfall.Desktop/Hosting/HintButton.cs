@@ -169,22 +169,30 @@ public sealed class HintButton
     }
 
     /// <summary>Where the button stands for the level copy <paramref name="copy"/> in a drawing area of <paramref name="area"/>: the first spot with no pin's ring near it.</summary>
-    public static Rectangle Place(SceneObject copy, Vector2 area)
+    public static Rectangle Place(SceneObject copy, Vector2 area) => FreeSpot(copy, area) ?? At(Spots[0], area);
+
+    /// <summary>The first spot for the button with no pin's ring of <paramref name="copy"/> near it, or null when every spot has one.</summary>
+    public static Rectangle? FreeSpot(SceneObject copy, Vector2 area)
     {
         float k = area.X / GameWindow.AreaWidth;
         var rings = new List<Vector2>();
         foreach (var obj in copy.Descendants())
             if (PressProbe.IsPin(obj) && WorldPicker.TryGetTarget(obj, out var target)) rings.Add(target.PressPixel);
-        var size = Size * k;
         var clearance = RingClearance * k;
-        Rectangle At(Vector2 spot) => new(spot.X * k - size.X / 2f, spot.Y * k - size.Y / 2f, size.X, size.Y);
         foreach (var spot in Spots)
         {
-            var r = At(spot);
+            var r = At(spot, area);
             var wide = new Rectangle(r.X - clearance, r.Y - clearance, r.Width + 2 * clearance, r.Height + 2 * clearance);
             if (!rings.Any(p => Contains(wide, p))) return r;
         }
-        return At(Spots[0]);
+        return null;
+    }
+
+    private static Rectangle At(Vector2 spot, Vector2 area)
+    {
+        float k = area.X / GameWindow.AreaWidth;
+        var size = Size * k;
+        return new(spot.X * k - size.X / 2f, spot.Y * k - size.Y / 2f, size.X, size.Y);
     }
 
     private static bool Contains(Rectangle r, Vector2 p) => p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height;

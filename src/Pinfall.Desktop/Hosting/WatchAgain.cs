@@ -11,7 +11,9 @@ namespace Pinfall.Desktop.Hosting;
 /// The pause screen's "WATCH AGAIN": after a loss, the lost attempt plays back in the window at
 /// normal speed on a host of its own (the running game set aside, nothing the player has
 /// changed), and once it has ended and its ending has shown, the level restarts as the retry
-/// would. Esc, P, B or Start stop the show early, with the same restart.
+/// would. Esc, P, B or Start stop the show early, with the same restart, and so does anything
+/// that opens the pause screen (the window losing the focus): the running game's own buttons must
+/// not be pressed while it is set aside.
 /// </summary>
 public sealed class WatchAgain : IDisposable
 {
@@ -67,7 +69,7 @@ public sealed class WatchAgain : IDisposable
         if (_show is not { } show) return false;
         if ((commands & (Command.Back | Command.Pause)) != 0)
         {
-            End("stopped");
+            Stop();
             return true;
         }
         try
@@ -83,6 +85,12 @@ public sealed class WatchAgain : IDisposable
         }
         if (show.IsOver) End(show.Result?.ToString() ?? "over");
         return true;
+    }
+
+    /// <summary>Stops a running show early, with the restart; nothing when none runs.</summary>
+    public void Stop()
+    {
+        if (_show is not null) End("stopped");
     }
 
     private void End(string how)

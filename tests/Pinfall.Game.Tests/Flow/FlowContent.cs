@@ -30,7 +30,8 @@ internal static class FlowContent
         CopyTree(ContentLibrary.DefaultRoot, root, skipLevels: true);
         var levels = Path.Combine(root, "levels");
         Directory.CreateDirectory(levels);
-        foreach (var file in Directory.GetFiles(Path.Combine(ContentLibrary.DefaultRoot, "levels"), "LEVEL_1.*"))
+        // Level 1 and the base template it instances.
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentLibrary.DefaultRoot, "levels"), "LEVEL_1.*").Append(Path.Combine(ContentLibrary.DefaultRoot, "levels", "level.json")))
             File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
         foreach (var (n, won) in new[] { (2, true), (3, false), (13, true), (14, false) })
             File.WriteAllText(Path.Combine(levels, $"LEVEL_{n}.json"), Level(n, won));

@@ -5,8 +5,9 @@ using Pinfall.LevelCheck;
 namespace Pinfall.Game.Tests.Levels;
 
 /// <summary>
-/// The pointer-driven check catches what a player could not press: level 1's pin moved, on its
-/// first settled frame, to where the HUD or another ring is in the way.
+/// The pointer-driven check catches what a player could not press or see: level 1's pin moved,
+/// on its first settled frame, to where the HUD or another ring is in the way, and a hazard drawn
+/// too small to make out.
 /// </summary>
 public sealed class LevelCheckFaultTests
 {
@@ -61,6 +62,27 @@ public sealed class LevelCheckFaultTests
         player.Play(1, []);
 
         Assert.Contains("the rings of Pin1 and Twin overlap", screen);
+    }
+
+    [Fact]
+    public void HazardDrawnTooSmall_IsAFaultNamingIt()
+    {
+        var screen = new List<string>();
+        var player = new LevelPlayer(GameHarness.Content)
+        {
+            Settled = (host, root) =>
+            {
+                // Level 10's mine, drawn at a third of its height.
+                var model = root.Descendants().First(o => o.Name == "Mine1").GetComponent<Model>()!;
+                model.Scale *= new Vector3(1, 1 / 3f, 1);
+                screen.AddRange(ScreenRules.Check(host, root));
+            },
+        };
+
+        player.Play(10, []);
+
+        var fault = Assert.Single(screen);
+        Assert.Matches(@"^'Mine1' stands \d+ px tall on screen, under 28$", fault);
     }
 
     // Moves the pin so that its ring's centre shows at the pixel.

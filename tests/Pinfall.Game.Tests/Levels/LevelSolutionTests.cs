@@ -50,6 +50,6 @@ public sealed class LevelSolutionTests
         Assert.Empty(proof.Faults);
         Assert.Equal(solution!, proof.Followed);
         Assert.True(result.Outcome == Outcome.Won,
-            $"LEVEL_{level}: the hints {string.Join(" ", proof.Followed)} end {result.Outcome} after {result.Seconds:0.0} s {result.Fault}");
+            $"{LevelCatalogue.TemplateName(level)}: the hints {string.Join(" ", proof.Followed)} end {result.Outcome} after {result.Seconds:0.0} s {result.Fault}");
     }
 }
