@@ -198,3 +198,42 @@ public class BusiestLevelRaycastBenchmark
         return hits;
     }
 }
+
+/// <summary>
+/// A retry of the busiest level in the play scene, as the HUD's retry makes it: the copy released,
+/// the frames of the level change, the new copy made and its first step (a new physics world
+/// among it, so that the copy plays as the first one did).
+/// </summary>
+[MemoryDiagnoser]
+public class BusiestLevelRetryBenchmark
+{
+    private GameHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var content = Levels.Content();
+        var (level, _) = LevelCatalogue.Busiest(content);
+        _host = Levels.PlayScene(content, level);
+        for (int i = 0; i < 60; i++) _host.Step(GameClock.FixedFrame);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public int RetryInThePlayScene()
+    {
+        var controller = LevelController.levelController!;
+        var old = controller.CurrentLevel;
+        controller.ReloadLevel();
+        int frames = 0;
+        while (controller.IsChanging || ReferenceEquals(controller.CurrentLevel, old))
+        {
+            _host.Step(GameClock.FixedFrame);
+            if (++frames > 600) throw new InvalidOperationException("The retry did not bring the level back.");
+        }
+        _host.Step(GameClock.FixedFrame);
+        return frames;
+    }
+}

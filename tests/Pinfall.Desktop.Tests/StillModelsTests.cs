@@ -1,20 +1,23 @@
 using System.Numerics;
 using Pinfall.Desktop.Rendering;
 using Pinfall.Engine;
+using static Pinfall.Desktop.Rendering.StillModels;
 
 namespace Pinfall.Desktop.Tests;
 
 /// <summary>
 /// What the renderer draws merged: models that stood still for a while, each with the tint it has
-/// now; the merge is rebuilt exactly when that set changes, and never in a steady frame.
+/// now. A model leaving is hidden in the merge on the frame it leaves; the merge is rebuilt only
+/// when one joins, and steady frames change nothing.
 /// </summary>
 public sealed class StillModelsTests
 {
     private static readonly object Floor = new(), Pin = new(), Box = new(), Mesh = new();
     private static readonly Matrix4x4 Here = Matrix4x4.CreateTranslation(1f, 2f, 3f);
+    private static readonly Matrix4x4 Along = Matrix4x4.CreateTranslation(1.01f, 2f, 3f);
 
-    // One frame: each object offered at its placement and tint when it stands still; whether the merge was rebuilt.
-    private static bool Frame(StillModels still, params (object Owner, Matrix4x4 World, Rgba Tint)[] drawn)
+    // One frame: each object offered at its placement and tint when it stands still; what the frame did.
+    private static Change Frame(StillModels still, params (object Owner, Matrix4x4 World, Rgba Tint)[] drawn)
     {
         still.BeginFrame();
         foreach (var (owner, world, tint) in drawn)
@@ -25,37 +28,46 @@ public sealed class StillModelsTests
     private static StillModels Settled(params (object Owner, Matrix4x4 World, Rgba Tint)[] drawn)
     {
         var still = new StillModels();
-        for (int i = 0; i < StillModels.StillFrames; i++) Assert.False(Frame(still, drawn), "nothing stands still yet");
-        Assert.True(Frame(still, drawn), "the first frame they all stand still builds the merge");
+        for (int i = 0; i < StillFrames; i++) Assert.Equal(Change.None, Frame(still, drawn));
+        Assert.Equal(Change.Rebuilt, Frame(still, drawn)); // the first frame they all stand still
         return still;
     }
 
     [Fact]
-    public void SettledScene_IsMergedOnce_AndSteadyFramesRebuildNothing()
+    public void SettledScene_IsMergedOnce_AndSteadyFramesChangeNothing()
     {
         var still = Settled((Floor, Here, Rgba.White), (Pin, Here, Rgba.White));
 
         Assert.Equal([Floor, Pin], still.Members.Select(m => m.Owner));
-        for (int i = 0; i < 100; i++) Assert.False(Frame(still, (Floor, Here, Rgba.White), (Pin, Here, Rgba.White)));
+        for (int i = 0; i < 100; i++) Assert.Equal(Change.None, Frame(still, (Floor, Here, Rgba.White), (Pin, Here, Rgba.White)));
     }
 
-    public static TheoryData<string, (object, Matrix4x4, Rgba)[]> Changes => new()
+    public static TheoryData<string, (object, Matrix4x4, Rgba)[], Change> Changes => new()
     {
-        { "the pin starts sliding", [(Floor, Here, Rgba.White), (Pin, Matrix4x4.CreateTranslation(1.01f, 2f, 3f), Rgba.White)] },
-        { "the pin is removed", [(Floor, Here, Rgba.White)] },
-        { "the pin is tinted", [(Floor, Here, Rgba.White), (Pin, Here, new Rgba(1f, 0.5f, 0.5f, 1f))] },
+        { "the pin starts sliding", [(Floor, Here, Rgba.White), (Pin, Along, Rgba.White)], Change.Shrunk },
+        { "the pin is removed", [(Floor, Here, Rgba.White)], Change.Shrunk },
+        { "the pin is tinted", [(Floor, Here, Rgba.White), (Pin, Here, new Rgba(1f, 0.5f, 0.5f, 1f))], Change.Rebuilt },
     };
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void Change_LeavesTheMergeOnTheFrameItHappens(string change, (object, Matrix4x4, Rgba)[] next)
+    public void Change_TakesThePinOutOfTheMergeOnTheFrameItHappens(string change, (object, Matrix4x4, Rgba)[] next, Change expected)
     {
         var still = Settled((Floor, Here, Rgba.White), (Pin, Here, Rgba.White));
 
-        Assert.True(Frame(still, next), change);
+        Assert.Equal(expected, Frame(still, next));
 
-        Assert.Equal(Floor, still.Members[0].Owner);
-        Assert.DoesNotContain(still.Members, m => m.Owner == Pin && m.Tint == Rgba.White);
+        var drawnWhite = still.Members.Where((m, i) => !still.Left.Contains(i) && m.Tint == Rgba.White).Select(m => m.Owner);
+        Assert.True(drawnWhite.SequenceEqual([Floor]), change);
+    }
+
+    [Fact]
+    public void PinPulledOut_StaysOutOfTheMergeWhenItStops()
+    {
+        var still = Settled((Floor, Here, Rgba.White), (Pin, Here, Rgba.White));
+        Assert.Equal(Change.Shrunk, Frame(still, (Floor, Here, Rgba.White), (Pin, Along, Rgba.White)));
+
+        for (int i = 0; i < 3 * StillFrames; i++) Assert.Equal(Change.None, Frame(still, (Floor, Here, Rgba.White), (Pin, Along, Rgba.White)));
     }
 
     [Fact]
@@ -63,11 +75,11 @@ public sealed class StillModelsTests
     {
         var still = Settled((Floor, Here, Rgba.White));
         for (int frame = 0; frame < 30; frame++)
-            Assert.False(Frame(still, (Floor, Here, Rgba.White), (Box, Matrix4x4.CreateTranslation(0f, 5f - frame * 0.1f, 0f), Rgba.White)));
+            Assert.Equal(Change.None, Frame(still, (Floor, Here, Rgba.White), (Box, Matrix4x4.CreateTranslation(0f, 5f - frame * 0.1f, 0f), Rgba.White)));
         var rest = Matrix4x4.CreateTranslation(0f, 2.1f, 0f);
-        for (int i = 0; i < StillModels.StillFrames - 1; i++) Assert.False(Frame(still, (Floor, Here, Rgba.White), (Box, rest, Rgba.White)));
+        for (int i = 0; i < StillFrames - 1; i++) Assert.Equal(Change.None, Frame(still, (Floor, Here, Rgba.White), (Box, rest, Rgba.White)));
 
-        Assert.True(Frame(still, (Floor, Here, Rgba.White), (Box, rest, Rgba.White)));
+        Assert.Equal(Change.Rebuilt, Frame(still, (Floor, Here, Rgba.White), (Box, rest, Rgba.White)));
         Assert.Equal([Floor, Box], still.Members.Select(m => m.Owner));
     }
 }

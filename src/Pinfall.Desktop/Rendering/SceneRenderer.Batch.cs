@@ -10,8 +10,9 @@ namespace Pinfall.Desktop.Rendering;
 // vertices already placed in the world, so a level's floors, walls, resting pins, pipes and
 // backdrops cost a draw call per look instead of one per part. A model that moves, fades,
 // swells, is highlighted, tinted otherwise or removed leaves the merge on the frame it does and
-// is drawn on its own (as posed and see-through models always are), and the merge is rebuilt
-// from what still stands. Steady frames only compare.
+// is drawn on its own (as posed and see-through models always are): its vertices in the merge
+// are folded to a point, which writes only its part of one buffer; the merge is rebuilt only
+// when a model joins it. Steady frames only compare.
 public sealed unsafe partial class SceneRenderer
 {
     private readonly StillModels _still = new();
@@ -33,7 +34,28 @@ public sealed unsafe partial class SceneRenderer
             _inMerge[i] = true;
             _still.Offer(d.Owner, d.Model, d.World, tint);
         }
-        if (_still.EndFrame()) Rebuild();
+        switch (_still.EndFrame())
+        {
+            case StillModels.Change.Rebuilt:
+                Rebuild();
+                break;
+            case StillModels.Change.Shrunk:
+                foreach (int left in _still.Left) Hide(left);
+                break;
+        }
+    }
+
+    // Where each member's vertices lie in the merged meshes.
+    private (int Mesh, int First, int Count)[] _ranges = new (int, int, int)[64];
+    private Vector3[] _collapsed = new Vector3[256];
+
+    /// <summary>Takes a member out of its merged mesh without rebuilding it: its vertices all go to one point, so its triangles cover nothing.</summary>
+    private void Hide(int member)
+    {
+        var (mesh, first, count) = _ranges[member];
+        if (_collapsed.Length < count) _collapsed = new Vector3[count * 2];
+        fixed (Vector3* zero = _collapsed)
+            Raylib.UpdateMeshBuffer(_mergedMeshes[mesh].Mesh.Mesh, 0, zero, count * sizeof(Vector3), first * sizeof(Vector3));
     }
 
     private static bool Mergeable(GpuModel model)
@@ -51,6 +73,7 @@ public sealed unsafe partial class SceneRenderer
     {
         UnloadMerge();
         var members = _still.Members;
+        if (_ranges.Length < members.Count) _ranges = new (int, int, int)[members.Count * 2];
         for (int look = 0; look < members.Count; look++)
         {
             var first = members[look];
@@ -73,7 +96,7 @@ public sealed unsafe partial class SceneRenderer
                     }
                 if (parts is null || (vertices + v > ushort.MaxValue && vertices > 0))
                 {
-                    if (vertices > 0) _mergedMeshes.Add((unlit, first.Tint, Merge(members, from, j, unlit, first.Tint, vertices, triangles)));
+                    if (vertices > 0) _mergedMeshes.Add((unlit, first.Tint, Merge(members, from, j, unlit, first.Tint, vertices, triangles, _mergedMeshes.Count, _ranges)));
                     from = j;
                     vertices = triangles = 0;
                 }
@@ -86,7 +109,8 @@ public sealed unsafe partial class SceneRenderer
     private static bool SameLook(in StillModels.Member m, bool unlit, Rgba tint) => ((GpuModel)m.Model).Unlit == unlit && m.Tint == tint;
 
     // The members of the look among [from, to), placed in the world (GL frame) in one mesh.
-    private static GpuMesh Merge(IReadOnlyList<StillModels.Member> members, int from, int to, bool unlit, Rgba tint, int vertices, int triangles)
+    private static GpuMesh Merge(IReadOnlyList<StillModels.Member> members, int from, int to, bool unlit, Rgba tint, int vertices, int triangles,
+        int meshIndex, (int Mesh, int First, int Count)[] ranges)
     {
         var mesh = new Mesh(vertices, triangles);
         mesh.AllocVertices();
@@ -107,6 +131,7 @@ public sealed unsafe partial class SceneRenderer
             Matrix4x4.Invert(world, out var inverse);
             var normals = Matrix4x4.Transpose(inverse);
             var parts = ((GpuModel)m.Model).Parts;
+            int start = v;
             for (int p = 0; p < parts.Count; p++)
             {
                 var part = parts[p].Mesh.Mesh;
@@ -124,6 +149,7 @@ public sealed unsafe partial class SceneRenderer
                 v += part.VertexCount;
                 i += part.TriangleCount * 3;
             }
+            ranges[j] = (meshIndex, start, v - start);
         }
         return GpuMesh.UploadFilled(mesh);
     }

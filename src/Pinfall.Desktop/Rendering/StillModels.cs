@@ -5,10 +5,12 @@ namespace Pinfall.Desktop.Rendering;
 
 /// <summary>
 /// Which models stand still, frame by frame, so that they can be drawn merged. A model stands
-/// still once its placement has been the same for <see cref="StillFrames"/> frames after the first; on the frame
-/// it moves it stands still no longer. The members are what stood still and was offered with a
-/// look this frame; the merge is to be rebuilt when they differ from the last merge's in any way
-/// (one more or fewer, another placement, another tint).
+/// still once its placement has been the same for <see cref="StillFrames"/> frames after the first;
+/// on the frame it moves it stands still no longer, and one that moves after being merged is not
+/// merged again in that placement record (a pulled pin, a pushed box: their way on is drawn on its
+/// own). Each frame's offers are compared with the merge's members: the same members, or some
+/// left out, keep the merge (those left out are hidden in it); anything else (one that joins or
+/// comes back, another tint) rebuilds it.
 /// </summary>
 public sealed class StillModels
 {
@@ -21,27 +23,48 @@ public sealed class StillModels
     /// <summary>One model drawn merged: whose, which, where and in what tint.</summary>
     public readonly record struct Member(object Owner, object Model, Matrix4x4 World, Rgba Tint);
 
+    /// <summary>What a frame did to the merge.</summary>
+    public enum Change
+    {
+        /// <summary>The same members.</summary>
+        None,
+
+        /// <summary>Some members left (<see cref="Left"/>) and are to be hidden in the merge.</summary>
+        Shrunk,
+
+        /// <summary>New members: the merge is to be rebuilt from <see cref="Members"/>.</summary>
+        Rebuilt,
+    }
+
     private sealed class Placement
     {
         public Matrix4x4 World;
         public int Still;
         public int SeenAt;
+        public bool Merged;
+        public bool MovedOut;
     }
 
     private readonly Dictionary<(object, object), Placement> _placements = new();
     private readonly List<(object, object)> _gone = new();
+    private readonly List<bool> _hidden = new();
+    private readonly List<int> _left = new();
     private List<Member> _offered = new();
     private List<Member> _members = new();
     private int _frame;
 
-    /// <summary>The members of the merge as last rebuilt.</summary>
+    /// <summary>The members of the merge as last rebuilt, hidden ones among them.</summary>
     public IReadOnlyList<Member> Members => _members;
+
+    /// <summary>The members (indices into <see cref="Members"/>) that left the merge this frame.</summary>
+    public IReadOnlyList<int> Left => _left;
 
     /// <summary>Starts a frame's offers.</summary>
     public void BeginFrame()
     {
         _frame++;
         _offered.Clear();
+        _left.Clear();
     }
 
     /// <summary>Notes where <paramref name="model"/> of <paramref name="owner"/> is this frame; true when it stands still.</summary>
@@ -57,8 +80,10 @@ public sealed class StillModels
         {
             placement.World = world;
             placement.Still = 0;
+            placement.MovedOut |= placement.Merged;
             return false;
         }
+        if (placement.MovedOut) return false;
         if (placement.Still < StillFrames) placement.Still++;
         return placement.Still >= StillFrames;
     }
@@ -67,30 +92,42 @@ public sealed class StillModels
     public void Offer(object owner, object model, in Matrix4x4 world, Rgba tint) => _offered.Add(new Member(owner, model, world, tint));
 
     /// <summary>
-    /// Ends the frame's offers: true when they differ from the members, which they then become
-    /// (the caller rebuilds the merge from <see cref="Members"/>). Placements not seen this frame
-    /// (removed, switched off) are forgotten at a rebuild.
+    /// Ends the frame's offers and says what they did to the merge. At a rebuild the offers become
+    /// the members, and placements not seen this frame (removed, switched off) are forgotten.
     /// </summary>
-    public bool EndFrame()
+    public Change EndFrame()
     {
-        if (Same(_offered, _members)) return false;
+        int next = 0;
+        for (int i = 0; i < _members.Count; i++)
+        {
+            if (_hidden[i]) continue;
+            if (next < _offered.Count && Same(_offered[next], _members[i]))
+            {
+                next++;
+                continue;
+            }
+            _hidden[i] = true;
+            _left.Add(i);
+        }
+        if (next == _offered.Count) return _left.Count > 0 ? Change.Shrunk : Change.None;
+
+        _left.Clear();
+        foreach (var m in _members)
+            if (_placements.TryGetValue((m.Owner, m.Model), out var p)) p.Merged = false;
         (_members, _offered) = (_offered, _members);
+        _hidden.Clear();
+        foreach (var m in _members)
+        {
+            _hidden.Add(false);
+            _placements[(m.Owner, m.Model)].Merged = true;
+        }
         foreach (var (key, placement) in _placements)
             if (placement.SeenAt != _frame) _gone.Add(key);
         foreach (var key in _gone) _placements.Remove(key);
         _gone.Clear();
-        return true;
+        return Change.Rebuilt;
     }
 
-    private static bool Same(List<Member> a, List<Member> b)
-    {
-        if (a.Count != b.Count) return false;
-        for (int i = 0; i < a.Count; i++)
-        {
-            var x = a[i];
-            var y = b[i];
-            if (!ReferenceEquals(x.Owner, y.Owner) || !ReferenceEquals(x.Model, y.Model) || x.World != y.World || x.Tint != y.Tint) return false;
-        }
-        return true;
-    }
+    private static bool Same(in Member x, in Member y) =>
+        ReferenceEquals(x.Owner, y.Owner) && ReferenceEquals(x.Model, y.Model) && x.World == y.World && x.Tint == y.Tint;
 }
