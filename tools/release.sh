@@ -12,7 +12,8 @@
 # Usage: tools/release.sh [--check] [RID...]      (default: all three)
 #   --check  start the Linux release under a virtual screen and load every level in it
 #            (the level review, --montage), failing on any fault or missing level; then play
-#            levels 1, 75 and 150 to their wins by their stored solutions. Needs xvfb-run.
+#            levels 1, 75 and 150 to their wins by clicks on their stored solutions' pins.
+#            Needs xvfb-run.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -99,14 +100,21 @@ if $check; then
     echo "The release loaded $frames of $levels levels, with the errors above." >&2
     exit 1
   fi
-  # A first, a middle and the last level played to their wins by their stored solutions, side by side.
+  # A first, a middle and the last level won by clicks on their pins' rings, as a player clicks:
+  # the level check prints the presses of each stored solution (frame-exact under --fixed-step),
+  # and the release, started on that level with a data folder of its own, must store the win.
   won=(1 75 150)
+  dotnet build -c Release tools/Pinfall.LevelCheck -v q -nologo >/dev/null
   for level in "${won[@]}"; do
-    (cd "$work" && xvfb-run -a "$OLDPWD/$linux/Pinfall" --frame-times "$level" 1500 > "$work/win-$level.out" 2>&1) &
+    mkdir -p "$work/win-$level"
+    echo "{\"level\": $level}" > "$work/win-$level/settings.json"
+    read -ra clicks < <(dotnet tools/Pinfall.LevelCheck/bin/Release/net10.0/Pinfall.LevelCheck.dll --clicks "$level" 2>/dev/null)
+    (cd "$work" && xvfb-run -a "$OLDPWD/$linux/Pinfall" --data-dir "$work/win-$level" "${clicks[@]}" > "$work/win-$level.out" 2>&1) &
   done
   wait
   for level in "${won[@]}"; do
-    grep -q 'won: True' "$work/win-$level.out" || { cat "$work/win-$level.out"; echo "The release did not win level $level." >&2; exit 1; }
+    grep -q '"GETWARDS": *1' "$work/win-$level/settings.json" \
+      || { cat "$work/win-$level.out" "$work/win-$level/settings.json"; echo "The release did not win level $level." >&2; exit 1; }
   done
   echo "== check: the Linux release loaded all $levels levels without a fault and won levels ${won[*]}"
   snapshot | diff "$work/before" - >&2 || { echo "The release changed its own folder (above)." >&2; exit 1; }

@@ -33,7 +33,6 @@ public static partial class Program
             Console.Error.WriteLine(problem);
             return 1;
         }
-        if (options.FrameTimes is { } frameTimes) return FrameTimeHarness.Run([.. frameTimes]);
 
         using var log = new FileLog(SettingsStores.LogPath(SettingsStores.Locate(options.DataDir)));
         log.Info($"Pinfall {Version}, {RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}, log {log.Path}");

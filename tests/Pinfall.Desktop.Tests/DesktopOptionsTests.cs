@@ -45,12 +45,11 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
-    public void Parse_HelpVersionAndFrameTimes_AndTheUsageListsThem()
+    public void Parse_HelpAndVersion_AndTheUsageListsThem()
     {
         Assert.True(DesktopOptions.Parse(["--help"], out _)!.Help);
         Assert.True(DesktopOptions.Parse(["--version"], out _)!.Version);
-        Assert.Equal(["19", "600"], DesktopOptions.Parse(["--frame-times", "19", "600"], out _)!.FrameTimes);
-        foreach (var flag in new[] { "--help", "--version", "--data-dir DIR", "--frame-times [LEVEL] [FRAMES]", "--levels A-B" })
+        foreach (var flag in new[] { "--help", "--version", "--data-dir DIR", "--click X,Y@F", "--levels A-B" })
             Assert.Contains("  " + flag + " ", DesktopOptions.Usage);
     }
 

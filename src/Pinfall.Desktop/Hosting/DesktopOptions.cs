@@ -63,9 +63,6 @@ public sealed record DesktopOptions
     /// <summary>Print the version and quit.</summary>
     public bool Version { get; init; }
 
-    /// <summary>The frame-time harness's arguments (everything after its flag); null to play.</summary>
-    public IReadOnlyList<string>? FrameTimes { get; init; }
-
     /// <summary>
     /// One flag: its name, the placeholder of what follows it ("" for nothing), its line in the
     /// usage text, and how it changes the options (null after <see cref="FlagReader.Fail"/>).
@@ -85,14 +82,6 @@ public sealed record DesktopOptions
         /// <summary>The next argument when it is not a flag, consumed; else null.</summary>
         public string? OptionalValue() =>
             Index + 1 < args.Count && !args[Index + 1].StartsWith("--", StringComparison.Ordinal) ? args[++Index] : null;
-
-        /// <summary>Every argument left, consumed.</summary>
-        public string[] Rest()
-        {
-            var rest = args.Skip(Index + 1).ToArray();
-            Index = args.Count;
-            return rest;
-        }
 
         /// <summary>Fails the parse with "FLAG needs <paramref name="what"/>.".</summary>
         public DesktopOptions? Fail(string what)
@@ -129,8 +118,6 @@ public sealed record DesktopOptions
         new("--templates", "[FILTER]", "show every template (or those whose folder or name holds FILTER)\nwith its colliders outlined, for fitting models to colliders",
             (o, r) => o with { Templates = true, TemplateFilter = r.OptionalValue() }),
         new("--stats", "", "print frame costs once a second", (o, _) => o with { Stats = true }),
-        new("--frame-times", "[LEVEL] [FRAMES]", "play a level for a number of frames, tapping its solution, and print\nframe times (takes the rest of the line)",
-            (o, r) => o with { FrameTimes = r.Rest() }),
         new("--montage", "DIR", "save each level's opening frame, after 1 s of play, as DIR/LEVEL_n.png,\nand contact sheets of 25 as DIR/montage-K.png, then quit",
             (o, r) => r.Value() is { Length: > 0 } folder ? o with { Montage = folder } : r.Fail("a folder")),
         new("--levels", "A-B", "with --montage: only levels A to B",

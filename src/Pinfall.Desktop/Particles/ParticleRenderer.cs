@@ -39,25 +39,7 @@ public sealed unsafe class ParticleRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(shaders.Particle)) _material.Shader = shaders.Particle;
         else if (shaders.IsValid) _material.Shader = shaders.Unlit;
-        _mesh = new Mesh(Capacity * 4, Capacity * 2);
-        _mesh.AllocVertices();
-        _mesh.AllocNormals();
-        _mesh.AllocColors();
-        _mesh.AllocTexCoords();
-        _mesh.AllocIndices();
-        var idx = _mesh.IndicesAs<ushort>();
-        for (int q = 0; q < Capacity && q * 4 + 3 <= ushort.MaxValue; q++)
-        {
-            int v = q * 4;
-            idx[q * 6] = (ushort)v;
-            idx[q * 6 + 1] = (ushort)(v + 1);
-            idx[q * 6 + 2] = (ushort)(v + 2);
-            idx[q * 6 + 3] = (ushort)v;
-            idx[q * 6 + 4] = (ushort)(v + 2);
-            idx[q * 6 + 5] = (ushort)(v + 3);
-        }
-        var nor = _mesh.NormalsAs<Vector3>();
-        for (int i = 0; i < nor.Length; i++) nor[i] = Vector3.UnitZ;
+        _mesh = QuadMesh.Create(Capacity);
         var uv = _mesh.TexCoordsAs<Vector2>();
         for (int v = 0; v + 3 < uv.Length; v += 4)
         {

@@ -18,28 +18,10 @@ public sealed unsafe class SpotBatch : IDisposable
     /// <summary>A batch of up to <paramref name="capacity"/> spots drawn with <paramref name="shaders"/>' particle shader.</summary>
     public SpotBatch(Shaders shaders, int capacity)
     {
-        _capacity = Math.Min(capacity, ushort.MaxValue / 4);
+        _capacity = Math.Min(capacity, QuadMesh.MaxQuads);
         _material = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(shaders.Particle)) _material.Shader = shaders.Particle;
-        _mesh = new Mesh(_capacity * 4, _capacity * 2);
-        _mesh.AllocVertices();
-        _mesh.AllocNormals();
-        _mesh.AllocColors();
-        _mesh.AllocTexCoords();
-        _mesh.AllocIndices();
-        var idx = _mesh.IndicesAs<ushort>();
-        for (int q = 0; q < _capacity; q++)
-        {
-            int v = q * 4;
-            idx[q * 6] = (ushort)v;
-            idx[q * 6 + 1] = (ushort)(v + 1);
-            idx[q * 6 + 2] = (ushort)(v + 2);
-            idx[q * 6 + 3] = (ushort)v;
-            idx[q * 6 + 4] = (ushort)(v + 2);
-            idx[q * 6 + 5] = (ushort)(v + 3);
-        }
-        var nor = _mesh.NormalsAs<Vector3>();
-        for (int i = 0; i < nor.Length; i++) nor[i] = Vector3.UnitZ;
+        _mesh = QuadMesh.Create(_capacity);
         Raylib.UploadMesh(ref _mesh, true);
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Pinfall.Desktop;
 using Pinfall.Desktop.Hosting;
 using Pinfall.Desktop.Interface;
 using Pinfall.Desktop.Particles;
@@ -17,11 +18,11 @@ using Pinfall.Game.Core;
 using Pinfall.Game.Puzzle;
 using Raylib_cs;
 
-namespace Pinfall.Desktop;
+namespace Pinfall.FrameTimes;
 
 /// <summary>
 /// The frame-time harness: plays one level in the real window, drawn as the game draws it, and
-/// prints what each frame cost. <c>Pinfall --frame-times [LEVEL] [FRAMES]</c> first draws 120
+/// prints what each frame cost. <c>Pinfall.FrameTimes [LEVEL] [FRAMES]</c> first draws 120
 /// empty frames (the same window, off-screen target, shader and blit to the window, nothing in
 /// them) as the machine's baseline, then plays LEVEL (by default the level whose copy holds the
 /// most objects) in the play scene for FRAMES frames (600), tapping its stored solution on the
@@ -34,7 +35,7 @@ namespace Pinfall.Desktop;
 /// included. Each figure is also given as a ratio to the empty frame's. Stored settings stay in
 /// memory.
 /// </summary>
-public static class FrameTimeHarness
+internal static class FrameTimeHarness
 {
     /// <summary>Runs the harness with the arguments after the flag; returns the exit code.</summary>
     public static int Run(string[] args)
