@@ -1,3 +1,4 @@
+using Pinfall.Desktop.Hosting.Developer;
 using Pinfall.Desktop.Hosting;
 using Pinfall.Engine.Content;
 using Pinfall.Game.Core;
@@ -45,12 +46,12 @@ public sealed class LevelMontageTests(ITestOutputHelper output) : IDisposable
     {
         var content = new ContentLibrary(ContentLibrary.DefaultRoot, typeof(Pinfall.Game.Core.GameManager).Assembly);
 
-        var all = LevelMontage.Levels(content, null);
+        var all = LevelCatalogue.Numbers(content);
 
         Assert.Equal(1, all[0]);
         Assert.Equal(all.Order(), all);
         Assert.Equal(content.TemplateNames.Count(n => n.StartsWith(LevelCatalogue.Prefix, StringComparison.Ordinal)), all.Count);
-        Assert.Equal([9, 10, 11], LevelMontage.Levels(content, new LevelRange(9, 11)));
+        Assert.Equal([9, 10, 11], LevelCatalogue.Numbers(content, new LevelRange(9, 11)));
     }
 
     // 24 to 26 straddles two sheets: each level lands on the sheet of its own block of 25.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinfall.Desktop.Hosting.Developer;
 using Pinfall.Desktop.Hosting;
 using Pinfall.Desktop.Models;
 using Pinfall.Desktop.Rendering;

@@ -42,6 +42,9 @@ public sealed class GameHarness : IDisposable
             ThrowOnFault = true,
             RecordAnimatorTriggers = true,
         });
+        // Frame-exact however busy the machine is (tests run in parallel): a scene takes over on the
+        // frame it is allowed to, not once a background read happens to finish.
+        Host.WaitForBackgroundLoads = true;
     }
 
     /// <summary>The content library, read once for all tests.</summary>

@@ -24,7 +24,10 @@ public enum Facing { Left, Right }
 /// </summary>
 public sealed class Level
 {
-    /// <summary>The template every level instances: content/levels/level.json, beside the levels (out of the template board, which shows the things levels are built of).</summary>
+    /// <summary>
+    /// The template every level instances: content/levels/level.json, beside the levels (out of
+    /// the template board, which shows the things levels are built of).
+    /// </summary>
     public const string BaseTemplate = "level";
 
     /// <summary>Screen aspect of the portrait view, width over height.</summary>
@@ -44,8 +47,8 @@ public sealed class Level
 
     /// <summary>
     /// Part of the screen's height kept clear at the top: the HUD's top bar and the SKIP button
-    /// below it. The shop button reaches a little lower in the left corner, where a level's top
-    /// holds sky or a pin's far end.
+    /// below it. The shop button reaches lower in the left corner; a level with a ring there is
+    /// framed below it instead (<see cref="ShopBottom"/>).
     /// </summary>
     public const float HudTop = 0.22f;
 

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Pinfall.Desktop.Audio;
+using Pinfall.Desktop.Hosting.Developer;
 using Pinfall.Desktop.Interface;
 using Pinfall.Desktop.Particles;
-using Pinfall.Desktop.Poses;
 using Pinfall.Desktop.Rendering;
 using Pinfall.Engine.Audio;
 using Pinfall.Engine.Content;
@@ -27,7 +27,8 @@ namespace Pinfall.Desktop.Hosting;
 /// the drawing area and shows it. Esc, P, the pad's Start, losing focus or being minimised open the
 /// pause screen, during which the host is not stepped at all; M switches the sound and R restarts
 /// the level through the HUD's own buttons. Frames are capped at 60 per second, or at the game
-/// clock's target frame rate once the game sets one.
+/// clock's target frame rate once the game sets one. What runs and how it is framed is the
+/// window's <see cref="WindowMode"/>: the game, or one of the developer's views.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -52,10 +53,7 @@ public sealed class GameWindow : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly ParticleRenderer _particles;
     private readonly TextRenderer _text;
-    private readonly IPoseSource _poses;
-    private readonly Gallery? _gallery;
-    private readonly TemplateBoard? _board;
-    private readonly LevelMontage? _montage;
+    private readonly WindowMode _mode;
     private readonly ReplayPlayback? _playback;
     private readonly ReplayRecording? _recording;
     private readonly HintButton? _hint;
@@ -79,9 +77,6 @@ public sealed class GameWindow : IDisposable
     private Letterbox _area;
     private int _targetFps = 60;
     private string? _placeholder;
-    private Scene? _framedScene;
-    private ViewCamera _camera;
-    private bool _framed;
     private long _frame;
     private bool _pressHeld;
     private readonly QuickClicks _quickClicks = QuickClicks.Open();
@@ -141,30 +136,17 @@ public sealed class GameWindow : IDisposable
 
         _host.WaitForBackgroundLoads = options.FixedStep;
         _adView = new AdOverlayView(_ads);
-        if (options.Gallery)
-        {
-            _gallery = new Gallery(_host);
-            _poses = _gallery;
-        }
-        else if (options.Templates)
-        {
-            _board = new TemplateBoard(_host, options.TemplateFilter, _area.Width / (float)_area.Height);
-            _poses = new AnimatorPoses();
-            if (_board.Count == 0) _placeholder = $"No template matches '{options.TemplateFilter}'";
-        }
-        else if (options.Montage is { } folder)
-        {
-            _poses = new AnimatorPoses();
-            _montage = new LevelMontage(_host, folder, options.MontageLevels, _text, log);
-        }
+        if (options.Gallery) _mode = new GalleryMode(_host);
+        else if (options.Templates) _mode = new TemplateBoardMode(_host, options.TemplateFilter, _area.Width / (float)_area.Height);
+        else if (options.Montage is { } folder) _mode = new MontageMode(_host, folder, options.MontageLevels, _text, log);
         else if (_playback is not null)
         {
-            _poses = new AnimatorPoses();
+            _mode = new PlayMode();
             if (!_playback.Start(_host)) _placeholder = _playback.Refusal;
         }
         else
         {
-            _poses = new AnimatorPoses();
+            _mode = new PlayMode();
             _recording = ReplayRecording.Attach(_host, SettingsStores.Locate(options.DataDir).Folder, log);
             _hint = new HintButton(_recording.Watch, content, log);
             _watchAgain = new WatchAgain(_host, _recording.Watch, RestartLevel, log);
@@ -193,12 +175,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>Runs frames until the window closes or the frame budget of <c>--frames</c> is spent.</summary>
     public void Run()
     {
-        if (_montage is not null)
-        {
-            Raylib.SetTargetFPS(0);
-            _montage.Run(() => { DrawArea(); Present(); }, CaptureArea);
-            return;
-        }
+        if (_mode.RunAlone(() => { DrawArea(); Present(); }, CaptureArea)) return;
         while (!_quit && !Raylib.WindowShouldClose())
         {
             _frame++;
@@ -270,10 +247,7 @@ public sealed class GameWindow : IDisposable
         var pointer = _adView.Filter(_selection.Update(scene, commands, mouse, pressAt), _area);
         if (_hint is not null) pointer = _hint.Update(scene, commands, pointer, _area.Size, _ads.IsOverlayOpen, Raylib.GetTime());
         _host.Pointer = _playback?.Pointer(pointer) ?? pointer;
-        // The board of templates shows copies as made, so its scene never runs.
-        if (_board is null) _host.Step(_frame == 1 || _options.FixedStep || _playback is not null ? GameClock.FixedFrame : Raylib.GetFrameTime());
-        _gallery?.Update();
-        _board?.Update(_area.Width);
+        _mode.Update(_host, _frame == 1 || _options.FixedStep || _playback is not null ? GameClock.FixedFrame : Raylib.GetFrameTime(), _area);
     }
 
     private void Quit()
@@ -289,13 +263,13 @@ public sealed class GameWindow : IDisposable
         _selection.Hide();
     }
 
-    /// <summary>Pauses the game (not a review board) when the window loses the focus it had, or is minimised.</summary>
+    /// <summary>Pauses the mode (not a review board) when the window loses the focus it had, or is minimised.</summary>
     private void PauseWhenAway()
     {
         bool focused = Raylib.IsWindowFocused();
         bool away = (_wasFocused && !focused) || Raylib.IsWindowMinimized();
         _wasFocused = focused;
-        if (away && !_pause.IsOpen && _gallery is null && _board is null && _host.ActiveScene is not null) OpenPause();
+        if (away && !_pause.IsOpen && _mode.PausesWhenAway && _host.ActiveScene is not null) OpenPause();
     }
 
     private void SwitchSound() => HudButtons.Press(_host.ActiveScene, HudButtons.Sound, _log);
@@ -307,7 +281,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>What shows as what a press would reach: the selection's target, else a pin or button under the mouse.</summary>
     private SceneObject? Highlight(PointerState mouse)
     {
-        if (_pause.IsOpen || _ads.IsOverlayOpen || _board is not null || _watchAgain?.Showing == true) return null;
+        if (_pause.IsOpen || _ads.IsOverlayOpen || !_mode.Highlights || _watchAgain?.Showing == true) return null;
         if (_hint?.Lit is { } lit) return lit;
         if (_selection.Visible) return _selection.Current?.Object;
         var scene = _host.ActiveScene;
@@ -371,7 +345,7 @@ public sealed class GameWindow : IDisposable
         if (!resized) return;
         Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(area.Width, area.Height);
-        _framed = false;
+        _mode.Reframe();
     }
 
     private PointerState SamplePointer()
@@ -411,20 +385,19 @@ public sealed class GameWindow : IDisposable
         var drawn = _watchAgain?.Drawn ?? _host;
         var scene = drawn.ActiveScene;
         Raylib.ClearBackground(ClearColour(scene));
-        if (scene is not null && !(_board is { Count: 0 }))
+        if (scene is not null && _mode.Placeholder is null)
         {
             var camera = CameraFor(scene);
             camera = camera with { Position = camera.Position + _particles.Shake };
             var rl = camera.ToRaylib();
             Raylib.BeginMode3D(rl);
-            _renderer.Draw(scene, camera, _poses, drawn.Clock.Time);
-            if (_board is null) _particles.Draw(scene, camera);
-            _board?.DrawOutlines();
+            _renderer.Draw(scene, camera, _mode.Poses, drawn.Clock.Time);
+            if (_mode.DrawsParticles) _particles.Draw(scene, camera);
+            _mode.DrawInWorld();
             Raylib.EndMode3D();
-            _gallery?.DrawLabels(_text, rl, _area, _host.Clock.Time);
-            _board?.DrawLabels(_text, rl, _area);
+            _mode.DrawLabels(_text, rl, _area, _host.Clock.Time);
             _ui.Draw(scene, _area.Size);
-            if (_board is null)
+            if (_mode.DrawsParticles)
             {
                 Raylib.BeginMode3D(rl);
                 _particles.DrawOverlay(scene, camera);
@@ -441,7 +414,7 @@ public sealed class GameWindow : IDisposable
         {
             DrawPlaceholder();
         }
-        if (_montage is null) SettingsNoticeView.Draw(_text, _area.Size, _host.Settings, Raylib.GetTime());
+        if (_mode.ShowsSettingsNotice) SettingsNoticeView.Draw(_text, _area.Size, _host.Settings, Raylib.GetTime());
         _adView.Draw(_area, _text, Raylib.GetTime());
         if (_ads.IsOverlayOpen && _selection.Visible) Selection.DrawRing(AdOverlayView.CloseControl(_area), Raylib.GetTime(), 1f);
         _pause.Draw(_area.Size, _text, Raylib.GetTime());
@@ -451,37 +424,13 @@ public sealed class GameWindow : IDisposable
 
     private ViewCamera CameraFor(Scene scene)
     {
-        // The scene's main camera when it has one; otherwise each scene is framed once, on its
-        // first frame with models: the level stage (and whatever reaches beyond it), or the
-        // gallery's grid exactly.
+        // The scene's main camera when it has one; otherwise the mode frames it.
         if (Camera.Main(scene) is { } main)
         {
             var t = main.Transform;
             return new ViewCamera(t.Position, t.Forward, t.Up, main.FieldOfView);
         }
-        if (ReferenceEquals(scene, _framedScene) && _framed) return _camera;
-        _framedScene = scene;
-        float aspect = _area.Width / (float)_area.Height;
-        if (_board is not null) return ViewCamera.Fit(_board.Bounds.Min, _board.Bounds.Max, aspect, 1.0f);
-        if (_renderer.TryGetBounds(scene, out var min, out var max))
-        {
-            if (_gallery is null)
-            {
-                min = Vector3.Min(min, ViewCamera.Stage.Min);
-                max = Vector3.Max(max, ViewCamera.Stage.Max);
-            }
-            else
-            {
-                min.Y -= Gallery.EffectsBelow;
-            }
-            _camera = ViewCamera.Fit(min, max, aspect, _gallery is null ? 1.02f : 1.0f);
-            _framed = true;
-        }
-        else
-        {
-            _camera = ViewCamera.Fit(ViewCamera.Stage.Min, ViewCamera.Stage.Max, aspect, 1.02f);
-        }
-        return _camera;
+        return _mode.Frame(scene, _renderer, _area.Width / (float)_area.Height);
     }
 
     private static Color ClearColour(Scene? scene) =>
@@ -495,7 +444,7 @@ public sealed class GameWindow : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, (int)w, (int)h, new Color(120, 200, 255, 255), new Color(255, 214, 150, 255));
         _text.DrawCentred("Pinfall", new Vector2(w / 2f, h * 0.38f), h / 11f, Color.White, bold: true);
         // A scene that failed to load in the background is named here; a long file name shrinks to fit.
-        var line = _placeholder ?? _host.LoadFailure ?? "No scene is loaded";
+        var line = _placeholder ?? _mode.Placeholder ?? _host.LoadFailure ?? "No scene is loaded";
         float size = MathF.Min(h / 36f, h / 36f * w * 0.92f / MathF.Max(1f, _text.Measure(line, h / 36f).X));
         _text.DrawCentred(line, new Vector2(w / 2f, h * 0.52f), size, new Color(40, 50, 80, 255), shadow: false);
         _text.DrawCentred("See the log for details.", new Vector2(w / 2f, h * 0.56f), h / 48f, new Color(40, 50, 80, 255), shadow: false);

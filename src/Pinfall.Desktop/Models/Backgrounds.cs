@@ -8,7 +8,9 @@ namespace Pinfall.Desktop.Models;
 /// in the xy plane centred on its origin, facing the viewer (-z), drawn without light; place it
 /// well behind the level. Seen from the level's camera with the backdrop 8 m behind the stage,
 /// about x -5..5, y -8.5..8.5 of it shows; the details sit there, and the middle stays calm so
-/// the puzzle reads on top of it.
+/// the puzzle reads on top of it. The HUD's buttons cover the top corners (the coin counter and SKIP on
+/// the right, SHOP on the left), and the closest level cameras show only about y -6..6, so the sun
+/// and moon sit low at the right edge, under y = 3.5.
 /// </summary>
 internal static class Backgrounds
 {
@@ -27,9 +29,9 @@ internal static class Backgrounds
     private static void Day(MeshBuilder b)
     {
         Gradient(b, 0, (-H, Rgb.Hex("#E4F6FF")), (-6f, Rgb.Hex("#C4EAFF")), (4f, Rgb.Hex("#86CDF8")), (H, Rgb.Hex("#4AA6EE")));
-        Disc(b, new Vector3(3.3f, 6.6f, -0.05f), 1.25f, Rgb.Hex("#FFF3B0"));
-        Disc(b, new Vector3(3.3f, 6.6f, -0.1f), 0.95f, Rgb.Hex("#FFE066"));
-        foreach (var (x, y, s) in new[] { (-3f, 5.2f, 0.6f), (1.8f, 2.6f, 0.42f), (-0.8f, 8.2f, 0.5f), (4.2f, -0.8f, 0.38f), (-4.2f, 0.6f, 0.34f), (-2f, -3f, 0.3f) })
+        Disc(b, new Vector3(4.1f, 2.7f, -0.05f), 1.0f, Rgb.Hex("#FFF3B0"));
+        Disc(b, new Vector3(4.1f, 2.7f, -0.1f), 0.76f, Rgb.Hex("#FFE066"));
+        foreach (var (x, y, s) in new[] { (-3f, 5.2f, 0.6f), (1.4f, 6.3f, 0.42f), (-0.8f, 8.2f, 0.5f), (4.2f, -0.8f, 0.38f), (-4.2f, 0.6f, 0.34f), (-2f, -3f, 0.3f) })
             Cloud(b, new Vector3(x, y, -0.2f), s, Palette.White);
         Hills(b, -5.3f, Rgb.Hex("#A3DE84"), 0.3f, 0.7f, seed: 1);
         Hills(b, -6.5f, Rgb.Hex("#6CC45A"), 0.4f, 0.5f, seed: 2);
@@ -56,8 +58,8 @@ internal static class Backgrounds
             float size = 0.03f + (float)random.NextDouble() * 0.06f;
             b.Fan(at, Props.Star(at, size * 1.8f, size * 0.6f), Toward, i % 7 == 0 ? Rgb.Hex("#FFE9A8") : Rgb.Hex("#E8EEFF"), twoSided: false);
         }
-        Disc(b, new Vector3(3f, 6.2f, -0.1f), 1.1f, Rgb.Hex("#FFF6D0"));
-        Disc(b, new Vector3(3.5f, 6.5f, -0.15f), 0.95f, Rgb.Hex("#142452"));
+        Disc(b, new Vector3(4.1f, 2.6f, -0.1f), 0.95f, Rgb.Hex("#FFF6D0"));
+        Disc(b, new Vector3(4.52f, 2.87f, -0.15f), 0.81f, Rgb.Hex("#142452"));
         Hills(b, -5.0f, Rgb.Hex("#1C3568"), 0.35f, 0.8f, seed: 5);
         Hills(b, -6.5f, Rgb.Hex("#12244A"), 0.45f, 0.5f, seed: 6);
         for (int i = 0; i < 5; i++)

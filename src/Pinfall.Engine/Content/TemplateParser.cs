@@ -1,7 +1,5 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Pinfall.Engine.Physics;
 using Pinfall.Engine.Scene;
 
 namespace Pinfall.Engine.Content;
@@ -26,6 +24,7 @@ internal sealed partial class TemplateParser
     private readonly List<(ReferenceValue Ref, string ObjectPath, string Field)> _pending = new();
     private TemplateNode _root = null!;
     private bool _isScene;
+    private JsonElement _defaults;
 
     private TemplateParser(ContentLibrary library, string file)
     {
@@ -44,14 +43,31 @@ internal sealed partial class TemplateParser
         into.Seal(parser._root, isScene: false);
     }
 
-    /// <summary>Parses a scene file: <c>{ "objects": [ ... ] }</c>, several roots.</summary>
+    /// <summary>
+    /// Parses a scene file: <c>{ "objects": [ ... ], "defaults": { ... } }</c>, several roots.
+    /// "defaults" (optional) gives, per component type, field values every component of that type
+    /// written in the file takes unless it writes the field itself (or, in an override, the
+    /// template already sets it): the wiring many buttons share is written once.
+    /// </summary>
     public static void ParseScene(ContentLibrary library, Template into, JsonElement json)
     {
         var parser = new TemplateParser(library, into.File) { _isScene = true };
         if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw parser.Fault("", null, "a scene file holds { \"objects\": [ ... ] }");
         foreach (var p in json.EnumerateObject())
-            if (p.Name is not ("objects" or "comment")) throw parser.Fault("", null, $"unknown key '{p.Name}'");
+            if (p.Name is not ("objects" or "defaults" or "comment")) throw parser.Fault("", null, $"unknown key '{p.Name}'");
+        if (json.TryGetProperty("defaults", out var defaults))
+        {
+            if (defaults.ValueKind != JsonValueKind.Object || defaults.EnumerateObject().Any(d => d.Value.ValueKind != JsonValueKind.Object))
+                throw parser.Fault("", "defaults", "defaults are { \"ComponentType\": { \"Field\": value, ... }, ... }");
+            foreach (var d in defaults.EnumerateObject())
+            {
+                if (!library.ComponentTypes.TryGet(d.Name, out var component)) throw parser.Fault("", "defaults", $"unknown component type '{d.Name}'");
+                foreach (var f in d.Value.EnumerateObject())
+                    if (MemberBinding.Find(component.Type, f.Name) is null) throw parser.Fault("", $"defaults.{d.Name}.{f.Name}", "unknown field");
+            }
+            parser._defaults = defaults;
+        }
         parser._root = new TemplateNode { Name = into.Name };
         foreach (var element in objects.EnumerateArray())
         {
@@ -176,5 +192,13 @@ internal sealed partial class TemplateParser
             var member = MemberBinding.Find(type, p.Name) ?? throw Fault(path, fieldName, "unknown field");
             plan.Set(new FieldPlan(member, Convert(p.Value, member.ValueType, path, fieldName)));
         }
+        if (_defaults.ValueKind == JsonValueKind.Object && _defaults.TryGetProperty(typeName, out var defaults))
+            foreach (var d in defaults.EnumerateObject())
+            {
+                if (json.TryGetProperty(d.Name, out _) || plan.Fields.Any(f => f.Member.Name == d.Name)) continue;
+                var fieldName = $"{typeName}.{d.Name}";
+                var member = MemberBinding.Find(type, d.Name)!;
+                plan.Set(new FieldPlan(member, Convert(d.Value, member.ValueType, path, fieldName)));
+            }
     }
 }

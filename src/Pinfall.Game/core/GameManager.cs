@@ -12,9 +12,7 @@ namespace Pinfall.Game.Core;
 public sealed class GameManager : Behaviour
 {
     /// <summary>Single-instance slot, first-wins.</summary>
-    public static GameManager? Instance { get => Slot.Value; set => Slot.Value = value; }
-
-    private static readonly SingleSlot<GameManager> Slot = new();
+    public static GameManager? Instance { get => SingleSlot<GameManager>.Value; set => SingleSlot<GameManager>.Value = value; }
 
     /// <summary>Counted pins pulled in this level copy.</summary>
     public int pincount;
@@ -35,7 +33,7 @@ public sealed class GameManager : Behaviour
 
     protected override void OnCreated()
     {
-        Slot.FirstWins(this);
+        SingleSlot<GameManager>.FirstWins(this);
         if (capTransform is not null && Player?.headPos is { } head)
         {
             capTransform.SetParent(head.Transform, keepWorld: true);

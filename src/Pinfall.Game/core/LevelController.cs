@@ -16,9 +16,7 @@ namespace Pinfall.Game.Core;
 public sealed class LevelController : Behaviour
 {
     /// <summary>Single-instance slot, first-wins.</summary>
-    public static LevelController? levelController { get => Slot.Value; set => Slot.Value = value; }
-
-    private static readonly SingleSlot<LevelController> Slot = new();
+    public static LevelController? levelController { get => SingleSlot<LevelController>.Value; set => SingleSlot<LevelController>.Value = value; }
 
     private int levelnow;
     private SceneObject? NewLevel;
@@ -38,7 +36,7 @@ public sealed class LevelController : Behaviour
 
     protected override void OnCreated()
     {
-        Slot.FirstWins(this);
+        SingleSlot<LevelController>.FirstWins(this);
     }
 
     protected override void OnFirstFrame()

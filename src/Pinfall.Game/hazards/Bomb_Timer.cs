@@ -15,9 +15,7 @@ namespace Pinfall.Game.Hazards;
 public sealed class Bomb_Timer : Behaviour
 {
     /// <summary>Single-instance slot, first-wins.</summary>
-    public static Bomb_Timer? bomb { get => Slot.Value; set => Slot.Value = value; }
-
-    private static readonly SingleSlot<Bomb_Timer> Slot = new();
+    public static Bomb_Timer? bomb { get => SingleSlot<Bomb_Timer>.Value; set => SingleSlot<Bomb_Timer>.Value = value; }
 
     public Template? FireEffect;
     public bool spike;
@@ -30,7 +28,7 @@ public sealed class Bomb_Timer : Behaviour
 
     protected override void OnCreated()
     {
-        Slot.FirstWins(this);
+        SingleSlot<Bomb_Timer>.FirstWins(this);
         boom = false;
         SceneObject.Tag = Tags.Death;
     }

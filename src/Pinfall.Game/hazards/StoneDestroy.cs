@@ -13,15 +13,13 @@ namespace Pinfall.Game.Hazards;
 public sealed class StoneDestroy : Behaviour
 {
     /// <summary>Single-instance slot, first-wins.</summary>
-    public static StoneDestroy? Instance { get => Slot.Value; set => Slot.Value = value; }
-
-    private static readonly SingleSlot<StoneDestroy> Slot = new();
+    public static StoneDestroy? Instance { get => SingleSlot<StoneDestroy>.Value; set => SingleSlot<StoneDestroy>.Value = value; }
 
     public bool temp;
 
     protected override void OnCreated()
     {
-        Slot.FirstWins(this);
+        SingleSlot<StoneDestroy>.FirstWins(this);
     }
 
     /// <summary>Retags the stone "death" and stops it (the hero's win).</summary>

@@ -21,9 +21,7 @@ namespace Pinfall.Game.Puzzle;
 public sealed class CharacterScript : Behaviour
 {
     /// <summary>Single-instance slot, last-wins, by the character with <see cref="Boy"/> set.</summary>
-    public static CharacterScript? characterScript { get => Slot.Value; set => Slot.Value = value; }
-
-    private static readonly SingleSlot<CharacterScript> Slot = new();
+    public static CharacterScript? characterScript { get => SingleSlot<CharacterScript>.Value; set => SingleSlot<CharacterScript>.Value = value; }
 
     /// <summary>Way-point number that bounds the flown stretch; 0 flies nothing.</summary>
     public int PosFly;
@@ -65,7 +63,7 @@ public sealed class CharacterScript : Behaviour
     protected override void OnCreated()
     {
         blood = true;
-        if (Boy) Slot.LastWins(this);
+        if (Boy) SingleSlot<CharacterScript>.LastWins(this);
         win = true;
         adslose = true;
         // A lost attempt's retry routine belonged to the previous hero and stopped with its copy

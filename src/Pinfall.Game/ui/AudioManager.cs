@@ -11,9 +11,7 @@ namespace Pinfall.Game.UI;
 public sealed class AudioManager : Behaviour
 {
     /// <summary>Single-instance slot, first-wins.</summary>
-    public static AudioManager? Instance { get => Slot.Value; set => Slot.Value = value; }
-
-    private static readonly SingleSlot<AudioManager> Slot = new();
+    public static AudioManager? Instance { get => SingleSlot<AudioManager>.Value; set => SingleSlot<AudioManager>.Value = value; }
 
     public AudioSource? Audio;
     public AudioClip? AudioWin;
@@ -24,7 +22,7 @@ public sealed class AudioManager : Behaviour
 
     protected override void OnCreated()
     {
-        Slot.FirstWins(this);
+        SingleSlot<AudioManager>.FirstWins(this);
     }
 
     protected override void OnFirstFrame() => CheckAudio();

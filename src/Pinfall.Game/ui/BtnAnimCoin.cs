@@ -9,9 +9,7 @@ namespace Pinfall.Game.UI;
 public sealed class BtnAnimCoin : Behaviour
 {
     /// <summary>Single-instance slot, last-wins: the most recently enabled one.</summary>
-    public static BtnAnimCoin? btnAnimCoin { get => Slot.Value; set => Slot.Value = value; }
-
-    private static readonly SingleSlot<BtnAnimCoin> Slot = new();
+    public static BtnAnimCoin? btnAnimCoin { get => SingleSlot<BtnAnimCoin>.Value; set => SingleSlot<BtnAnimCoin>.Value = value; }
 
     /// <summary>The coin picture that is copied.</summary>
     public Template? Coin;
@@ -30,7 +28,7 @@ public sealed class BtnAnimCoin : Behaviour
 
     protected override void OnEnabled()
     {
-        Slot.LastWins(this);
+        SingleSlot<BtnAnimCoin>.LastWins(this);
     }
 
     /// <summary>Plays one burst.</summary>

@@ -21,9 +21,7 @@ namespace Pinfall.Game.UI;
 public sealed partial class CanvasManager : Behaviour
 {
     /// <summary>Single-instance slot, first-wins.</summary>
-    public static CanvasManager? Instance { get => Slot.Value; set => Slot.Value = value; }
-
-    private static readonly SingleSlot<CanvasManager> Slot = new();
+    public static CanvasManager? Instance { get => SingleSlot<CanvasManager>.Value; set => SingleSlot<CanvasManager>.Value = value; }
 
     public const string NUMITEM = StoredKeys.NumItem;
 
@@ -78,7 +76,7 @@ public sealed partial class CanvasManager : Behaviour
 
     protected override void OnCreated()
     {
-        Slot.FirstWins(this);
+        SingleSlot<CanvasManager>.FirstWins(this);
         ShowLevelCaption();
         pin = true;
         IsLive = true;

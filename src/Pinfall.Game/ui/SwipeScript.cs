@@ -15,9 +15,7 @@ namespace Pinfall.Game.UI;
 public sealed class SwipeScript : Behaviour
 {
     /// <summary>Single-instance slot, first-wins.</summary>
-    public static SwipeScript? swipeScript { get => Slot.Value; set => Slot.Value = value; }
-
-    private static readonly SingleSlot<SwipeScript> Slot = new();
+    public static SwipeScript? swipeScript { get => SingleSlot<SwipeScript>.Value; set => SingleSlot<SwipeScript>.Value = value; }
 
     /// <summary>Carries the shop's horizontal scroll bar: 0 = first page, 1 = second page.</summary>
     public SceneObject? scrollbar;
@@ -45,7 +43,7 @@ public sealed class SwipeScript : Behaviour
 
     protected override void OnCreated()
     {
-        Slot.FirstWins(this);
+        SingleSlot<SwipeScript>.FirstWins(this);
     }
 
     /// <summary>Opens on the page of the worn hat (an absent "childNo" reads 0: the first page).</summary>

@@ -117,6 +117,46 @@ public sealed class TemplateTests
         { """{ "name": "A" """, "A.json", "not valid JSON" },
     };
 
+    [Fact]
+    public void SceneDefaults_FillWhatAComponentOfTheFileLeavesUnwritten()
+    {
+        using var content = new ContentFixture(("templates/crate.json", Crate), ("templates/puff.json", Puff), ("scenes/S.json", """
+            { "defaults": { "Linker": { "number": 7, "target": "Hub", "word": "wired" } },
+              "objects": [
+                { "name": "Hub" },
+                { "name": "Plain", "components": [ { "type": "Linker" } ] },
+                { "name": "Own", "components": [ { "type": "Linker", "number": 2, "target": "Own" } ] },
+                { "instance": "crate", "name": "Box", "overrides": { "": { "components": [ { "type": "Linker", "flag": true } ] } } } ] }
+            """));
+        var host = EngineFixture.Host(content.Library);
+        host.LoadScene("S");
+        host.Frames(1);
+        var scene = host.ActiveScene!;
+        Linker Of(string name) => scene.Find(name)!.GetComponent<Linker>()!;
+
+        Assert.Equal((7, "wired"), (Of("Plain").number, Of("Plain").word));
+        Assert.Same(scene.Find("Hub"), Of("Plain").target);
+        Assert.Equal(2, Of("Own").number);
+        Assert.Same(scene.Find("Own"), Of("Own").target);
+        // An override keeps what the template sets and takes the defaults for the rest; the
+        // template's own components, not written in the scene file, take none.
+        var box = Of("Box");
+        Assert.Equal((3, true, "wired"), (box.number, box.flag, box.word));
+        Assert.Equal("lid", Of("Lid").word);
+        Assert.Equal(0, Of("Lid").number);
+    }
+
+    [Theory]
+    [InlineData("""{ "defaults": { "Nope": { } }, "objects": [] }""", "unknown component type 'Nope'")]
+    [InlineData("""{ "defaults": { "Linker": { "nope": 1 } }, "objects": [] }""", "defaults.Linker.nope")]
+    [InlineData("""{ "defaults": { "Linker": 1 }, "objects": [] }""", "defaults are")]
+    public void SceneDefaults_NamingNoComponentOrField_AreALoadError(string json, string problem)
+    {
+        using var content = new ContentFixture(("scenes/S.json", json));
+        var e = Assert.Throws<ContentException>(() => content.Library.GetScene("S"));
+        Assert.Contains(problem, e.Message);
+    }
+
     [Theory]
     [MemberData(nameof(Faults))]
     public void Fault_NamesFileObjectPathAndField(string json, string where, string? problem)

@@ -52,13 +52,12 @@ internal static class FixtureLevels
 /// </summary>
 public sealed class HeroStandIn : Behaviour
 {
-    private static readonly SingleSlot<HeroStandIn> Slot = new();
 
-    public static HeroStandIn? Current => Slot.Value;
+    public static HeroStandIn? Current => SingleSlot<HeroStandIn>.Value;
 
     protected override void OnCreated()
     {
-        Slot.LastWins(this);
+        SingleSlot<HeroStandIn>.LastWins(this);
         CanvasManager.Instance?.retryPanel?.SetActive(false);
     }
 

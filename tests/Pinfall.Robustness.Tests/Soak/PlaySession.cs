@@ -39,6 +39,9 @@ internal sealed class PlaySession : IDisposable
             Sound = Sound,
             ThrowOnFault = throwOnFault,
         });
+        // Frame-exact however busy the machine is (tests run in parallel): a scene takes over on the
+        // frame it is allowed to, not once a background read happens to finish.
+        Host.WaitForBackgroundLoads = true;
     }
 
     public GameHost Host { get; }

@@ -9,7 +9,7 @@ using Pinfall.Game.Core;
 using Pinfall.Game.UI;
 using Raylib_cs;
 
-namespace Pinfall.Desktop.Hosting;
+namespace Pinfall.Desktop.Hosting.Developer;
 
 /// <summary>
 /// The level review (<c>--montage DIR</c>): every level template in turn is played the way a
@@ -60,9 +60,6 @@ public sealed class LevelMontage
     /// <summary>The log a review's host writes to: each line the game writes names the level being played.</summary>
     public static LevelLog Log(ILog inner) => new(inner);
 
-    /// <summary>Numbers of the level templates of <paramref name="content"/> in <paramref name="range"/> (all when null), in order.</summary>
-    public static IReadOnlyList<int> Levels(ContentLibrary content, LevelRange? range) => LevelCatalogue.Numbers(content, range);
-
     /// <summary>
     /// Plays and saves every level. <paramref name="drawArea"/> draws the active scene into the
     /// drawing area (and may show it in the window); <paramref name="capture"/> returns the drawing
@@ -70,7 +67,7 @@ public sealed class LevelMontage
     /// </summary>
     public int Run(Action drawArea, Func<Image> capture)
     {
-        var levels = Levels(_host.Content, _range);
+        var levels = LevelCatalogue.Numbers(_host.Content, _range);
         if (levels.Count == 0)
         {
             _log.Error(_range is { } r ? $"No level template between {r.First} and {r.Last}." : "No level templates.");

@@ -5,7 +5,7 @@ using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Raylib_cs;
 
-namespace Pinfall.Desktop.Hosting;
+namespace Pinfall.Desktop.Hosting.Developer;
 
 /// <summary>
 /// The fitting screen (<c>--templates</c>): one copy of every template under content/templates

@@ -8,7 +8,7 @@ using Pinfall.Engine.Scene;
 using Raylib_cs;
 using Model = Pinfall.Engine.Scene.Model;
 
-namespace Pinfall.Desktop.Hosting;
+namespace Pinfall.Desktop.Hosting.Developer;
 
 /// <summary>
 /// The art review screen (<c>--gallery</c>): every model kind on a grid, each labelled, people and
