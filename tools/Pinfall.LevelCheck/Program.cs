@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using Pinfall.Game.Core;
 using Pinfall.LevelCheck;
@@ -101,23 +100,65 @@ static int BadLevels(string text)
     return 2;
 }
 
+// The work is shared out play by play: every thread takes the next job from one list as soon as
+// it is free, so that a thread that drew cheap plays does not sit idle while another still has a
+// long level to go. The list plays every level's proof, then every level's first order, then
+// every level's second, and so on: the plays of one level lie far apart, so an order that shares
+// the decided beginning of an earlier one usually finds that play finished and is not played again.
 static List<LevelReport> CheckAll(List<int> levels, int jobs, bool search, int orders, int tutorial)
 {
-    var shares = Enumerable.Range(0, jobs).Select(j => levels.Where((_, i) => i % jobs == j).ToList()).Where(s => s.Count > 0).ToList();
-    var reports = new ConcurrentBag<LevelReport>();
-    var running = shares.Select(share => Task.Factory.StartNew(() =>
+    var checkers = new LevelChecker[jobs];
+    LevelChecker CheckerOf(int job) => checkers[job] ??= new LevelChecker(LevelPlayer.DefaultContent()) { Search = search, MaxOrders = orders, TutorialLevels = tutorial };
+
+    var plans = new LevelPlan?[levels.Count];
+    var failed = new bool[levels.Count];
+    void Fail(int index, Exception e)
     {
-        var checker = new LevelChecker(LevelPlayer.DefaultContent()) { Search = search, MaxOrders = orders, TutorialLevels = tutorial };
+        // The level goes unreported and counts as faulty.
+        Console.Error.WriteLine($"checking level {levels[index]} failed: {e}");
+        Volatile.Write(ref failed[index], true);
+    }
+
+    RunShared(jobs, levels.Count, (job, i) =>
+    {
+        try { plans[i] = CheckerOf(job).Plan(levels[i]); }
+        catch (Exception e) { Fail(i, e); }
+    });
+
+    var work = new List<(int Level, int Order)>(); // order -1: the proof by the hints
+    int rounds = plans.Max(p => p is { ContractFaults.Count: 0 } ? p.Orders.Count : 0);
+    for (int order = -1; order < rounds; order++)
+        for (int i = 0; i < plans.Length; i++)
+            if (plans[i] is { ContractFaults.Count: 0 } plan && order < plan.Orders.Count) work.Add((i, order));
+
+    var proofs = new ProofReport?[levels.Count];
+    var plays = plans.Select(p => new PlayResult[p?.Orders.Count ?? 0]).ToArray();
+    RunShared(jobs, work.Count, (job, w) =>
+    {
+        var (i, order) = work[w];
+        if (Volatile.Read(ref failed[i])) return;
         try
         {
-            foreach (var level in share) reports.Add(checker.Check(level));
+            if (order < 0) proofs[i] = CheckerOf(job).Prove(plans[i]!);
+            else plays[i][order] = CheckerOf(job).PlayOrder(plans[i]!, order);
         }
-        catch (Exception e)
-        {
-            // The job's remaining levels go unreported and count as faulty.
-            Console.Error.WriteLine($"a job failed: {e}");
-        }
+        catch (Exception e) { Fail(i, e); }
+    });
+
+    var reports = new List<LevelReport>();
+    for (int i = 0; i < plans.Length; i++)
+        if (!failed[i] && plans[i] is { } plan) reports.Add(checkers.First(c => c is not null).Report(plan, proofs[i], plays[i]));
+    return reports;
+}
+
+// Runs work(job, item) for every item below count on the given number of threads, each item
+// taken by whichever thread is free next; job tells the thread (0 to jobs - 1).
+static void RunShared(int jobs, int count, Action<int, int> work)
+{
+    int next = -1;
+    var threads = Enumerable.Range(0, jobs).Select(job => Task.Factory.StartNew(() =>
+    {
+        for (int item; (item = Interlocked.Increment(ref next)) < count;) work(job, item);
     }, TaskCreationOptions.LongRunning)).ToArray();
-    Task.WaitAll(running);
-    return reports.ToList();
+    Task.WaitAll(threads);
 }
