@@ -7,8 +7,8 @@ using Pinfall.LevelCheck;
 // Pinfall.LevelCheck --clicks LEVEL    (prints the desktop arguments that win LEVEL by clicks on the rings)
 // Pinfall.LevelCheck --replay FILE     (plays a replay file headless and says how it ended)
 // Checks every level's content, plays it by its hints (which must name its stored solution), optionally searches other pin orders,
-// prints a table and exits non-zero on any fault. With --jobs the levels are shared among threads
-// that play at the same time, each with content of its own.
+// prints a table and exits non-zero on any fault. With --jobs the plays are shared among threads
+// that play at the same time over one content library, each play with a host of its own.
 
 var levels = Enumerable.Range(1, LevelCatalogue.Count).ToList();
 bool search = false;
@@ -107,8 +107,8 @@ static int BadLevels(string text)
 // the decided beginning of an earlier one usually finds that play finished and is not played again.
 static List<LevelReport> CheckAll(List<int> levels, int jobs, bool search, int orders, int tutorial)
 {
-    var checkers = new LevelChecker[jobs];
-    LevelChecker CheckerOf(int job) => checkers[job] ??= new LevelChecker(LevelPlayer.DefaultContent()) { Search = search, MaxOrders = orders, TutorialLevels = tutorial };
+    // One content library for all: it is read once and only read afterwards; each play has a host of its own.
+    var checker = new LevelChecker(LevelPlayer.DefaultContent()) { Search = search, MaxOrders = orders, TutorialLevels = tutorial };
 
     var plans = new LevelPlan?[levels.Count];
     var failed = new bool[levels.Count];
@@ -119,9 +119,9 @@ static List<LevelReport> CheckAll(List<int> levels, int jobs, bool search, int o
         Volatile.Write(ref failed[index], true);
     }
 
-    RunShared(jobs, levels.Count, (job, i) =>
+    RunShared(jobs, levels.Count, i =>
     {
-        try { plans[i] = CheckerOf(job).Plan(levels[i]); }
+        try { plans[i] = checker.Plan(levels[i]); }
         catch (Exception e) { Fail(i, e); }
     });
 
@@ -133,32 +133,32 @@ static List<LevelReport> CheckAll(List<int> levels, int jobs, bool search, int o
 
     var proofs = new ProofReport?[levels.Count];
     var plays = plans.Select(p => new PlayResult[p?.Orders.Count ?? 0]).ToArray();
-    RunShared(jobs, work.Count, (job, w) =>
+    RunShared(jobs, work.Count, w =>
     {
         var (i, order) = work[w];
         if (Volatile.Read(ref failed[i])) return;
         try
         {
-            if (order < 0) proofs[i] = CheckerOf(job).Prove(plans[i]!);
-            else plays[i][order] = CheckerOf(job).PlayOrder(plans[i]!, order);
+            if (order < 0) proofs[i] = checker.Prove(plans[i]!);
+            else plays[i][order] = checker.PlayOrder(plans[i]!, order);
         }
         catch (Exception e) { Fail(i, e); }
     });
 
     var reports = new List<LevelReport>();
     for (int i = 0; i < plans.Length; i++)
-        if (!failed[i] && plans[i] is { } plan) reports.Add(checkers.First(c => c is not null).Report(plan, proofs[i], plays[i]));
+        if (!failed[i] && plans[i] is { } plan) reports.Add(checker.Report(plan, proofs[i], plays[i]));
     return reports;
 }
 
-// Runs work(job, item) for every item below count on the given number of threads, each item
-// taken by whichever thread is free next; job tells the thread (0 to jobs - 1).
-static void RunShared(int jobs, int count, Action<int, int> work)
+// Runs work(item) for every item below count on the given number of threads, each item taken by
+// whichever thread is free next.
+static void RunShared(int jobs, int count, Action<int> work)
 {
     int next = -1;
-    var threads = Enumerable.Range(0, jobs).Select(job => Task.Factory.StartNew(() =>
+    var threads = Enumerable.Range(0, jobs).Select(_ => Task.Factory.StartNew(() =>
     {
-        for (int item; (item = Interlocked.Increment(ref next)) < count;) work(job, item);
+        for (int item; (item = Interlocked.Increment(ref next)) < count;) work(item);
     }, TaskCreationOptions.LongRunning)).ToArray();
     Task.WaitAll(threads);
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pinfall.Engine.Scene;
 
 /// <summary>
@@ -65,10 +67,15 @@ public sealed class SceneObject
     }
 
     /// <summary>First component of type <typeparamref name="T"/> that has not been removed, or null.</summary>
+    // Inlined so that the type test is compiled for the caller's T (a plain type compare for a
+    // sealed component) instead of the shared code's run-time lookup of T: behaviours ask for
+    // components every frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t && !c.IsRemoved) return t;
+        var components = _components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsRemoved) return t;
         return null;
     }
 
