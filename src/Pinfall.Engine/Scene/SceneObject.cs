@@ -45,7 +45,17 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active and under active parents: only then does it run, touch and get drawn.</summary>
-    public bool ActiveInHierarchy => _activeSelf && IsAlive && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var obj = this; ; obj = obj.Transform.Parent!.SceneObject)
+            {
+                if (!obj._activeSelf || !obj.IsAlive) return false;
+                if (obj.Transform.Parent is null) return true;
+            }
+        }
+    }
 
     /// <summary>False once the object has been removed from the scene at the end of the frame of its destruction.</summary>
     public bool IsAlive { get; private set; } = true;
