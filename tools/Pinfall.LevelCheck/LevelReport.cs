@@ -15,7 +15,67 @@ public sealed record LevelReport(
     List<string> Faults,
     float? LeastPixels = null);
 
-/// <summary>Checks levels one after another in this process.</summary>
+/// <summary>
+/// What a level's plays are checked against, read before any play: the contract's faults, the
+/// stored solution, the pins, and the orders the search tries. The plays themselves (the proof by
+/// the hints and one per order) need nothing else, so threads may share them out.
+/// </summary>
+public sealed class LevelPlan
+{
+    internal LevelPlan(int level, List<string> contractFaults) => (Level, ContractFaults) = (level, contractFaults);
+
+    /// <summary>The level's number.</summary>
+    public int Level { get; }
+
+    /// <summary>The contract's faults; when there are any, nothing is played.</summary>
+    public List<string> ContractFaults { get; }
+
+    /// <summary>The stored solution.</summary>
+    public IReadOnlyList<string> Solution { get; internal init; } = [];
+
+    /// <summary>The level's pins in template order.</summary>
+    public IReadOnlyList<string> Pins { get; internal init; } = [];
+
+    /// <summary>How many pins count toward the target.</summary>
+    public int CountingPins { get; internal init; }
+
+    /// <summary>The level's target.</summary>
+    public int Target { get; internal init; }
+
+    /// <summary>The orders the search plays, in the order they are reported.</summary>
+    public IReadOnlyList<IReadOnlyList<string>> Orders { get; internal init; } = [];
+
+    // How plays ended that were decided before they asked for their next pin, by the pins they
+    // had asked for (joined by new lines). A play is a function of the level and the pins it has
+    // asked for (a fresh host, the level's seed, the presses at the rings), so an order that
+    // starts with such a prefix ends the same way without being played again.
+    private readonly Dictionary<string, PlayResult> _decided = new(StringComparer.Ordinal);
+
+    internal bool TryDecided(IReadOnlyList<string> order, out PlayResult result)
+    {
+        lock (_decided)
+            for (int k = 1; k < order.Count; k++)
+                if (_decided.TryGetValue(string.Join('\n', order.Take(k)), out result)) return true;
+        result = default;
+        return false;
+    }
+
+    internal void NoteDecided(IReadOnlyList<string> order, int asked, PlayResult result)
+    {
+        if (asked >= order.Count) return; // it played the whole order: no other order shares it
+        lock (_decided) _decided.TryAdd(string.Join('\n', order.Take(asked)), result);
+    }
+}
+
+/// <summary>How a level fared when played by its hints, and what its first settled frame showed.</summary>
+public sealed record ProofReport(PlayResult Result, IReadOnlyList<string> Followed, List<string> Faults, float? LeastPixels);
+
+/// <summary>
+/// Checks levels in this process: one after another with <see cref="Check"/>, or in parts that
+/// several checkers (one per thread, each with content of its own) share: <see cref="Plan"/>,
+/// then <see cref="Prove"/> and <see cref="PlayOrder"/> in any order and on any checker, then
+/// <see cref="Report"/>.
+/// </summary>
 public sealed class LevelChecker
 {
     private readonly LevelPlayer _player;
@@ -40,12 +100,33 @@ public sealed class LevelChecker
     /// <summary>Checks level <paramref name="level"/>: contract, stored solution, and (when searching) other orders.</summary>
     public LevelReport Check(int level)
     {
+        var plan = Plan(level);
+        if (plan.ContractFaults.Count > 0) return Report(plan, null, []);
+        var proof = Prove(plan);
+        var plays = plan.Orders.Select((_, i) => PlayOrder(plan, i)).ToArray();
+        return Report(plan, proof, plays);
+    }
+
+    /// <summary>Reads level <paramref name="level"/>'s contract, pins and orders; plays nothing.</summary>
+    public LevelPlan Plan(int level)
+    {
         var solution = LevelCatalogue.Solution(_content, level);
         var faults = LevelContract.Check(_content, level, solution);
-        if (faults.Count > 0) return new LevelReport(level, 0, 0, 0, null, 0, 0, 0, faults);
-
+        if (faults.Count > 0) return new LevelPlan(level, faults);
         var (pins, counting, target) = Inspect(level);
+        return new LevelPlan(level, faults)
+        {
+            Solution = solution!,
+            Pins = pins,
+            CountingPins = counting,
+            Target = target,
+            Orders = Search ? Orders(pins, (ulong)level).Take(MaxOrders).ToArray() : [],
+        };
+    }
 
+    /// <summary>Plays the level of <paramref name="plan"/> by its hints, checking what its first settled frame shows.</summary>
+    public ProofReport Prove(LevelPlan plan)
+    {
         // Played by its hints: naming the stored solution pin by pin and winning proves both.
         var screen = new List<string>();
         float? least = null;
@@ -57,28 +138,63 @@ public sealed class LevelChecker
                 least = ScreenRules.Boxes(host, root).Select(b => (float?)b.Box.Height).Min();
             },
         };
-        var result = proof.Play(level);
-        faults.AddRange(screen);
+        var result = proof.Play(plan.Level);
+        screen.AddRange(proof.Faults);
+        return new ProofReport(result, proof.Followed.ToArray(), screen, least);
+    }
+
+    /// <summary>
+    /// Plays order <paramref name="index"/> of <paramref name="plan"/>, or reads how it ends from an
+    /// earlier play that ended before it asked for a pin past the prefix it shares with this order.
+    /// </summary>
+    public PlayResult PlayOrder(LevelPlan plan, int index)
+    {
+        var order = plan.Orders[index];
+        if (plan.TryDecided(order, out var known)) return known;
+        int asked = 0;
+        var result = _player.Play(plan.Level, Asked());
+        plan.NoteDecided(order, asked, result);
+        return result;
+
+        IEnumerable<string> Asked()
+        {
+            foreach (var name in order)
+            {
+                asked++;
+                yield return name;
+            }
+        }
+    }
+
+    /// <summary>The row of the table for <paramref name="plan"/>, from its proof and its orders' plays (in the plan's order).</summary>
+    public LevelReport Report(LevelPlan plan, ProofReport? proof, IReadOnlyList<PlayResult> plays)
+    {
+        int level = plan.Level;
+        var faults = new List<string>(plan.ContractFaults);
+        if (faults.Count > 0 || proof is null) return new LevelReport(level, 0, 0, 0, null, 0, 0, 0, faults);
+
+        var solution = plan.Solution;
+        var result = proof.Result;
         faults.AddRange(proof.Faults);
-        if (!proof.Followed.SequenceEqual(solution!)) faults.Add($"the hints named {string.Join(" ", proof.Followed)}, not the solution {string.Join(" ", solution!)}");
+        if (!proof.Followed.SequenceEqual(solution)) faults.Add($"the hints named {string.Join(" ", proof.Followed)}, not the solution {string.Join(" ", solution)}");
         float? win = result.Outcome == Outcome.Won ? result.Seconds : null;
         if (result.Outcome != Outcome.Won)
-            faults.Add($"the solution {string.Join(" ", solution!)} ends {result.Outcome} after {result.Seconds:0.0} s{(result.Fault is null ? "" : ": " + result.Fault)}");
+            faults.Add($"the solution {string.Join(" ", solution)} ends {result.Outcome} after {result.Seconds:0.0} s{(result.Fault is null ? "" : ": " + result.Fault)}");
 
         int tried = 0, won = 0, lost = 0;
         if (Search)
         {
-            foreach (var order in Orders(pins, (ulong)level).Take(MaxOrders))
+            for (int i = 0; i < plan.Orders.Count; i++)
             {
-                var play = _player.Play(level, order);
+                var play = plays[i];
                 tried++;
                 if (play.Outcome == Outcome.Won) won++;
                 else if (play.Outcome == Outcome.Lost) lost++;
-                if (play.Fault is not null) faults.Add($"order {string.Join(" ", order)}: {play.Fault}");
+                if (play.Fault is not null) faults.Add($"order {string.Join(" ", plan.Orders[i])}: {play.Fault}");
             }
             if (level > TutorialLevels && lost == 0) faults.Add($"no order of {tried} tried loses");
         }
-        return new LevelReport(level, pins.Count, counting, target, win, tried, won, lost, faults, least);
+        return new LevelReport(level, plan.Pins.Count, plan.CountingPins, plan.Target, win, tried, won, lost, faults, proof.LeastPixels);
     }
 
     /// <summary>The level's pins in template order, how many of them count, and its target, read from one copy.</summary>

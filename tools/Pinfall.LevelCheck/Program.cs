@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using Pinfall.Game.Core;
 using Pinfall.LevelCheck;
@@ -8,8 +7,8 @@ using Pinfall.LevelCheck;
 // Pinfall.LevelCheck --clicks LEVEL    (prints the desktop arguments that win LEVEL by clicks on the rings)
 // Pinfall.LevelCheck --replay FILE     (plays a replay file headless and says how it ended)
 // Checks every level's content, plays it by its hints (which must name its stored solution), optionally searches other pin orders,
-// prints a table and exits non-zero on any fault. With --jobs the levels are shared among threads
-// that play at the same time, each with content of its own.
+// prints a table and exits non-zero on any fault. With --jobs the plays are shared among threads
+// that play at the same time over one content library, each play with a host of its own.
 
 var levels = Enumerable.Range(1, LevelCatalogue.Count).ToList();
 bool search = false;
@@ -101,23 +100,65 @@ static int BadLevels(string text)
     return 2;
 }
 
+// The work is shared out play by play: every thread takes the next job from one list as soon as
+// it is free, so that a thread that drew cheap plays does not sit idle while another still has a
+// long level to go. The list plays every level's proof, then every level's first order, then
+// every level's second, and so on: the plays of one level lie far apart, so an order that shares
+// the decided beginning of an earlier one usually finds that play finished and is not played again.
 static List<LevelReport> CheckAll(List<int> levels, int jobs, bool search, int orders, int tutorial)
 {
-    var shares = Enumerable.Range(0, jobs).Select(j => levels.Where((_, i) => i % jobs == j).ToList()).Where(s => s.Count > 0).ToList();
-    var reports = new ConcurrentBag<LevelReport>();
-    var running = shares.Select(share => Task.Factory.StartNew(() =>
+    // One content library for all: it is read once and only read afterwards; each play has a host of its own.
+    var checker = new LevelChecker(LevelPlayer.DefaultContent()) { Search = search, MaxOrders = orders, TutorialLevels = tutorial };
+
+    var plans = new LevelPlan?[levels.Count];
+    var failed = new bool[levels.Count];
+    void Fail(int index, Exception e)
     {
-        var checker = new LevelChecker(LevelPlayer.DefaultContent()) { Search = search, MaxOrders = orders, TutorialLevels = tutorial };
+        // The level goes unreported and counts as faulty.
+        Console.Error.WriteLine($"checking level {levels[index]} failed: {e}");
+        Volatile.Write(ref failed[index], true);
+    }
+
+    RunShared(jobs, levels.Count, i =>
+    {
+        try { plans[i] = checker.Plan(levels[i]); }
+        catch (Exception e) { Fail(i, e); }
+    });
+
+    var work = new List<(int Level, int Order)>(); // order -1: the proof by the hints
+    int rounds = plans.Max(p => p is { ContractFaults.Count: 0 } ? p.Orders.Count : 0);
+    for (int order = -1; order < rounds; order++)
+        for (int i = 0; i < plans.Length; i++)
+            if (plans[i] is { ContractFaults.Count: 0 } plan && order < plan.Orders.Count) work.Add((i, order));
+
+    var proofs = new ProofReport?[levels.Count];
+    var plays = plans.Select(p => new PlayResult[p?.Orders.Count ?? 0]).ToArray();
+    RunShared(jobs, work.Count, w =>
+    {
+        var (i, order) = work[w];
+        if (Volatile.Read(ref failed[i])) return;
         try
         {
-            foreach (var level in share) reports.Add(checker.Check(level));
+            if (order < 0) proofs[i] = checker.Prove(plans[i]!);
+            else plays[i][order] = checker.PlayOrder(plans[i]!, order);
         }
-        catch (Exception e)
-        {
-            // The job's remaining levels go unreported and count as faulty.
-            Console.Error.WriteLine($"a job failed: {e}");
-        }
+        catch (Exception e) { Fail(i, e); }
+    });
+
+    var reports = new List<LevelReport>();
+    for (int i = 0; i < plans.Length; i++)
+        if (!failed[i] && plans[i] is { } plan) reports.Add(checker.Report(plan, proofs[i], plays[i]));
+    return reports;
+}
+
+// Runs work(item) for every item below count on the given number of threads, each item taken by
+// whichever thread is free next.
+static void RunShared(int jobs, int count, Action<int> work)
+{
+    int next = -1;
+    var threads = Enumerable.Range(0, jobs).Select(_ => Task.Factory.StartNew(() =>
+    {
+        for (int item; (item = Interlocked.Increment(ref next)) < count;) work(item);
     }, TaskCreationOptions.LongRunning)).ToArray();
-    Task.WaitAll(running);
-    return reports.ToList();
+    Task.WaitAll(threads);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Pinfall.Engine.Scene;
 
@@ -43,6 +44,21 @@ public sealed partial class PhysicsWorld
         var entry = EntryFor(rigidBody.SceneObject);
         if (!entry.HasRigidBody) entry.Rigid = rigidBody;
         _componentsChanged = true;
+    }
+
+    /// <summary>
+    /// The collider whose shape <paramref name="shape"/> is, or null: the same answer as the
+    /// table by shape id (a collider holds its shape exactly while the table names it), found
+    /// through the body the shape is part of, which is cheaper on the hot paths (every pair of
+    /// the broad phase, every proxy a ray passes).
+    /// </summary>
+    private static ColliderEntry? EntryOf(RigidBodyShape shape)
+    {
+        if (shape.RigidBody?.Tag is not BodyEntry body) return null;
+        var colliders = body.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+            if (ReferenceEquals(colliders[i].Shape, shape)) return colliders[i];
+        return null;
     }
 
     private BodyEntry EntryFor(SceneObject obj)

@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The broad-phase verdict on a pair: trigger pairs are recorded and never solved.</summary>
     private bool FilterPair(RigidBodyShape sa, RigidBodyShape sb)
     {
-        if (!_colliderByShape.TryGetValue(sa.ShapeId, out var a) || !_colliderByShape.TryGetValue(sb.ShapeId, out var b)) return true;
+        if (EntryOf(sa) is not { } a || EntryOf(sb) is not { } b) return true;
         if (a.Body == b.Body || a.Body.Carries(b.Body) || b.Body.Carries(a.Body)) return false;
         if (!a.Collider.IsTrigger && !b.Collider.IsTrigger) return true;
 

@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
         bool found = float.IsPositiveInfinity(maxDistance)
             ? tree.RayCast(J(origin), J(dir), _rayPre, _rayPost, out proxy, out normal, out lambda)
             : tree.RayCast(J(origin), J(dir), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not RigidBodyShape shape || !_colliderByShape.TryGetValue(shape.ShapeId, out var entry)) return false;
+        if (!found || proxy is not RigidBodyShape shape || EntryOf(shape) is not { } entry) return false;
 
         hit = new RaycastHit(entry.Collider, origin + dir * lambda, normal, lambda);
         return true;
@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape shape
-        && _colliderByShape.TryGetValue(shape.ShapeId, out var entry)
+        && EntryOf(shape) is { } entry
         && entry.Collider.IsLive
         && _rayMask.Contains(entry.Body.Object.Layer);
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pinfall.Engine.Scene;
 
 /// <summary>
@@ -43,7 +45,17 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active and under active parents: only then does it run, touch and get drawn.</summary>
-    public bool ActiveInHierarchy => _activeSelf && IsAlive && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var obj = this; ; obj = obj.Transform.Parent!.SceneObject)
+            {
+                if (!obj._activeSelf || !obj.IsAlive) return false;
+                if (obj.Transform.Parent is null) return true;
+            }
+        }
+    }
 
     /// <summary>False once the object has been removed from the scene at the end of the frame of its destruction.</summary>
     public bool IsAlive { get; private set; } = true;
@@ -65,10 +77,15 @@ public sealed class SceneObject
     }
 
     /// <summary>First component of type <typeparamref name="T"/> that has not been removed, or null.</summary>
+    // Inlined so that the type test is compiled for the caller's T (a plain type compare for a
+    // sealed component) instead of the shared code's run-time lookup of T: behaviours ask for
+    // components every frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t && !c.IsRemoved) return t;
+        var components = _components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsRemoved) return t;
         return null;
     }
 
