@@ -20,7 +20,7 @@ public sealed unsafe partial class SceneRenderer
     private bool[] _inMerge = new bool[64];
 
     /// <summary>Marks which drawables the merge draws this frame, rebuilding it when what stands still changed.</summary>
-    private void UpdateMerge(ReadOnlySpan<Drawable> drawables, double now)
+    private void UpdateMerge(ReadOnlySpan<Drawable> drawables)
     {
         if (_inMerge.Length < drawables.Length) _inMerge = new bool[drawables.Length * 2];
         _still.BeginFrame();
@@ -29,8 +29,8 @@ public sealed unsafe partial class SceneRenderer
             ref readonly var d = ref drawables[i];
             _inMerge[i] = false;
             if (d.Owner is null || !Mergeable(d.Model) || !_still.StandsStill(d.Owner, d.Model, d.World)) continue;
-            var tint = LookOf(d, now, out float grow);
-            if (grow != 0f || tint.A < 0.999f || ReferenceEquals(d.Owner, Highlighted)) continue;
+            var tint = _looks[i].Tint;
+            if (_looks[i].Grow != 0f || tint.A < 0.999f || ReferenceEquals(d.Owner, Highlighted)) continue;
             _inMerge[i] = true;
             _still.Offer(d.Owner, d.Model, d.World, tint);
         }
