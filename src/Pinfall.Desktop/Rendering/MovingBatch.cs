@@ -84,26 +84,19 @@ public sealed unsafe class MovingBatch : IDisposable
             Grow(slot, slot.Vertices + vertices, slot.Indices + indices);
 
         int v = slot.Vertices;
-        var pos = slot.Mesh.VerticesAs<Vector3>().Slice(v, vertices);
-        var nor = slot.Mesh.NormalsAs<Vector3>().Slice(v, vertices);
-        var col = slot.Mesh.ColorsAs<Color>().Slice(v, vertices);
-        var fromPos = source.VerticesAs<Vector3>();
-        var fromNor = source.NormalsAs<Vector3>();
-        var fromCol = source.ColorsAs<Color>();
         // Normals by the inverse transpose, as the shader's normal matrix takes them; it normalises them itself.
         var normals = Matrix4x4.Invert(glWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : glWorld;
-        for (int k = 0; k < vertices; k++)
-        {
-            pos[k] = Vector3.Transform(fromPos[k], glWorld);
-            nor[k] = Vector3.TransformNormal(fromNor[k], normals);
-        }
+        Place((Vector3*)source.Vertices, (Vector3*)slot.Mesh.Vertices + v, vertices, glWorld, point: true);
+        Place((Vector3*)source.Normals, (Vector3*)slot.Mesh.Normals + v, vertices, normals, point: false);
+        var fromCol = source.ColorsAs<Color>();
+        var col = slot.Mesh.ColorsAs<Color>().Slice(v, vertices);
         if (tint.R == 255 && tint.G == 255 && tint.B == 255 && tint.A == 255)
         {
             fromCol.CopyTo(col);
         }
         else
         {
-            for (int k = 0; k < vertices; k++)
+            for (int k = 0; k < col.Length; k++)
             {
                 var c = fromCol[k];
                 col[k] = new Color((byte)((c.R * tint.R + 127) / 255), (byte)((c.G * tint.G + 127) / 255),
@@ -129,6 +122,27 @@ public sealed unsafe class MovingBatch : IDisposable
         slot.Vertices += vertices;
         slot.Indices += indices;
         VerticesThisFrame += vertices;
+    }
+
+    // Points (with the translation) or directions (without) through m, four lanes at a time.
+    private static void Place(Vector3* from, Vector3* to, int count, in Matrix4x4 m, bool point)
+    {
+        var x = new Vector4(m.M11, m.M12, m.M13, 0f);
+        var y = new Vector4(m.M21, m.M22, m.M23, 0f);
+        var z = new Vector4(m.M31, m.M32, m.M33, 0f);
+        var w = point ? new Vector4(m.M41, m.M42, m.M43, 0f) : Vector4.Zero;
+        // The last vertex is written alone: a four-lane store would run past the end of the buffer.
+        int k = 0;
+        for (; k < count - 1; k++)
+        {
+            var p = from[k];
+            *(Vector4*)(to + k) = x * p.X + y * p.Y + z * p.Z + w;
+        }
+        if (k < count)
+        {
+            var p = from[k];
+            to[k] = (x * p.X + y * p.Y + z * p.Z + w).AsVector3();
+        }
     }
 
     /// <summary>Ends the open run and uploads what it holds; returns it, to be drawn.</summary>

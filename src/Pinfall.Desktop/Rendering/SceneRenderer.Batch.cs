@@ -17,7 +17,7 @@ public sealed unsafe partial class SceneRenderer
 {
     private readonly StillModels _still = new();
     private readonly List<(bool Unlit, Rgba Tint, GpuMesh Mesh)> _mergedMeshes = new();
-    private bool[] _inMerge = new bool[64];
+    private bool[] _inMerge = new bool[256];
 
     /// <summary>Marks which drawables the merge draws this frame, rebuilding it when what stands still changed.</summary>
     private void UpdateMerge(ReadOnlySpan<Drawable> drawables)
@@ -40,13 +40,15 @@ public sealed unsafe partial class SceneRenderer
                 Rebuild();
                 break;
             case StillModels.Change.Shrunk:
-                foreach (int left in _still.Left) Hide(left);
+                // Indexed: a foreach over the read-only list would box its enumerator.
+                var left = _still.Left;
+                for (int i = 0; i < left.Count; i++) Hide(left[i]);
                 break;
         }
     }
 
     // Where each member's vertices lie in the merged meshes.
-    private (int Mesh, int First, int Count)[] _ranges = new (int, int, int)[64];
+    private (int Mesh, int First, int Count)[] _ranges = new (int, int, int)[256];
     private Vector3[] _collapsed = new Vector3[256];
 
     /// <summary>Takes a member out of its merged mesh without rebuilding it: its vertices all go to one point, so its triangles cover nothing.</summary>

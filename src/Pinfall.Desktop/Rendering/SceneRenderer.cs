@@ -30,7 +30,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Shaders _shaders;
     private readonly Material _lit;
     private readonly Material _unlit;
-    private readonly List<Drawable> _drawables = new();
+    private readonly List<Drawable> _drawables = new(256);
     private readonly MovingBatch _batch;
     private Vector3 _eye;
 
@@ -196,7 +196,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     // material and the rim, or one highlighted drawable on its own.
     private readonly record struct Step(MovingBatch.Run Run, int Alone, bool Unlit, bool Figure);
 
-    private readonly List<Step> _steps = new();
+    private readonly List<Step> _steps = new(16);
 
     /// <summary>
     /// Draws the selected drawables in the scene's order, as blending needs: each stretch that
@@ -303,7 +303,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public Rgba Tint;
     }
 
-    private Look[] _looks = new Look[64];
+    private Look[] _looks = new Look[256];
 
     private static Placed Place(in Drawable d, in Look look, IPoseSource poses, double now)
     {
