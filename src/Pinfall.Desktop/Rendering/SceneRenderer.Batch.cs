@@ -161,7 +161,7 @@ public sealed unsafe partial class SceneRenderer
     /// <summary>Draws the merged meshes of one kind: the backdrops' (unlit) or the solid models'.</summary>
     private void DrawMerged(bool unlit)
     {
-        var material = unlit ? _unlit : _lit;
+        var material = unlit ? _unlitPlaced : _litPlaced;
         var identity = Matrix4x4.Identity;
         foreach (var (meshUnlit, tint, mesh) in CollectionsMarshal.AsSpan(_mergedMeshes))
         {

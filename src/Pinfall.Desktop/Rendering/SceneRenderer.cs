@@ -30,6 +30,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Shaders _shaders;
     private readonly Material _lit;
     private readonly Material _unlit;
+    private readonly Material _litPlaced;
+    private readonly Material _unlitPlaced;
     private readonly List<Drawable> _drawables = new(256);
     private readonly MovingBatch _batch;
     private Vector3 _eye;
@@ -52,10 +54,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _batch = new MovingBatch();
         _lit = Raylib.LoadMaterialDefault();
         _unlit = Raylib.LoadMaterialDefault();
+        _litPlaced = Raylib.LoadMaterialDefault();
+        _unlitPlaced = Raylib.LoadMaterialDefault();
         if (shaders.IsValid)
         {
             _lit.Shader = shaders.Lit;
             _unlit.Shader = shaders.Unlit;
+            _litPlaced.Shader = shaders.LitPlaced;
+            _unlitPlaced.Shader = shaders.UnlitPlaced;
         }
     }
 
@@ -152,7 +158,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 if ((d.Model.Rig != Rig.None) != (figures == 1)) continue;
                 Batch(d, _looks[i], now, Pass.Solid);
             }
-            DrawRun(_batch.EndRun(), _lit, figures == 1);
+            DrawRun(_batch.EndRun(), _litPlaced, figures == 1);
         }
         for (int i = 0; i < drawables.Length; i++)
         {
@@ -246,7 +252,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var step in CollectionsMarshal.AsSpan(steps))
         {
             if (step.Alone >= 0) DrawOne(drawables[step.Alone], _looks[step.Alone], now, pass);
-            else DrawRun(step.Run, step.Unlit ? _unlit : _lit, step.Figure && !step.Unlit);
+            else DrawRun(step.Run, step.Unlit ? _unlitPlaced : _litPlaced, step.Figure && !step.Unlit);
         }
     }
 
@@ -449,5 +455,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _spots.Dispose();
         Raylib.MemFree(_lit.Maps);
         Raylib.MemFree(_unlit.Maps);
+        Raylib.MemFree(_litPlaced.Maps);
+        Raylib.MemFree(_unlitPlaced.Maps);
     }
 }
