@@ -10,9 +10,9 @@ namespace Pinfall.Desktop.Rendering;
 // vertices already placed in the world, so a level's floors, walls, resting pins, pipes and
 // backdrops cost a draw call per look instead of one per part. A model that moves, fades,
 // swells, is highlighted, tinted otherwise or removed leaves the merge on the frame it does and
-// is drawn on its own (as posed and see-through models always are): its vertices in the merge
-// are folded to a point, which writes only its part of one buffer; the merge is rebuilt only
-// when a model joins it. Steady frames only compare.
+// goes to the moving batch (as posed and see-through models always do): its vertices in the
+// merge are folded to a point, which writes only its part of one buffer; the merge is rebuilt
+// only when a model joins it. Steady frames only compare.
 public sealed unsafe partial class SceneRenderer
 {
     private readonly StillModels _still = new();

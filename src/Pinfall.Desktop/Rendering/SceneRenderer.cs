@@ -19,10 +19,15 @@ public interface IPoseSource
 
 /// <summary>
 /// Draws a scene's models: every active object with a visible <see cref="Model"/>, placed by its
-/// world matrix, the model's offset and scale, posed from its animation state. Meshes and the two
-/// materials are shared, so a model costs one draw call per part (people and animals five, the
-/// rest one), and models that stand still are merged into one draw call per look. Backdrops go first, then the solid parts, then the see-through parts (gas clouds,
-/// flames), so whatever is behind or inside a cloud shows through it; particles come after.
+/// world matrix, the model's offset and scale, posed from its animation state. A scene costs a
+/// handful of draw calls however busy it is. Models that stand still are merged into one mesh per
+/// look, uploaded when the merge changes; everything else (moving, posed, fading, see-through) is
+/// written each frame into the moving batch, its parts placed in the world and their vertex
+/// colours tinted on the CPU, one call per material and rim light. Only the highlighted object is
+/// drawn part by part, since its glow is the shader's. Backdrops go first, then the solid parts,
+/// then the models fading out, then the see-through parts (gas clouds, flames), so whatever is
+/// behind or inside a cloud shows through it; particles come after. Where blending makes order
+/// matter (backdrops, fading, see-through) the batches keep the scene's order.
 /// </summary>
 public sealed unsafe partial class SceneRenderer : IDisposable
 {
