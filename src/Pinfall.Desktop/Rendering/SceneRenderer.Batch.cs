@@ -106,6 +106,10 @@ public sealed unsafe partial class SceneRenderer
                 triangles += t;
             }
         }
+        // Room to hide the largest member, made now: a frame that only hides allocates nothing.
+        int largest = 0;
+        for (int j = 0; j < members.Count; j++) largest = Math.Max(largest, _ranges[j].Count);
+        if (_collapsed.Length < largest) _collapsed = new Vector3[largest];
     }
 
     private static bool SameLook(in StillModels.Member m, bool unlit, Rgba tint) => ((GpuModel)m.Model).Unlit == unlit && m.Tint == tint;
