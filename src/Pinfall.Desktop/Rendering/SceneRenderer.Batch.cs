@@ -10,17 +10,17 @@ namespace Pinfall.Desktop.Rendering;
 // vertices already placed in the world, so a level's floors, walls, resting pins, pipes and
 // backdrops cost a draw call per look instead of one per part. A model that moves, fades,
 // swells, is highlighted, tinted otherwise or removed leaves the merge on the frame it does and
-// is drawn on its own (as posed and see-through models always are): its vertices in the merge
-// are folded to a point, which writes only its part of one buffer; the merge is rebuilt only
-// when a model joins it. Steady frames only compare.
+// goes to the moving batch (as posed and see-through models always do): its vertices in the
+// merge are folded to a point, which writes only its part of one buffer; the merge is rebuilt
+// only when a model joins it. Steady frames only compare.
 public sealed unsafe partial class SceneRenderer
 {
     private readonly StillModels _still = new();
     private readonly List<(bool Unlit, Rgba Tint, GpuMesh Mesh)> _mergedMeshes = new();
-    private bool[] _inMerge = new bool[64];
+    private bool[] _inMerge = new bool[256];
 
     /// <summary>Marks which drawables the merge draws this frame, rebuilding it when what stands still changed.</summary>
-    private void UpdateMerge(ReadOnlySpan<Drawable> drawables, double now)
+    private void UpdateMerge(ReadOnlySpan<Drawable> drawables)
     {
         if (_inMerge.Length < drawables.Length) _inMerge = new bool[drawables.Length * 2];
         _still.BeginFrame();
@@ -29,8 +29,8 @@ public sealed unsafe partial class SceneRenderer
             ref readonly var d = ref drawables[i];
             _inMerge[i] = false;
             if (d.Owner is null || !Mergeable(d.Model) || !_still.StandsStill(d.Owner, d.Model, d.World)) continue;
-            var tint = LookOf(d, now, out float grow);
-            if (grow != 0f || tint.A < 0.999f || ReferenceEquals(d.Owner, Highlighted)) continue;
+            var tint = _looks[i].Tint;
+            if (_looks[i].Grow != 0f || tint.A < 0.999f || ReferenceEquals(d.Owner, Highlighted)) continue;
             _inMerge[i] = true;
             _still.Offer(d.Owner, d.Model, d.World, tint);
         }
@@ -40,13 +40,15 @@ public sealed unsafe partial class SceneRenderer
                 Rebuild();
                 break;
             case StillModels.Change.Shrunk:
-                foreach (int left in _still.Left) Hide(left);
+                // Indexed: a foreach over the read-only list would box its enumerator.
+                var left = _still.Left;
+                for (int i = 0; i < left.Count; i++) Hide(left[i]);
                 break;
         }
     }
 
     // Where each member's vertices lie in the merged meshes.
-    private (int Mesh, int First, int Count)[] _ranges = new (int, int, int)[64];
+    private (int Mesh, int First, int Count)[] _ranges = new (int, int, int)[256];
     private Vector3[] _collapsed = new Vector3[256];
 
     /// <summary>Takes a member out of its merged mesh without rebuilding it: its vertices all go to one point, so its triangles cover nothing.</summary>
@@ -104,6 +106,10 @@ public sealed unsafe partial class SceneRenderer
                 triangles += t;
             }
         }
+        // Room to hide the largest member, made now: a frame that only hides allocates nothing.
+        int largest = 0;
+        for (int j = 0; j < members.Count; j++) largest = Math.Max(largest, _ranges[j].Count);
+        if (_collapsed.Length < largest) _collapsed = new Vector3[largest];
     }
 
     private static bool SameLook(in StillModels.Member m, bool unlit, Rgba tint) => ((GpuModel)m.Model).Unlit == unlit && m.Tint == tint;
@@ -159,7 +165,7 @@ public sealed unsafe partial class SceneRenderer
     /// <summary>Draws the merged meshes of one kind: the backdrops' (unlit) or the solid models'.</summary>
     private void DrawMerged(bool unlit)
     {
-        var material = unlit ? _unlit : _lit;
+        var material = unlit ? _unlitPlaced : _litPlaced;
         var identity = Matrix4x4.Identity;
         foreach (var (meshUnlit, tint, mesh) in CollectionsMarshal.AsSpan(_mergedMeshes))
         {

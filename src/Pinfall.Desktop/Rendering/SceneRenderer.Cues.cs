@@ -22,10 +22,10 @@ public sealed partial class SceneRenderer
     private static readonly Rgba[] PipeColours = [new(1f, 0.55f, 0.15f), new(0.2f, 0.85f, 1f), new(0.75f, 1f, 0.25f), new(1f, 0.4f, 0.75f)];
 
     private readonly SpotBatch _spots;
-    private readonly List<Caster> _casters = new();
-    private readonly List<pinScript> _listPins = new();
+    private readonly List<Caster> _casters = new(128);
+    private readonly List<pinScript> _listPins = new(64);
     private readonly List<pipeScript> _pipes = new();
-    private readonly List<Watched> _watched = new();
+    private readonly List<Watched> _watched = new(64);
     private readonly Puff[] _puffs = new Puff[PuffCapacity];
     private readonly ConditionalWeakTable<SceneObject, PinLook> _pinLooks = new();
     private CharacterScript? _hero;

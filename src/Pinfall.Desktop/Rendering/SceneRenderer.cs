@@ -19,10 +19,15 @@ public interface IPoseSource
 
 /// <summary>
 /// Draws a scene's models: every active object with a visible <see cref="Model"/>, placed by its
-/// world matrix, the model's offset and scale, posed from its animation state. Meshes and the two
-/// materials are shared, so a model costs one draw call per part (people and animals five, the
-/// rest one), and models that stand still are merged into one draw call per look. Backdrops go first, then the solid parts, then the see-through parts (gas clouds,
-/// flames), so whatever is behind or inside a cloud shows through it; particles come after.
+/// world matrix, the model's offset and scale, posed from its animation state. A scene costs a
+/// handful of draw calls however busy it is. Models that stand still are merged into one mesh per
+/// look, uploaded when the merge changes; everything else (moving, posed, fading, see-through) is
+/// written each frame into the moving batch, its parts placed in the world and their vertex
+/// colours tinted on the CPU, one call per material and rim light. Only the highlighted object is
+/// drawn part by part, since its glow is the shader's. Backdrops go first, then the solid parts,
+/// then the models fading out, then the see-through parts (gas clouds, flames), so whatever is
+/// behind or inside a cloud shows through it; particles come after. Where blending makes order
+/// matter (backdrops, fading, see-through) the batches keep the scene's order.
 /// </summary>
 public sealed unsafe partial class SceneRenderer : IDisposable
 {
@@ -30,7 +35,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Shaders _shaders;
     private readonly Material _lit;
     private readonly Material _unlit;
-    private readonly List<Drawable> _drawables = new();
+    private readonly Material _litPlaced;
+    private readonly Material _unlitPlaced;
+    private readonly List<Drawable> _drawables = new(256);
+    private readonly MovingBatch _batch;
     private Vector3 _eye;
 
     private enum Pass
@@ -48,12 +56,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _models = models;
         _shaders = shaders;
         _spots = new SpotBatch(shaders, 2048);
+        _batch = new MovingBatch();
         _lit = Raylib.LoadMaterialDefault();
         _unlit = Raylib.LoadMaterialDefault();
+        _litPlaced = Raylib.LoadMaterialDefault();
+        _unlitPlaced = Raylib.LoadMaterialDefault();
         if (shaders.IsValid)
         {
             _lit.Shader = shaders.Lit;
             _unlit.Shader = shaders.Unlit;
+            _litPlaced.Shader = shaders.LitPlaced;
+            _unlitPlaced.Shader = shaders.UnlitPlaced;
         }
     }
 
@@ -100,67 +113,182 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         DrawCalls = 0;
         ModelsDrawn = _drawables.Count;
         var drawables = CollectionsMarshal.AsSpan(_drawables);
-        UpdateMerge(drawables, now);
-        bool anyTranslucent = false, anyFading = false;
-        DrawMerged(unlit: true);
+        if (_looks.Length < drawables.Length) _looks = new Look[drawables.Length * 2];
         for (int i = 0; i < drawables.Length; i++)
-            if (drawables[i].Model.Unlit && !_inMerge[i]) DrawOne(drawables[i], poses, now, Pass.Solid);
+        {
+            var tint = LookOf(drawables[i], now, out float grow);
+            _looks[i] = new Look(tint, grow);
+        }
+        UpdateMerge(drawables);
+        _batch.BeginFrame();
+        bool anyTranslucent = false, anyFading = false;
+        for (int i = 0; i < drawables.Length; i++)
+        {
+            if (_inMerge[i]) continue;
+            ref readonly var d = ref drawables[i];
+            _looks[i].Placed = Place(d, _looks[i], poses, now);
+            anyFading |= !d.Model.Unlit && _looks[i].Tint.A < 0.999f;
+            anyTranslucent |= d.Model.HasTranslucentParts;
+        }
+        DrawMerged(unlit: true);
+        DrawInOrder(drawables, Selection.Backdrops, now, Pass.Solid);
         DrawMerged(unlit: false);
+        DrawSolidMoving(drawables, now);
+        DrawCueSpots(scene, camera, poses, now);
+        if (anyFading)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            DrawInOrder(drawables, Selection.Fading, now, Pass.Solid);
+            Rlgl.EnableDepthMask();
+        }
+        if (anyTranslucent) DrawTranslucent(drawables, now);
+    }
+
+    /// <summary>
+    /// The lit solid models that are not merged: those with the plain rim in one batch, the
+    /// figures in another, and the highlighted object on its own, since its glow is the shader's.
+    /// Opaque and depth-tested, they look the same in any order.
+    /// </summary>
+    private void DrawSolidMoving(ReadOnlySpan<Drawable> drawables, double now)
+    {
+        for (int figures = 0; figures < 2; figures++)
+        {
+            _batch.BeginRun();
+            for (int i = 0; i < drawables.Length; i++)
+            {
+                ref readonly var d = ref drawables[i];
+                if (d.Model.Unlit || _inMerge[i] || _looks[i].Tint.A < 0.999f || IsHighlighted(d)) continue;
+                if ((d.Model.Rig != Rig.None) != (figures == 1)) continue;
+                Batch(d, _looks[i], now, Pass.Solid);
+            }
+            DrawRun(_batch.EndRun(), _litPlaced, figures == 1);
+        }
         for (int i = 0; i < drawables.Length; i++)
         {
             ref readonly var d = ref drawables[i];
-            if (d.Model.Unlit || _inMerge[i]) continue;
-            if (LookOf(d, now, out _).A < 0.999f)
-            {
-                anyFading = true;
-                continue;
-            }
-            DrawOne(d, poses, now, Pass.Solid);
-            anyTranslucent |= d.Model.HasTranslucentParts;
+            if (!d.Model.Unlit && !_inMerge[i] && _looks[i].Tint.A >= 0.999f && IsHighlighted(d)) DrawOne(d, _looks[i], now, Pass.Solid);
         }
-        DrawCueSpots(scene, camera, poses, now);
-        if (anyFading) DrawFading(drawables, poses, now);
-        if (anyTranslucent) DrawTranslucent(drawables, poses, now);
     }
 
     /// <summary>
     /// See-through parts, after every solid one. A cloud is many overlapping puffs; blended as they
     /// are, a pixel behind three of them would be all but solid again. So a depth-only pass first
     /// keeps each pixel's nearest see-through surface, and the blended pass, with depth writes off,
-    /// colours that surface alone: one layer of cloud over whatever lies behind or inside it.
+    /// colours that surface alone: one layer of cloud over whatever lies behind or inside it. Both
+    /// passes draw the same batches, so their depths agree to the bit.
     /// </summary>
-    private void DrawTranslucent(ReadOnlySpan<Drawable> drawables, IPoseSource poses, double now)
+    private void DrawTranslucent(ReadOnlySpan<Drawable> drawables, double now)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
-        foreach (ref readonly var d in drawables)
-            if (d.Model.HasTranslucentParts) DrawOne(d, poses, now, Pass.Depth);
+        DrawInOrder(drawables, Selection.Translucent, now, Pass.Depth);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        foreach (ref readonly var d in drawables)
-            if (d.Model.HasTranslucentParts) DrawOne(d, poses, now, Pass.Blend);
+        DrawSteps(_steps, drawables, now, Pass.Blend);
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Solid models on their way out (a pin that has slid clear), blended over the rest and hiding nothing behind them.</summary>
-    private void DrawFading(ReadOnlySpan<Drawable> drawables, IPoseSource poses, double now)
+    private enum Selection
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        foreach (ref readonly var d in drawables)
-            if (!d.Model.Unlit && LookOf(d, now, out _).A < 0.999f) DrawOne(d, poses, now, Pass.Solid);
-        Rlgl.EnableDepthMask();
+        /// <summary>Unlit models not merged, drawn in the solid pass whatever their tint's alpha.</summary>
+        Backdrops,
+
+        /// <summary>Lit solid models on their way out (a pin that has slid clear), blended over the rest and hiding nothing behind them.</summary>
+        Fading,
+
+        /// <summary>Models with see-through parts.</summary>
+        Translucent,
     }
+
+    // One step of a pass drawn in the scene's order: a batch of drawables that share the
+    // material and the rim, or one highlighted drawable on its own.
+    private readonly record struct Step(MovingBatch.Run Run, int Alone, bool Unlit, bool Figure);
+
+    private readonly List<Step> _steps = new(16);
+
+    /// <summary>
+    /// Draws the selected drawables in the scene's order, as blending needs: each stretch that
+    /// shares material and rim is one batch, a highlighted drawable stands alone between them.
+    /// The steps are kept, so that the blended pass after a depth pass draws the same.
+    /// </summary>
+    private void DrawInOrder(ReadOnlySpan<Drawable> drawables, Selection which, double now, Pass pass)
+    {
+        _steps.Clear();
+        bool open = false, openUnlit = false, openFigure = false;
+        for (int i = 0; i < drawables.Length; i++)
+        {
+            ref readonly var d = ref drawables[i];
+            if (_inMerge[i]) continue;
+            bool selected = which switch
+            {
+                Selection.Backdrops => d.Model.Unlit,
+                Selection.Fading => !d.Model.Unlit && _looks[i].Tint.A < 0.999f,
+                _ => d.Model.HasTranslucentParts,
+            };
+            if (!selected) continue;
+            bool unlit = d.Model.Unlit, figure = d.Model.Rig != Rig.None;
+            bool alone = !unlit && IsHighlighted(d);
+            if (open && (alone || unlit != openUnlit || (!unlit && figure != openFigure)))
+            {
+                _steps.Add(new Step(_batch.EndRun(), -1, openUnlit, openFigure));
+                open = false;
+            }
+            if (alone)
+            {
+                _steps.Add(new Step(default, i, unlit, figure));
+                continue;
+            }
+            if (!open)
+            {
+                _batch.BeginRun();
+                (open, openUnlit, openFigure) = (true, unlit, figure);
+            }
+            Batch(d, _looks[i], now, pass == Pass.Solid ? Pass.Solid : Pass.Blend);
+        }
+        if (open) _steps.Add(new Step(_batch.EndRun(), -1, openUnlit, openFigure));
+        DrawSteps(_steps, drawables, now, pass);
+    }
+
+    private void DrawSteps(List<Step> steps, ReadOnlySpan<Drawable> drawables, double now, Pass pass)
+    {
+        foreach (var step in CollectionsMarshal.AsSpan(steps))
+        {
+            if (step.Alone >= 0) DrawOne(drawables[step.Alone], _looks[step.Alone], now, pass);
+            else DrawRun(step.Run, step.Unlit ? _unlitPlaced : _litPlaced, step.Figure && !step.Unlit);
+        }
+    }
+
+    private void DrawRun(MovingBatch.Run run, Material material, bool figure)
+    {
+        if (_batch.IsEmpty(run)) return;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        if (figure) _shaders.SetRim(Shaders.RimFigure);
+        DrawCalls += _batch.Draw(run, material);
+        if (figure) _shaders.SetRim(Shaders.RimPlain);
+    }
+
+    private bool IsHighlighted(in Drawable d) => Highlighted is not null && ReferenceEquals(d.Owner, Highlighted);
 
     /// <summary>Draws one model at rest at <paramref name="world"/>; call inside 3D mode.</summary>
     public void DrawModel(GpuModel model, Matrix4x4 world, Rgba tint, ViewCamera camera)
     {
         _shaders.SetViewPosition(GlFrame.ToGl(camera.Position));
         var d = new Drawable(model, world, tint, null!);
-        DrawOne(d, RestPoses.Instance, 0, Pass.Solid);
-        if (model.HasTranslucentParts) DrawTranslucent(new ReadOnlySpan<Drawable>(in d), RestPoses.Instance, 0);
+        var look = new Look(tint, 0f);
+        look.Placed = Place(d, look, RestPoses.Instance, 0);
+        DrawOne(d, look, 0, Pass.Solid);
+        if (!model.HasTranslucentParts) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        DrawOne(d, look, 0, Pass.Depth);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        DrawOne(d, look, 0, Pass.Blend);
+        Rlgl.EnableDepthMask();
     }
 
     private sealed class RestPoses : IPoseSource
@@ -170,20 +298,73 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public PoseState? Read(SceneObject obj, double now) => null;
     }
 
-    private void DrawOne(in Drawable d, IPoseSource poses, double now, Pass pass)
+    /// <summary>How a drawable looks this frame: its tint and swelling, and, unless it is merged, its pose and placement.</summary>
+    private struct Look(Rgba tint, float grow)
     {
-        var pose = Pose.Rest;
-        var tint = LookOf(d, now, out float grow);
+        public readonly Rgba Tint = tint;
+        public readonly float Grow = grow;
+        public Placed Placed;
+    }
+
+    /// <summary>A posed model this frame: its placement, the turn of each part, and its tint with any flash of death.</summary>
+    private struct Placed
+    {
+        public Matrix4x4 Root;
+        public Pose Pose;
+        public Rgba Tint;
+    }
+
+    private Look[] _looks = new Look[256];
+
+    private static Placed Place(in Drawable d, in Look look, IPoseSource poses, double now)
+    {
+        var placed = new Placed { Pose = Pose.Rest, Tint = look.Tint };
         if (d.Model.Rig != Rig.None && poses.Read(d.Owner, now) is { } state)
         {
-            pose = PoseLibrary.Evaluate(d.Model.Rig, state);
-            if (state.Current is "dead" or "death" && state.StateTime < DeathFlash) tint = Flash(tint, state.StateTime / DeathFlash);
+            placed.Pose = PoseLibrary.Evaluate(d.Model.Rig, state);
+            if (state.Current is "dead" or "death" && state.StateTime < DeathFlash) placed.Tint = Flash(placed.Tint, state.StateTime / DeathFlash);
         }
-        var root = Matrix4x4.CreateFromQuaternion(pose.Root) * Matrix4x4.CreateTranslation(pose.Lift) * d.World;
+        var root = Matrix4x4.CreateFromQuaternion(placed.Pose.Root) * Matrix4x4.CreateTranslation(placed.Pose.Lift) * d.World;
+        float grow = look.Grow;
         if (grow > 0f) root = (d.Model.Kind == "pin" ? Matrix4x4.CreateScale(1f + grow, 1f + grow * 0.08f, 1f + grow) : Matrix4x4.CreateScale(1f + grow)) * root;
+        placed.Root = root;
+        return placed;
+    }
+
+    /// <summary>Where a part of a placed model is this frame, in the engine frame.</summary>
+    private static Matrix4x4 PartWorld(GpuPart part, in Placed placed, double now) => part.Role switch
+    {
+        PartRole.Body => placed.Root,
+        PartRole.Spin => Matrix4x4.CreateRotationY((float)(now * 2.2 % (2 * Math.PI))) * placed.Root,
+        PartRole.Breathe => Matrix4x4.CreateScale(1f + 0.05f * MathF.Sin((float)(now * 4.0 % (2 * Math.PI)))) * placed.Root,
+        _ => Matrix4x4.CreateTranslation(-part.Pivot) * Matrix4x4.CreateFromQuaternion(placed.Pose.Parts[(int)part.Role])
+             * Matrix4x4.CreateTranslation(part.Pivot) * placed.Root,
+    };
+
+    /// <summary>Adds the parts of <paramref name="d"/> that <paramref name="pass"/> draws to the open batch run, tinted as <see cref="DrawOne"/> would tint them.</summary>
+    private void Batch(in Drawable d, in Look look, double now, Pass pass)
+    {
+        ref readonly var placed = ref look.Placed;
+        var tint = ToColor(placed.Tint);
+        var parts = d.Model.Parts;
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            if (part.Translucent != (pass != Pass.Solid)) continue;
+            var colour = pass == Pass.Blend ? ToColor(placed.Tint with { A = placed.Tint.A * part.Opacity }) : tint;
+            var world = PartWorld(part, placed, now);
+            _batch.Add(part.Mesh, Flip * world * Flip, colour);
+        }
+    }
+
+    /// <summary>Draws the parts of <paramref name="d"/> that <paramref name="pass"/> draws, one call each, placed and tinted by the shader.</summary>
+    private void DrawOne(in Drawable d, in Look look, double now, Pass pass)
+    {
+        ref readonly var placed = ref look.Placed;
+        var tint = placed.Tint;
         var material = d.Model.Unlit ? _unlit : _lit;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(tint);
-        bool glowing = Highlighted is not null && ReferenceEquals(d.Owner, Highlighted);
+        bool glowing = IsHighlighted(d);
         if (glowing) _shaders.SetHighlight(0.2f);
         bool figure = d.Model.Rig != Rig.None;
         if (figure) _shaders.SetRim(Shaders.RimFigure);
@@ -194,24 +375,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var part = parts[p];
             if (part.Translucent != (pass != Pass.Solid)) continue;
             if (pass == Pass.Blend) material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(tint with { A = tint.A * part.Opacity });
-            Matrix4x4 local;
-            switch (part.Role)
-            {
-                case PartRole.Body:
-                    local = root;
-                    break;
-                case PartRole.Spin:
-                    local = Matrix4x4.CreateRotationY((float)(now * 2.2 % (2 * Math.PI))) * root;
-                    break;
-                case PartRole.Breathe:
-                    local = Matrix4x4.CreateScale(1f + 0.05f * MathF.Sin((float)(now * 4.0 % (2 * Math.PI)))) * root;
-                    break;
-                default:
-                    local = Matrix4x4.CreateTranslation(-part.Pivot) * Matrix4x4.CreateFromQuaternion(pose.Parts[(int)part.Role])
-                            * Matrix4x4.CreateTranslation(part.Pivot) * root;
-                    break;
-            }
-            Raylib.DrawMesh(part.Mesh.Mesh, material, GlFrame.ToRaylib(local));
+            Raylib.DrawMesh(part.Mesh.Mesh, material, GlFrame.ToRaylib(PartWorld(part, placed, now)));
             DrawCalls++;
         }
         if (glowing) _shaders.SetHighlight(0f);
@@ -292,8 +456,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         // The materials only borrow the shaders and the default texture, which Raylib owns.
         UnloadMerge();
+        _batch.Dispose();
         _spots.Dispose();
         Raylib.MemFree(_lit.Maps);
         Raylib.MemFree(_unlit.Maps);
+        Raylib.MemFree(_litPlaced.Maps);
+        Raylib.MemFree(_unlitPlaced.Maps);
     }
 }

@@ -45,12 +45,15 @@ public sealed class StillModels
         public bool MovedOut;
     }
 
-    private readonly Dictionary<(object, object), Placement> _placements = new();
-    private readonly List<(object, object)> _gone = new();
-    private readonly List<bool> _hidden = new();
-    private readonly List<int> _left = new();
-    private List<Member> _offered = new();
-    private List<Member> _members = new();
+    // Room for a busy level from the start, so that no frame of it grows a list.
+    private const int Room = 256;
+
+    private readonly Dictionary<(object, object), Placement> _placements = new(Room);
+    private readonly List<(object, object)> _gone = new(Room);
+    private readonly List<bool> _hidden = new(Room);
+    private readonly List<int> _left = new(Room);
+    private List<Member> _offered = new(Room);
+    private List<Member> _members = new(Room);
     private int _frame;
 
     /// <summary>The members of the merge as last rebuilt, hidden ones among them.</summary>
