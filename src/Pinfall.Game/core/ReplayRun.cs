@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Pinfall.Engine.Audio;
 using Pinfall.Engine.Content;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Replays;
@@ -108,14 +109,8 @@ public sealed class ReplayRun : IDisposable
     /// </summary>
     public static ReplayResult PlayHeadless(ContentLibrary content, Replay replay, ILog? log = null)
     {
-        using var host = new GameHost(new GameHostOptions
-        {
-            Content = content,
-            Settings = SettingsFor(replay),
-            Log = log ?? new CapturingLog(),
-            Advertising = new StandInAdvertising { AnswerImmediately = true, ImmediateResult = false },
-            ScreenSize = Replay.AreaSize,
-        });
+        using var host = HostFor(replay, content, log ?? new CapturingLog(), new RecordingSoundDevice(), Replay.AreaSize,
+            StandInAdvertising.DefaultAdvertiserName);
         using var run = new ReplayRun(host, replay);
         run.Start();
         int limit = replay.EndStep + (int)(GraceSeconds * Replay.StepsPerSecond) + 10 * Replay.StepsPerSecond;
@@ -126,6 +121,22 @@ public sealed class ReplayRun : IDisposable
         }
         return run.Result ?? new ReplayResult(null, run.Step, replay);
     }
+
+    /// <summary>
+    /// A host of its own for <paramref name="replay"/>: the replay's settings in memory, and
+    /// advertising that answers at once and declines every video, as the attempt was recorded to
+    /// be played back.
+    /// </summary>
+    internal static GameHost HostFor(Replay replay, ContentLibrary content, ILog log, ISoundDevice sound, Vector2 screenSize, string advertiser) =>
+        new(new GameHostOptions
+        {
+            Content = content,
+            Settings = SettingsFor(replay),
+            Log = log,
+            Sound = sound,
+            Advertising = new StandInAdvertising(advertiserName: advertiser) { AnswerImmediately = true, ImmediateResult = false },
+            ScreenSize = screenSize,
+        });
 
     private void OnCopy(SceneObject copy)
     {

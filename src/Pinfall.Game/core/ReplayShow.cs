@@ -27,15 +27,7 @@ public sealed class ReplayShow : IDisposable
     private ReplayShow(Replay replay, ContentLibrary content, ISoundDevice sound, ILog log, System.Numerics.Vector2 screenSize, string advertiser)
     {
         _slots = SingleSlot.SetAside();
-        Host = new GameHost(new GameHostOptions
-        {
-            Content = content,
-            Settings = ReplayRun.SettingsFor(replay),
-            Log = log,
-            Sound = sound,
-            Advertising = new StandInAdvertising(advertiserName: advertiser) { AnswerImmediately = true, ImmediateResult = false },
-            ScreenSize = screenSize,
-        });
+        Host = ReplayRun.HostFor(replay, content, log, sound, screenSize, advertiser);
         _run = new ReplayRun(Host, replay);
         _run.Start();
     }

@@ -23,8 +23,7 @@ public static class LevelFaultPanel
     /// <summary>Shows the panel on the HUD's canvas (made on first use); null when there is no live HUD to show it on.</summary>
     public static SceneObject? Show(int level, string fault, bool canGoOn)
     {
-        if (!CanvasManager.Instance.IsAlive()) return null;
-        var hud = CanvasManager.Instance!.SceneObject;
+        if (CanvasManager.Instance.Live()?.SceneObject is not { } hud) return null;
         var panel = FindChild(hud.Transform, Name) ?? Build(hud);
         var caption = "LEVEL " + level.ToString(CultureInfo.InvariantCulture) + " CANNOT BE LOADED";
         panel.Transform.GetChild(0).SceneObject.GetComponent<UIText>()!.Text = caption;
@@ -37,7 +36,7 @@ public static class LevelFaultPanel
     /// <summary>Hides the panel, if it was ever shown: a level copy was made.</summary>
     public static void Hide()
     {
-        if (CanvasManager.Instance.IsAlive() && FindChild(CanvasManager.Instance!.Transform, Name) is { } panel) panel.SetActive(false);
+        if (CanvasManager.Instance.Live() is { } hud && FindChild(hud.Transform, Name) is { } panel) panel.SetActive(false);
     }
 
     private static SceneObject Build(SceneObject hud)
