@@ -53,22 +53,18 @@ internal sealed class TemplateNode
 }
 
 /// <summary>A component of a template node: its type and the fields content sets on it.</summary>
-internal sealed class ComponentPlan
+internal sealed class ComponentPlan(ComponentType kind)
 {
-    public ComponentPlan([DynamicallyAccessedMembers(ComponentTypes.Bound)] Type type, Func<Component> factory)
-    {
-        Type = type;
-        Factory = factory;
-    }
+    public ComponentType Kind { get; } = kind;
 
     [DynamicallyAccessedMembers(ComponentTypes.Bound)]
-    public Type Type { get; }
-    public Func<Component> Factory { get; }
+    public Type Type => Kind.Type;
+
     public readonly List<FieldPlan> Fields = new();
 
     public ComponentPlan Clone()
     {
-        var copy = new ComponentPlan(Type, Factory);
+        var copy = new ComponentPlan(Kind);
         foreach (var f in Fields) copy.Fields.Add(new FieldPlan(f.Member, f.Value.Clone()));
         return copy;
     }

@@ -182,23 +182,21 @@ internal sealed partial class TemplateParser
         var plan = merge ? node.Components.FirstOrDefault(c => c.Type == type) : null;
         if (plan is null)
         {
-            plan = new ComponentPlan(type, component.Create);
+            plan = new ComponentPlan(component);
             node.Components.Add(plan);
         }
         foreach (var p in json.EnumerateObject())
-        {
-            if (p.Name == "type") continue;
-            var fieldName = $"{typeName}.{p.Name}";
-            var member = MemberBinding.Find(type, p.Name) ?? throw Fault(path, fieldName, "unknown field");
-            plan.Set(new FieldPlan(member, Convert(p.Value, member.ValueType, path, fieldName)));
-        }
+            if (p.Name != "type") SetField(plan, typeName, p, path);
+        // By now the plan holds every field the component writes, so a default fills only the rest.
         if (_defaults.ValueKind == JsonValueKind.Object && _defaults.TryGetProperty(typeName, out var defaults))
             foreach (var d in defaults.EnumerateObject())
-            {
-                if (json.TryGetProperty(d.Name, out _) || plan.Fields.Any(f => f.Member.Name == d.Name)) continue;
-                var fieldName = $"{typeName}.{d.Name}";
-                var member = MemberBinding.Find(type, d.Name)!;
-                plan.Set(new FieldPlan(member, Convert(d.Value, member.ValueType, path, fieldName)));
-            }
+                if (!plan.Fields.Any(f => f.Member.Name == d.Name)) SetField(plan, typeName, d, path);
+    }
+
+    private void SetField(ComponentPlan plan, string typeName, JsonProperty field, string path)
+    {
+        var fieldName = $"{typeName}.{field.Name}";
+        var member = MemberBinding.Find(plan.Type, field.Name) ?? throw Fault(path, fieldName, "unknown field");
+        plan.Set(new FieldPlan(member, Convert(field.Value, member.ValueType, path, fieldName)));
     }
 }

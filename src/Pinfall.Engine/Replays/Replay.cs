@@ -116,7 +116,7 @@ public sealed record Replay(
         s.Append("level ").Append(Int(Level)).Append('\n');
         s.Append("start ").Append(Start == ReplayStart.Scene ? "scene" : "change").Append('\n');
         s.Append("timing ").Append(Timing == ReplayTiming.Fixed ? "fixed" : "variable").Append('\n');
-        s.Append("end ").Append(Ending == ReplayEnding.Won ? "won" : "lost").Append(' ').Append(Int(EndStep)).Append('\n');
+        s.Append("end ").Append(EndingWord(Ending)).Append(' ').Append(Int(EndStep)).Append('\n');
         foreach (var p in Pointer)
         {
             s.Append("pointer ").Append(Int(p.Step)).Append(' ')
@@ -173,6 +173,9 @@ public sealed record Replay(
 
     /// <summary>A feed of this replay's pointer, from step 1.</summary>
     public ReplayFeed Feed() => new(this);
+
+    /// <summary>How the file's end line, and a replay file's name, write <paramref name="ending"/>.</summary>
+    internal static string EndingWord(ReplayEnding ending) => ending == ReplayEnding.Won ? "won" : "lost";
 
     internal static string StateName(ReplayPointer p)
     {

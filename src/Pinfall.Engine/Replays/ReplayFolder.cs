@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Pinfall.Engine.Runtime;
+using Pinfall.Engine.Storage;
 
 namespace Pinfall.Engine.Replays;
 
@@ -69,17 +70,9 @@ public sealed class ReplayFolder
             Directory.CreateDirectory(Path);
             var files = Files();
             long number = files.Count == 0 ? 1 : Sequence(files[^1]) + 1;
-            var ending = replay.Ending == ReplayEnding.Won ? "won" : "lost";
-            var name = string.Create(CultureInfo.InvariantCulture, $"{number:D6}-level-{replay.Level}-{ending}{Replay.Extension}");
+            var name = string.Create(CultureInfo.InvariantCulture, $"{number:D6}-level-{replay.Level}-{Replay.EndingWord(replay.Ending)}{Replay.Extension}");
             var file = System.IO.Path.Combine(Path, name);
-            var temporary = file + ".tmp";
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Encoding.UTF8.GetBytes(replay.ToText());
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, file, overwrite: true);
+            AtomicFile.Write(file, Encoding.UTF8.GetBytes(replay.ToText()));
             Prune(files.Append(file).ToList());
             return file;
         }

@@ -95,7 +95,7 @@ public sealed class Template
             objects[i] = obj;
             foreach (var plan in node.Components)
             {
-                var component = obj.Attach(plan.Factory());
+                var component = obj.Attach(plan.Kind.Create());
                 foreach (var field in plan.Fields)
                     if (!field.Value.HasReferences) field.Member.Set(component, field.Value.Produce(objects));
             }

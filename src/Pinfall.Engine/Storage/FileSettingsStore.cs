@@ -66,7 +66,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     /// <inheritdoc />
     public string? Notice { get; private set; }
 
-    private string TempPath => Location.FilePath + ".tmp";
+    private string TempPath => AtomicFile.TemporaryPath(Location.FilePath);
 
     private string LockPath => Location.FilePath + ".lock";
 
@@ -298,22 +298,12 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         try
         {
             Directory.CreateDirectory(Location.Folder);
-            var bytes = Serialize(_values);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            // rename(2) within one folder replaces the target atomically.
-            File.Move(TempPath, Location.FilePath, overwrite: true);
+            AtomicFile.Write(Location.FilePath, Serialize(_values));
             FlushFolder();
             _writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A temporary file the failed write left (empty, on a full disk) holds nothing to keep.
-            try { File.Delete(TempPath); }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             if (!_writeFailing) _log.Error($"Stored settings '{Location.FilePath}' cannot be written ({e.Message}); changes are kept in memory.");
             _writeFailing = true;
         }

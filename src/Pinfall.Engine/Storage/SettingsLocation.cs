@@ -132,6 +132,12 @@ public sealed class SettingsLocation
             return false;
         }
         log.Info($"Moved the stored settings from {oldPlace.FilePath} to {FilePath}.");
+        // The new name must be on disk before the old file goes, or a power cut could lose both.
+        if (!UnixFiles.FlushFolder(Folder))
+        {
+            log.Info($"The data folder '{Folder}' could not be flushed; the old copy {oldPlace.FilePath} is kept.");
+            return true;
+        }
         try
         {
             File.Delete(oldPlace.FilePath);

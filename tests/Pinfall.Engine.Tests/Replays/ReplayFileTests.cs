@@ -2,6 +2,7 @@ using System.Numerics;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Replays;
 using Pinfall.Engine.Runtime;
+using Pinfall.Engine.Tests.Storage;
 
 namespace Pinfall.Engine.Tests.Replays;
 
@@ -10,15 +11,12 @@ public sealed class ReplayFileTests : IDisposable
 {
     private const string Build = "0123456789abcdef";
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pinfall-replays-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _root = new();
     private readonly CapturingLog _log = new();
 
-    public ReplayFileTests() => Directory.CreateDirectory(_folder);
+    private string Folder => _root.Path;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _root.Dispose();
 
     private static Replay Sample(int level = 12, ReplayEnding ending = ReplayEnding.Lost) => new(
         Build, 150, level, ReplayStart.Change, ReplayTiming.Fixed, ending, 412,
@@ -78,7 +76,7 @@ public sealed class ReplayFileTests : IDisposable
     [MemberData(nameof(BadTexts))]
     public void Load_DamagedFile_IsRefusedInOneLineSayingWhy(string text, string why)
     {
-        var file = Path.Combine(_folder, "bad.replay");
+        var file = Path.Combine(Folder, "bad.replay");
         File.WriteAllText(file, text);
 
         var replay = Replay.Load(file, Build, 150, out var refusal);
@@ -94,7 +92,7 @@ public sealed class ReplayFileTests : IDisposable
     [InlineData("fedcba9876543210", 150, "it was made by another build (0123456789abcdef; this is fedcba9876543210)")]
     public void Load_ReplayOfAnotherGame_IsRefused(string build, int levels, string why)
     {
-        var file = Path.Combine(_folder, "other.replay");
+        var file = Path.Combine(Folder, "other.replay");
         File.WriteAllText(file, Sample().ToText());
 
         Assert.Null(Replay.Load(file, build, levels, out var refusal));
@@ -104,10 +102,10 @@ public sealed class ReplayFileTests : IDisposable
     [Fact]
     public void Load_MissingOrHugeFile_IsRefused()
     {
-        var huge = Path.Combine(_folder, "huge.replay");
+        var huge = Path.Combine(Folder, "huge.replay");
         File.WriteAllText(huge, Header + new string('x', Replay.MaxFileBytes));
 
-        Assert.Null(Replay.Load(Path.Combine(_folder, "none.replay"), Build, 150, out var missing));
+        Assert.Null(Replay.Load(Path.Combine(Folder, "none.replay"), Build, 150, out var missing));
         Assert.Null(Replay.Load(huge, Build, 150, out var tooLarge));
         Assert.StartsWith("no replay file", missing);
         Assert.StartsWith("replay 'huge.replay' is too large", tooLarge);
@@ -133,8 +131,8 @@ public sealed class ReplayFileTests : IDisposable
     [Fact]
     public void Folder_KeepsTheNewestAttempts_NumberedInOrder()
     {
-        var folder = new ReplayFolder(Path.Combine(_folder, ReplayFolder.FolderName), _log, keep: 3);
-        File.WriteAllText(Path.Combine(_folder, "notes.txt"), "not a replay");
+        var folder = new ReplayFolder(Path.Combine(Folder, ReplayFolder.FolderName), _log, keep: 3);
+        File.WriteAllText(Path.Combine(Folder, "notes.txt"), "not a replay");
 
         var written = Enumerable.Range(1, 5).Select(i => folder.Save(Sample(level: i, ending: i % 2 == 0 ? ReplayEnding.Won : ReplayEnding.Lost))).ToList();
 
@@ -150,7 +148,7 @@ public sealed class ReplayFileTests : IDisposable
     [Fact]
     public void Build_ChangesWithTheContentsDataFilesOnly()
     {
-        var content = Path.Combine(_folder, "content");
+        var content = Path.Combine(Folder, "content");
         Directory.CreateDirectory(Path.Combine(content, "levels"));
         File.WriteAllText(Path.Combine(content, "levels", "LEVEL_1.json"), "{\"name\": \"LEVEL_1\"}");
         var engine = typeof(GameHost).Assembly;
@@ -170,7 +168,7 @@ public sealed class ReplayFileTests : IDisposable
     [Fact]
     public void Folder_ThatCannotBeWritten_LogsAndGoesOn()
     {
-        var blocker = Path.Combine(_folder, "blocker");
+        var blocker = Path.Combine(Folder, "blocker");
         File.WriteAllText(blocker, "a file where the folder should be");
         var folder = new ReplayFolder(blocker, _log);
 
