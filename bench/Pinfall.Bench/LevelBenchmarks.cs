@@ -17,7 +17,7 @@ public static class Levels
     /// <summary>The content folder beside the program, with the game's behaviours.</summary>
     public static ContentLibrary Content() => new(ContentLibrary.DefaultRoot, typeof(GameManager).Assembly);
 
-    /// <summary>A host playing <paramref name="level"/> in the play scene, its copy made.</summary>
+    /// <summary>A host playing <paramref name="level"/> in the play scene, its copy made and settled for a second.</summary>
     public static GameHost PlayScene(ContentLibrary content, int level)
     {
         var host = new GameHost(new GameHostOptions
@@ -29,7 +29,24 @@ public static class Levels
         host.Step(GameClock.FixedFrame);
         if (!LevelController.levelController.IsAlive() || !LevelController.levelController!.CurrentLevel.IsAlive())
             throw new InvalidOperationException($"{LevelCatalogue.TemplateName(level)} was not copied into the play scene.");
+        Settle(host);
         return host;
+    }
+
+    /// <summary>A host whose one scene holds a copy of <paramref name="level"/> with every behaviour removed, settled for a second.</summary>
+    public static GameHost PhysicsOnly(ContentLibrary content, int level, out Scene scene)
+    {
+        var host = new GameHost(new GameHostOptions { Content = content });
+        scene = host.CreateScene("physics");
+        content.GetTemplate(LevelCatalogue.TemplateName(level)).Instantiate(scene);
+        foreach (var behaviour in scene.FindAll<Behaviour>().ToList()) scene.Destroy(behaviour);
+        Settle(host);
+        return host;
+    }
+
+    private static void Settle(GameHost host)
+    {
+        for (int i = 0; i < 60; i++) host.Step(GameClock.FixedFrame);
     }
 
     /// <summary>The stored solution of <paramref name="level"/>: pin names in order.</summary>
@@ -85,13 +102,7 @@ public class BusiestLevelFrameBenchmark
         var content = Levels.Content();
         var (level, _) = LevelCatalogue.Busiest(content);
         _play = Levels.PlayScene(content, level);
-        for (int i = 0; i < 60; i++) _play.Step(GameClock.FixedFrame);
-
-        _physics = new GameHost(new GameHostOptions { Content = content });
-        var scene = _physics.CreateScene("physics");
-        content.GetTemplate(LevelCatalogue.TemplateName(level)).Instantiate(scene);
-        foreach (var behaviour in scene.FindAll<Behaviour>().ToList()) scene.Destroy(behaviour);
-        for (int i = 0; i < 60; i++) _physics.Step(GameClock.FixedFrame);
+        _physics = Levels.PhysicsOnly(content, level, out _);
     }
 
     [GlobalCleanup]
@@ -136,7 +147,6 @@ public class BusiestLevelPlayBenchmark
     public void Settle()
     {
         _host = Levels.PlayScene(_content, _level);
-        for (int i = 0; i < 60; i++) _host.Step(GameClock.FixedFrame);
     }
 
     [IterationCleanup]
@@ -178,11 +188,7 @@ public class BusiestLevelRaycastBenchmark
     {
         var content = Levels.Content();
         var (level, _) = LevelCatalogue.Busiest(content);
-        _host = new GameHost(new GameHostOptions { Content = content });
-        _scene = _host.CreateScene("physics");
-        content.GetTemplate(LevelCatalogue.TemplateName(level)).Instantiate(_scene);
-        foreach (var behaviour in _scene.FindAll<Behaviour>().ToList()) _scene.Destroy(behaviour);
-        for (int i = 0; i < 60; i++) _host.Step(GameClock.FixedFrame);
+        _host = Levels.PhysicsOnly(content, level, out _scene);
     }
 
     [GlobalCleanup]
@@ -215,7 +221,6 @@ public class BusiestLevelRetryBenchmark
         var content = Levels.Content();
         var (level, _) = LevelCatalogue.Busiest(content);
         _host = Levels.PlayScene(content, level);
-        for (int i = 0; i < 60; i++) _host.Step(GameClock.FixedFrame);
     }
 
     [GlobalCleanup]

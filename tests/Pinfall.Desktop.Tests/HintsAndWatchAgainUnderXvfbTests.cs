@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Pinfall.Desktop.Hosting;
@@ -135,24 +134,7 @@ public sealed class HintsAndWatchAgainUnderXvfbTests(ITestOutputHelper output) :
     private (bool Exited, int Code, string Stdout) Run(string script)
     {
         File.WriteAllText(Path.Combine(_folder, "settings.json"), $"{{\"level\": {Level}}}");
-        var start = new ProcessStartInfo(XvfbTheoryAttribute.FindOnPath("xvfb-run")!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in (string[])["-a", "-s", "-screen 0 1024x1024x24 -noreset", "bash", "-c", "set -u\ngame() { dotnet \"$DLL\" \"$@\"; }\n" + script])
-            start.ArgumentList.Add(arg);
-        start.Environment["DLL"] = Path.Combine(AppContext.BaseDirectory, "Pinfall.dll");
-        start.Environment["DIR"] = _folder;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        bool exited = process.WaitForExit(TimeSpan.FromMinutes(3));
-        if (!exited) process.Kill(entireProcessTree: true);
-        output.WriteLine(stdout.Result);
-        output.WriteLine(stderr.Result);
-        return (exited, exited ? process.ExitCode : -1, stdout.Result);
+        return ProgramUnderXvfb.RunScript(output, _folder, script);
     }
 
     public void Dispose()

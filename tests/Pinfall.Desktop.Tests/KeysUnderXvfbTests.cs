@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Pinfall.Desktop.Hosting;
 using Xunit.Abstractions;
@@ -109,27 +108,8 @@ public sealed class KeysUnderXvfbTests(ITestOutputHelper output) : IDisposable
         Assert.Equal((1080, 1920), ImageSize(shot));
     }
 
-    private (bool Exited, int Code, string Stdout) Run(string script, string screen)
-    {
-        var start = new ProcessStartInfo(XvfbTheoryAttribute.FindOnPath("xvfb-run")!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in (string[])["-a", "-s", $"-screen 0 {screen}x24 -noreset", "bash", "-c", "set -u\ngame() { dotnet \"$DLL\" \"$@\"; }\n" + script])
-            start.ArgumentList.Add(arg);
-        start.Environment["DLL"] = Path.Combine(AppContext.BaseDirectory, "Pinfall.dll");
-        start.Environment["DIR"] = _folder;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        bool exited = process.WaitForExit(TimeSpan.FromMinutes(3));
-        if (!exited) process.Kill(entireProcessTree: true);
-        output.WriteLine(stdout.Result);
-        output.WriteLine(stderr.Result);
-        return (exited, exited ? process.ExitCode : -1, stdout.Result);
-    }
+    private (bool Exited, int Code, string Stdout) Run(string script, string screen) =>
+        ProgramUnderXvfb.RunScript(output, _folder, script, screen);
 
     private Dictionary<string, int> Stored() =>
         JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(_folder, "settings.json")))!;

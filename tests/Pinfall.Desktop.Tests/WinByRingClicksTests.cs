@@ -59,14 +59,7 @@ public sealed class WinByRingClicksTests(ITestOutputHelper output) : IDisposable
             for i in $(seq 30); do grep -q GETWARDS '{settings}' 2>/dev/null && break; xdotool click 1; sleep 1; done
             wait $pid
             """;
-        var start = new ProcessStartInfo(XvfbTheoryAttribute.FindOnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in (string[])["-a", "-s", "-screen 0 1024x1024x24", "bash", "-c", script]) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        bool exited = process.WaitForExit(TimeSpan.FromMinutes(3));
-        if (!exited) process.Kill(entireProcessTree: true);
-        output.WriteLine(stdout.Result + stderr.Result);
+        var (exited, _, _) = ProgramUnderXvfb.RunScript(output, _folder, script);
 
         Assert.True(exited, "the program did not quit after its frames");
         var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(_folder, "settings.json")))!;

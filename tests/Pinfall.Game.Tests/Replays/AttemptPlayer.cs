@@ -4,6 +4,7 @@ using Pinfall.Engine.Replays;
 using Pinfall.Engine.Scene;
 using Pinfall.Game.Core;
 using Pinfall.Game.Puzzle;
+using Pinfall.Game.Tests.Flow;
 using Pinfall.LevelCheck;
 
 namespace Pinfall.Game.Tests.Replays;
@@ -53,15 +54,7 @@ internal sealed class AttemptPlayer : IDisposable
         Watch.Copy!.Descendants().Single(o => o.Name == name && o.GetComponent<pinScript>() is not null);
 
     /// <summary>Presses and releases where the pin is drawn.</summary>
-    public void Press(SceneObject pin)
-    {
-        var pixel = PixelOf(pin);
-        _game.Host.Pointer = new PointerState(pixel, WentDown: true, Held: true, WentUp: false);
-        _game.Frames(1);
-        _game.Host.Pointer = new PointerState(pixel, WentDown: false, Held: false, WentUp: true);
-        _game.Frames(1);
-        _game.Host.Pointer = PointerState.Idle;
-    }
+    public void Press(SceneObject pin) => new Player(_game).Press(PixelOf(pin));
 
     /// <summary>Where the picker says a press on the pin is surest to land; the press must land there on the pin.</summary>
     public Vector2 PixelOf(SceneObject pin)

@@ -26,8 +26,7 @@ public sealed class KillStormTests
     [Fact]
     public void WriterKilledMidLoop_LeavesAWholeFileHoldingAValueItWrote()
     {
-        var tool = Path.Combine(AppContext.BaseDirectory, "Pinfall.SettingsStorm.dll");
-        Assert.True(File.Exists(tool), $"the storm tool is built beside the tests: {tool}");
+        Assert.True(File.Exists(Tool), $"the storm tool is built beside the tests: {Tool}");
         var failures = new ConcurrentQueue<string>();
         var midWrite = new int[Lanes];
         var clock = Stopwatch.StartNew();
@@ -35,7 +34,7 @@ public sealed class KillStormTests
         // Lanes run side by side, each on a folder of its own; within a lane kills follow one another.
         Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
         {
-            var folder = Path.Combine(Path.GetTempPath(), $"pinfall-storm-{Guid.NewGuid():N}");
+            var folder = NewFolder();
             var random = new Random(1000 + lane);
             var stored = new Stored(0, -1, -1);
             try
@@ -44,7 +43,7 @@ public sealed class KillStormTests
                 {
                     // Most kills wait for the first write; some land while the writer is still starting.
                     bool afterFirstWrite = random.Next(8) != 0;
-                    var problem = KillOnce(tool, folder, afterFirstWrite, random.Next(0, 7), ref stored, out bool landedMidWrite);
+                    var problem = KillOnce(folder, afterFirstWrite, random.Next(0, 7), ref stored, out bool landedMidWrite);
                     if (landedMidWrite) Interlocked.Increment(ref midWrite[lane]);
                     if (problem is not null)
                     {
@@ -73,7 +72,6 @@ public sealed class KillStormTests
     [Fact]
     public void WriterKilledWhileSettingADamagedFileAside_LeavesTheDamagedBytesWhole()
     {
-        var tool = Path.Combine(AppContext.BaseDirectory, "Pinfall.SettingsStorm.dll");
         var failures = new ConcurrentQueue<string>();
         int movedBeforeKill = 0;
         Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
@@ -81,13 +79,13 @@ public sealed class KillStormTests
             var random = new Random(2000 + lane);
             for (int kill = 0; kill < 6; kill++)
             {
-                var folder = Path.Combine(Path.GetTempPath(), $"pinfall-storm-{Guid.NewGuid():N}");
+                var folder = NewFolder();
                 try
                 {
                     Directory.CreateDirectory(folder);
                     var damaged = System.Text.Encoding.UTF8.GetBytes($"{{\"coin\":{lane * 100 + kill},\"level\":40,\"sou");
                     File.WriteAllBytes(Path.Combine(folder, SettingsLocation.FileName), damaged);
-                    using (var child = Process.Start(StartInfo(tool, folder))!)
+                    using (var child = Process.Start(StartInfo(folder))!)
                     {
                         // Start-up takes some tens of milliseconds; the kill lands anywhere in it or after.
                         Thread.Sleep(random.Next(20, 160));
@@ -123,11 +121,10 @@ public sealed class KillStormTests
     [Fact]
     public void SecondWriterOnAHeldFolder_WritesNothing()
     {
-        var tool = Path.Combine(AppContext.BaseDirectory, "Pinfall.SettingsStorm.dll");
-        var folder = Path.Combine(Path.GetTempPath(), $"pinfall-storm-{Guid.NewGuid():N}");
+        var folder = NewFolder();
         try
         {
-            var first = StartInfo(tool, folder);
+            var first = StartInfo(folder);
             first.RedirectStandardOutput = true;
             using var writer = Process.Start(first)!;
             var writing = new ManualResetEventSlim();
@@ -143,7 +140,7 @@ public sealed class KillStormTests
             writer.BeginOutputReadLine();
             Assert.True(writing.Wait(TimeSpan.FromSeconds(30)), "the first writer never wrote");
 
-            var second = StartInfo(tool, folder);
+            var second = StartInfo(folder);
             second.RedirectStandardOutput = true;
             second.ArgumentList.Add("1");
             using (var other = Process.Start(second)!)
@@ -170,10 +167,17 @@ public sealed class KillStormTests
         }
     }
 
-    private static ProcessStartInfo StartInfo(string tool, string folder)
+    /// <summary>The storm tool, built beside the tests.</summary>
+    private static string Tool => Path.Combine(AppContext.BaseDirectory, "Pinfall.SettingsStorm.dll");
+
+    /// <summary>A folder name of its own under the temporary folder (not made).</summary>
+    private static string NewFolder() => Path.Combine(Path.GetTempPath(), $"pinfall-storm-{Guid.NewGuid():N}");
+
+    /// <summary>The storm tool on <paramref name="folder"/>, its errors read, its output not.</summary>
+    private static ProcessStartInfo StartInfo(string folder)
     {
         var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardError = true };
-        start.ArgumentList.Add(tool);
+        start.ArgumentList.Add(Tool);
         start.ArgumentList.Add(folder);
         return start;
     }
@@ -185,17 +189,11 @@ public sealed class KillStormTests
     /// One start, a wait of <paramref name="delayMs"/> after the store opened (or after its first
     /// write), a kill, and a fresh read of what is left.
     /// </summary>
-    private static string? KillOnce(string tool, string folder, bool afterFirstWrite, int delayMs, ref Stored stored, out bool landedMidWrite)
+    private static string? KillOnce(string folder, bool afterFirstWrite, int delayMs, ref Stored stored, out bool landedMidWrite)
     {
         landedMidWrite = false;
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(tool);
-        start.ArgumentList.Add(folder);
+        var start = StartInfo(folder);
+        start.RedirectStandardOutput = true;
 
         var lines = new List<string>();
         var opened = new ManualResetEventSlim();

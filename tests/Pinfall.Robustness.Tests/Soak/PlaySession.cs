@@ -233,10 +233,8 @@ internal static class SoakContent
     /// <summary>The real level a level of <see cref="AllLevels"/> is a copy of.</summary>
     public static int SourceOf(int level) => level <= RealLevelCount ? level : (level - 1) % RealLevelCount + 1;
 
-    private static ContentLibrary BuildAllLevels()
+    private static ContentLibrary BuildAllLevels() => CopyOfTheReal("pinfall-soak-", root =>
     {
-        var root = Path.Combine(Path.GetTempPath(), "pinfall-soak-" + Guid.NewGuid().ToString("N"));
-        CopyTree(ContentLibrary.DefaultRoot, root);
         var levels = Path.Combine(root, "levels");
         for (int n = RealLevelCount + 1; n <= LevelCatalogue.Count; n++)
         {
@@ -246,19 +244,18 @@ internal static class SoakContent
             File.WriteAllText(Path.Combine(levels, $"LEVEL_{n}.json"), json);
             File.Copy(Path.Combine(levels, $"LEVEL_{source}.solution"), Path.Combine(levels, $"LEVEL_{n}.solution"));
         }
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
-        };
-        return new ContentLibrary(root, typeof(GameManager).Assembly);
-    }
+    });
 
     /// <summary>A copy of the real content in which the file at <paramref name="relative"/> holds <paramref name="text"/>; removed at exit.</summary>
-    public static ContentLibrary WithFile(string relative, string text)
+    public static ContentLibrary WithFile(string relative, string text) =>
+        CopyOfTheReal("pinfall-damaged-", root => File.WriteAllText(Path.Combine(root, relative), text));
+
+    // A copy of the real content in a temporary folder named from stem, changed by change; removed at exit.
+    private static ContentLibrary CopyOfTheReal(string stem, Action<string> change)
     {
-        var root = Path.Combine(Path.GetTempPath(), "pinfall-damaged-" + Guid.NewGuid().ToString("N"));
+        var root = Path.Combine(Path.GetTempPath(), stem + Guid.NewGuid().ToString("N"));
         CopyTree(ContentLibrary.DefaultRoot, root);
-        File.WriteAllText(Path.Combine(root, relative), text);
+        change(root);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }
