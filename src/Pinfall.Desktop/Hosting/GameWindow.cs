@@ -231,7 +231,7 @@ public sealed class GameWindow : IDisposable
         if (_ads.IsOverlayOpen)
         {
             // An advertisement covers everything: Enter, Space, A, Esc and B all press its close control.
-            if ((commands & (Command.Press | Command.Back)) != 0) pressAt = Centre(AdOverlayView.CloseControl(_area));
+            if ((commands & (Command.Press | Command.Back)) != 0) pressAt = AdOverlayView.CloseControl(_area).Centre();
             commands &= ~Moves;
         }
         else if ((commands & Command.Back) != 0)
@@ -292,8 +292,6 @@ public sealed class GameWindow : IDisposable
         var reached = PressProbe.Reach(scene, mouse.Position, out bool onUI);
         return reached is not null && (onUI || PressProbe.IsPin(reached)) ? reached : null;
     }
-
-    private static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
 
     /// <summary>Sizes and places the hidden window, then shows it: as remembered when that still fits a monitor, else as at first start.</summary>
     private void PlaceWindow()
