@@ -36,10 +36,10 @@ public sealed class AdOverlayView
         _held = pointer.Held;
         if (_ads.IsOverlayOpen)
         {
-            if (pointer.WentDown && Contains(CloseControl(area), pointer.Position)) _ads.Close();
+            if (pointer.WentDown && CloseControl(area).Holds(pointer.Position)) _ads.Close();
             return PointerState.Idle with { Position = pointer.Position };
         }
-        if (pointer.WentDown && _ads.BannerShown && Contains(Banner(area), pointer.Position))
+        if (pointer.WentDown && _ads.BannerShown && Banner(area).Holds(pointer.Position))
             return PointerState.Idle with { Position = pointer.Position };
         return pointer;
     }
@@ -66,8 +66,6 @@ public sealed class AdOverlayView
         float size = MathF.Max(36f, area.Width * 0.09f);
         return new Rectangle(area.Width - size - size * 0.35f, size * 0.35f, size, size);
     }
-
-    private static bool Contains(Rectangle r, Vector2 p) => p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height;
 
     private void DrawBanner(Letterbox area, TextRenderer text, double t)
     {
@@ -138,8 +136,8 @@ public sealed class AdOverlayView
     private void DrawClose(Letterbox area, TextRenderer text, string label)
     {
         var r = CloseControl(area);
-        bool hover = Contains(r, _pointer);
-        var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        bool hover = r.Holds(_pointer);
+        var c = r.Centre();
         Raylib.DrawCircleV(c, r.Width / 2f, hover ? (_held ? new Color(200, 200, 210, 255) : Color.White) : new Color(235, 235, 240, 230));
         float k = r.Width * 0.2f;
         Raylib.DrawLineEx(c - new Vector2(k, k), c + new Vector2(k, k), MathF.Max(2f, r.Width * 0.09f), Ink);

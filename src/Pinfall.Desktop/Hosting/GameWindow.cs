@@ -89,10 +89,14 @@ public sealed class GameWindow : IDisposable
         _options = options;
         _log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The level review keeps to itself: its window shows where it opens and is never placed nor
+        // remembered, it draws at the layout's own size whatever window the screen allowed, and its
+        // host plays with the review's own log, settings in memory and sound that is never heard.
+        bool review = options.Montage is not null;
         // Hidden until placed. macOS counts windows in points and needs asking for a full-resolution
         // surface; elsewhere the windowing layer counts in pixels and the window is sized from them.
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Montage is null) flags |= ConfigFlags.HiddenWindow;
+        if (!review) flags |= ConfigFlags.HiddenWindow;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(AreaWidth, AreaHeight, "Pinfall");
@@ -100,7 +104,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_targetFps);
-        if (options.Montage is null)
+        if (!review)
         {
             _preferences = Path.Combine(SettingsStores.Locate(options.DataDir).Folder, DesktopPreferences.FileName);
             PlaceWindow();
@@ -115,8 +119,7 @@ public sealed class GameWindow : IDisposable
         _particles = new ParticleRenderer(_shaders);
         var content = new ContentLibrary(ContentLibrary.DefaultRoot, typeof(Pinfall.Game.Core.GameManager).Assembly);
         _text = new TextRenderer(Path.Combine(content.Root, "fonts"), log);
-        // A review draws at the layout's own size whatever window the screen allowed.
-        _area = options.Montage is null ? Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : new Letterbox(0, 0, AreaWidth, AreaHeight);
+        _area = review ? new Letterbox(0, 0, AreaWidth, AreaHeight) : Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _target = Raylib.LoadRenderTexture(_area.Width, _area.Height);
 
         _playback = options.Replay is { } replayFile ? ReplayPlayback.Open(replayFile, content, log) : null;
@@ -126,11 +129,11 @@ public sealed class GameWindow : IDisposable
         {
             Seed = seed,
             Content = content,
-            Log = options.Montage is null ? log : LevelMontage.Log(log),
-            Settings = _playback?.Settings ?? (options.Montage is null ? SettingsStores.Open(options.DataDir, log) : LevelMontage.Settings()),
+            Log = review ? LevelMontage.Log(log) : log,
+            Settings = _playback?.Settings ?? (review ? LevelMontage.Settings() : SettingsStores.Open(options.DataDir, log)),
             Advertising = _ads,
             Analytics = new StandInAnalytics(),
-            Sound = options.Montage is null ? _sound : new RecordingSoundDevice(),
+            Sound = review ? new RecordingSoundDevice() : _sound,
             ScreenSize = _area.Size,
         });
 
@@ -228,7 +231,7 @@ public sealed class GameWindow : IDisposable
         if (_ads.IsOverlayOpen)
         {
             // An advertisement covers everything: Enter, Space, A, Esc and B all press its close control.
-            if ((commands & (Command.Press | Command.Back)) != 0) pressAt = Centre(AdOverlayView.CloseControl(_area));
+            if ((commands & (Command.Press | Command.Back)) != 0) pressAt = AdOverlayView.CloseControl(_area).Centre();
             commands &= ~Moves;
         }
         else if ((commands & Command.Back) != 0)
@@ -289,8 +292,6 @@ public sealed class GameWindow : IDisposable
         var reached = PressProbe.Reach(scene, mouse.Position, out bool onUI);
         return reached is not null && (onUI || PressProbe.IsPin(reached)) ? reached : null;
     }
-
-    private static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
 
     /// <summary>Sizes and places the hidden window, then shows it: as remembered when that still fits a monitor, else as at first start.</summary>
     private void PlaceWindow()

@@ -76,7 +76,7 @@ public sealed class HintButton
 
     /// <summary>The button as a target the keyboard's and the pad's selection can rest on, when it shows.</summary>
     public PressTarget? Target =>
-        _rect is { } r && _marker is { IsAlive: true } m ? new PressTarget(m, new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f), new Vector2(r.Width, r.Height)) : null;
+        _rect is { } r && _marker is { IsAlive: true } m ? new PressTarget(m, r.Centre(), new Vector2(r.Width, r.Height)) : null;
 
     /// <summary>The line the last hint said, while it shows.</summary>
     public string? Line => _line;
@@ -105,7 +105,7 @@ public sealed class HintButton
             _pressed = false;
             return pointer;
         }
-        bool inside = Contains(r, pointer.Position);
+        bool inside = r.Holds(pointer.Position);
         if (pointer.WentDown && inside) _pressed = true;
         if (!_pressed) return pointer;
         if (pointer.WentUp || !pointer.Held)
@@ -183,7 +183,7 @@ public sealed class HintButton
         {
             var r = At(spot, area);
             var wide = new Rectangle(r.X - clearance, r.Y - clearance, r.Width + 2 * clearance, r.Height + 2 * clearance);
-            if (!rings.Any(p => Contains(wide, p))) return r;
+            if (!rings.Any(p => wide.Holds(p))) return r;
         }
         return null;
     }
@@ -194,8 +194,6 @@ public sealed class HintButton
         var size = Size * k;
         return new(spot.X * k - size.X / 2f, spot.Y * k - size.Y / 2f, size.X, size.Y);
     }
-
-    private static bool Contains(Rectangle r, Vector2 p) => p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height;
 
     /// <summary>Draws the hint's ring round its lit pin, the button and the line; call inside the drawing area, over the game's interface.</summary>
     public void Draw(Vector2 area, TextRenderer text, double realTime)
@@ -210,7 +208,7 @@ public sealed class HintButton
 
         if (_rect is { } r)
         {
-            bool hot = Contains(r, _pointerAt);
+            bool hot = r.Holds(_pointerAt);
             bool down = _pressed && hot;
             var face = hot ? FaceHot : Face;
             var lip = r with { Y = r.Y + r.Height * 0.1f };
@@ -220,7 +218,7 @@ public sealed class HintButton
             var top = down ? lip : r;
             Raylib.DrawRectangleRounded(top, 0.5f, 12, face);
             Raylib.DrawRectangleRoundedLinesEx(top, 0.5f, 12, MathF.Max(2f, 2.5f * k), Color.White);
-            var centre = new Vector2(top.X + top.Width / 2f, top.Y + top.Height / 2f);
+            var centre = top.Centre();
             DrawBulb(centre - new Vector2(top.Width * 0.27f, 0f), top.Height * 0.2f);
             text.DrawCentred("HINT", centre + new Vector2(top.Width * 0.12f, 0f), top.Height * 0.46f, Ink, bold: true, shadow: false);
         }
@@ -228,8 +226,9 @@ public sealed class HintButton
         if (_line is { } line)
         {
             float size = 21f * k;
-            float width = MathF.Min(area.X * 0.94f, text.Measure(line, size, bold: true).X + 36f * k);
-            size *= MathF.Min(1f, (area.X * 0.94f - 36f * k) / MathF.Max(1f, text.Measure(line, size, bold: true).X));
+            float measured = text.Measure(line, size, bold: true).X;
+            float width = MathF.Min(area.X * 0.94f, measured + 36f * k);
+            size *= MathF.Min(1f, (area.X * 0.94f - 36f * k) / MathF.Max(1f, measured));
             float y = (_rect is { } b && b.Y > area.Y / 2f ? b.Y - 34f * k : 760f * k);
             var back = new Rectangle((area.X - width) / 2f, y - 22f * k, width, 44f * k);
             Raylib.DrawRectangleRounded(back, 0.5f, 12, LineBack);

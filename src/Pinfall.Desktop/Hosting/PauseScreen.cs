@@ -123,10 +123,7 @@ public sealed class PauseScreen
     private int EntryAt(Vector2 p, Vector2 area)
     {
         for (int i = 0; i < Entries.Count; i++)
-        {
-            var r = EntryRect(i, area);
-            if (p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height) return i;
-        }
+            if (EntryRect(i, area).Holds(p)) return i;
         return -1;
     }
 

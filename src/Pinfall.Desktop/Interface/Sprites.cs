@@ -40,22 +40,28 @@ public sealed class Sprites : IDisposable
         var camera = new ViewCamera(new Vector3(0, 0.55f, -1.15f), Vector3.Normalize(new Vector3(0, -0.28f, 1f)), Vector3.UnitY, 32f);
         foreach (var kind in ModelKinds.Hats)
         {
-            var target = Raylib.LoadRenderTexture(IconSize, IconSize);
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Color(0, 0, 0, 0));
-            Raylib.BeginMode3D(camera.ToRaylib());
             var model = models.Get(kind);
             var centre = (model.BoundsMin + model.BoundsMax) / 2f;
             float size = MathF.Max(0.01f, (model.BoundsMax - model.BoundsMin).Length());
             var world = Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(0.75f / size)
                         * Matrix4x4.CreateRotationY(MathF.PI - 0.45f) * Matrix4x4.CreateTranslation(0, 0.2f, 0);
-            renderer.DrawModel(model, world, Pinfall.Engine.Rgba.White, camera);
-            Raylib.EndMode3D();
-            Raylib.EndTextureMode();
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            _hats[kind] = target;
+            _hats[kind] = Picture(IconSize, IconSize, camera, () => renderer.DrawModel(model, world, Pinfall.Engine.Rgba.White, camera));
         }
         RenderWearers(models, renderer);
+    }
+
+    /// <summary>A picture of what <paramref name="draw"/> draws seen by <paramref name="camera"/>, on a clear background, smoothed when scaled.</summary>
+    private static RenderTexture2D Picture(int width, int height, ViewCamera camera, Action draw)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.BeginMode3D(camera.ToRaylib());
+        draw();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
     }
 
     /// <summary>
@@ -72,16 +78,12 @@ public sealed class Sprites : IDisposable
         var head = Matrix4x4.CreateTranslation(0, 0.62f * 1.8f, 0);
         for (int i = -1; i < ModelKinds.Hats.Count; i++)
         {
-            var target = Raylib.LoadRenderTexture(WearerWidth, WearerHeight);
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Color(0, 0, 0, 0));
-            Raylib.BeginMode3D(camera.ToRaylib());
-            renderer.DrawModel(hero, heroWorld, Pinfall.Engine.Rgba.White, camera);
-            if (i >= 0) renderer.DrawModel(models.Get(ModelKinds.Hats[i]), turn * head, Pinfall.Engine.Rgba.White, camera);
-            Raylib.EndMode3D();
-            Raylib.EndTextureMode();
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            _wearers.Add(target);
+            var hat = i >= 0 ? models.Get(ModelKinds.Hats[i]) : null;
+            _wearers.Add(Picture(WearerWidth, WearerHeight, camera, () =>
+            {
+                renderer.DrawModel(hero, heroWorld, Pinfall.Engine.Rgba.White, camera);
+                if (hat is not null) renderer.DrawModel(hat, turn * head, Pinfall.Engine.Rgba.White, camera);
+            }));
         }
     }
 
