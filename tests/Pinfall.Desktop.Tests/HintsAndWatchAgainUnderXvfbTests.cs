@@ -46,7 +46,7 @@ public sealed class HintsAndWatchAgainUnderXvfbTests(ITestOutputHelper output) :
         Assert.True(exited, "the program did not quit");
         Assert.Equal(0, code);
         var file = Assert.Single(Directory.GetFiles(Path.Combine(_folder, ReplayFolder.FolderName)));
-        var recorded = Replay.Load(file, AttemptWatch.BuildOf(Content), AttemptWatch.LevelCount, out var refusal);
+        var recorded = Replay.Load(file, AttemptWatch.BuildOf(Content), LevelCatalogue.Count, out var refusal);
         Assert.True(recorded is not null, refusal);
         Assert.Equal(ReplayEnding.Lost, recorded.Ending);
         Assert.Contains($"Watching the lost attempt of level {Level} again.", stdout);

@@ -31,7 +31,7 @@ public sealed class ReplayThroughTheWindowTests(ITestOutputHelper output) : IDis
         Assert.True(exited && code == 0, "the game did not quit cleanly");
 
         var file = Assert.Single(Directory.GetFiles(Path.Combine(_folder, ReplayFolder.FolderName)));
-        var recorded = Replay.Load(file, AttemptWatch.BuildOf(Content), AttemptWatch.LevelCount, out var refusal);
+        var recorded = Replay.Load(file, AttemptWatch.BuildOf(Content), LevelCatalogue.Count, out var refusal);
         Assert.True(recorded is not null, refusal);
         Assert.Equal((Level, ReplayEnding.Lost, ReplayTiming.Fixed), (recorded.Level, recorded.Ending, recorded.Timing));
         var stored = File.ReadAllText(settings);

@@ -17,11 +17,11 @@ public static class ReplayCheck
 
     /// <summary>
     /// One line and a code: why the file is refused (2), or how the attempt ended, 0 when it ended
-    /// as recorded and 1 when not. Only one game may run per process at a time.
+    /// as recorded and 1 when not.
     /// </summary>
     public static (int Code, string Line) Play(ContentLibrary content, string file)
     {
-        var replay = Replay.Load(file, AttemptWatch.BuildOf(content), AttemptWatch.LevelCount, out var why);
+        var replay = Replay.Load(file, AttemptWatch.BuildOf(content), LevelCatalogue.Count, out var why);
         if (replay is null) return (2, why!);
         var result = ReplayRun.PlayHeadless(content, replay);
         var note = replay.Timing == ReplayTiming.Variable ? " (recorded at the real frame time, so it may end otherwise)" : "";

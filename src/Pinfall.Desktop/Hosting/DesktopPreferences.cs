@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Text.Json;
 using Pinfall.Engine.Runtime;
+using Pinfall.Engine.Storage;
 
 namespace Pinfall.Desktop.Hosting;
 
@@ -38,33 +40,27 @@ public static class DesktopPreferences
     /// <summary>Writes <paramref name="placement"/> to <paramref name="file"/>; a failure is logged, never thrown.</summary>
     public static void Save(string file, WindowPlacement placement, ILog log)
     {
-        var temp = file + ".tmp";
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteStartObject("window");
+            json.WriteNumber("x", placement.X);
+            json.WriteNumber("y", placement.Y);
+            json.WriteNumber("width", placement.Width);
+            json.WriteNumber("height", placement.Height);
+            json.WriteBoolean("fullScreen", placement.FullScreen);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    json.WriteStartObject();
-                    json.WriteStartObject("window");
-                    json.WriteNumber("x", placement.X);
-                    json.WriteNumber("y", placement.Y);
-                    json.WriteNumber("width", placement.Width);
-                    json.WriteNumber("height", placement.Height);
-                    json.WriteBoolean("fullScreen", placement.FullScreen);
-                    json.WriteEndObject();
-                    json.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, file, overwrite: true);
+            AtomicFile.Write(file, buffer.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"The window's preferences could not be saved to '{file}': {e.Message}");
-            try { File.Delete(temp); }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
         }
     }
 

@@ -39,7 +39,7 @@ public sealed class ReplayPlayback : IDisposable
     /// <summary>Reads <paramref name="file"/> and checks it against this build and <paramref name="content"/>; a refusal is logged as an error.</summary>
     public static ReplayPlayback Open(string file, ContentLibrary content, ILog log)
     {
-        var replay = Pinfall.Engine.Replays.Replay.Load(file, AttemptWatch.BuildOf(content), AttemptWatch.LevelCount, out var refusal);
+        var replay = Pinfall.Engine.Replays.Replay.Load(file, AttemptWatch.BuildOf(content), LevelCatalogue.Count, out var refusal);
         if (replay is null)
         {
             log.Error(refusal!);

@@ -53,9 +53,6 @@ public sealed class AttemptWatch : IDisposable
 
     private static readonly ConcurrentDictionary<string, string> Builds = new(StringComparer.Ordinal);
 
-    /// <summary>The number of levels replays of this game carry.</summary>
-    public const int LevelCount = LevelCatalogue.Count;
-
     /// <summary>A level copy has been made and its attempt begins (the copy's root).</summary>
     public event Action<SceneObject>? Started;
 
@@ -134,7 +131,7 @@ public sealed class AttemptWatch : IDisposable
         _decided = true;
         LossesInARow = ending == ReplayEnding.Lost ? LossesInARow + 1 : 0;
         if (_overflow) return;
-        var replay = new Replay(_build, LevelCount, Level, _start, _variable ? ReplayTiming.Variable : ReplayTiming.Fixed,
+        var replay = new Replay(_build, LevelCatalogue.Count, Level, _start, _variable ? ReplayTiming.Variable : ReplayTiming.Fixed,
             ending, Math.Max(Step, _lastStep), _pointer.ToArray());
         Last = replay;
         Ended?.Invoke(replay);
