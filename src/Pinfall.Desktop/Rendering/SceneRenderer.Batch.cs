@@ -118,11 +118,7 @@ public sealed unsafe partial class SceneRenderer
     private static GpuMesh Merge(IReadOnlyList<StillModels.Member> members, int from, int to, bool unlit, Rgba tint, int vertices, int triangles,
         int meshIndex, (int Mesh, int First, int Count)[] ranges)
     {
-        var mesh = new Mesh(vertices, triangles);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocIndices();
+        var mesh = GpuMesh.Allocate(vertices, triangles);
         var pos = mesh.VerticesAs<Vector3>();
         var nor = mesh.NormalsAs<Vector3>();
         var col = mesh.ColorsAs<Color>();
