@@ -64,7 +64,7 @@ public sealed class ParticleRenderer : IDisposable
     {
         _overlay = overlay;
         _up = camera.Up;
-        _right = Vector3.Normalize(Vector3.Cross(camera.Up, camera.Forward));
+        _right = camera.Right;
         _now = scene.Host.Clock.Time;
         _physics = scene.Physics;
         // The level on show is the live game state's; between a level's end and the next copy there is none.
