@@ -13,15 +13,14 @@ namespace Pinfall.Desktop.Particles;
 /// Kinds: "blood", "coins", "explosion", "gas", "poison", "celebration"; gas and poison keep
 /// puffing while they play, the others are bursts that end. The celebration is drawn apart, over the UI.
 /// </summary>
-public sealed unsafe class ParticleRenderer : IDisposable
+public sealed class ParticleRenderer : IDisposable
 {
     private const int Capacity = 4096;
 
     /// <summary>Every effect kind drawn; any other kind draws nothing.</summary>
     public static readonly IReadOnlyList<string> Kinds = ["blood", "coins", "explosion", "gas", "poison", "celebration"];
 
-    private readonly Material _material;
-    private Mesh _mesh;
+    private readonly SpotBatch _spots;
     private int _quads;
     private Vector3 _right, _up;
     private bool _overlay;
@@ -34,22 +33,7 @@ public sealed unsafe class ParticleRenderer : IDisposable
     private readonly ConditionalWeakTable<ParticleEffect, Floor> _floors = new();
 
     /// <summary>A renderer drawing with <paramref name="shaders"/>' particle shader (square and unlit when it did not compile).</summary>
-    public ParticleRenderer(Shaders shaders)
-    {
-        _material = Raylib.LoadMaterialDefault();
-        if (Raylib.IsShaderValid(shaders.Particle)) _material.Shader = shaders.Particle;
-        else if (shaders.IsValid) _material.Shader = shaders.Unlit;
-        _mesh = QuadMesh.Create(Capacity);
-        var uv = _mesh.TexCoordsAs<Vector2>();
-        for (int v = 0; v + 3 < uv.Length; v += 4)
-        {
-            uv[v] = new Vector2(0, 0);
-            uv[v + 1] = new Vector2(1, 0);
-            uv[v + 2] = new Vector2(1, 1);
-            uv[v + 3] = new Vector2(0, 1);
-        }
-        Raylib.UploadMesh(ref _mesh, true);
-    }
+    public ParticleRenderer(Shaders shaders) => _spots = new SpotBatch(shaders, Capacity);
 
     /// <summary>Quads drawn by the last <see cref="Draw"/>.</summary>
     public int ParticlesDrawn => _quads;
@@ -78,10 +62,9 @@ public sealed unsafe class ParticleRenderer : IDisposable
 
     private void DrawPass(Scene scene, ViewCamera camera, bool overlay)
     {
-        _quads = 0;
         _overlay = overlay;
         _up = camera.Up;
-        _right = Vector3.Normalize(Vector3.Cross(camera.Up, camera.Forward));
+        _right = camera.Right;
         _now = scene.Host.Clock.Time;
         _physics = scene.Physics;
         // The level on show is the live game state's; between a level's end and the next copy there is none.
@@ -96,17 +79,8 @@ public sealed unsafe class ParticleRenderer : IDisposable
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
         if (!overlay) Shake = _shake;
-        if (_quads == 0) return;
-
-        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, _quads * 4 * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, _quads * 4 * 4, 0);
-        var batch = _mesh;
-        batch.TriangleCount = _quads * 2;
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(batch, _material, Matrix4x4.Identity);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        _quads = _spots.Count;
+        _spots.Flush();
     }
 
     private void Visit(SceneObject obj)
@@ -323,21 +297,8 @@ public sealed unsafe class ParticleRenderer : IDisposable
 
     private void Quad(Vector3 centre, float half, float angle, Vector4 colour, float widthScale = 1f)
     {
-        if (_quads >= Capacity || colour.W <= 0.004f) return;
         float c = MathF.Cos(angle), s = MathF.Sin(angle);
-        var r = (_right * c + _up * s) * half * widthScale;
-        var u = (_up * c - _right * s) * half;
-        int v = _quads * 4;
-        var pos = _mesh.VerticesAs<Vector3>();
-        pos[v] = GlFrame.ToGl(centre - r - u);
-        pos[v + 1] = GlFrame.ToGl(centre + r - u);
-        pos[v + 2] = GlFrame.ToGl(centre + r + u);
-        pos[v + 3] = GlFrame.ToGl(centre - r + u);
-        var col = _mesh.ColorsAs<Color>();
-        var packed = new Color((byte)(Math.Clamp(colour.X, 0f, 1f) * 255), (byte)(Math.Clamp(colour.Y, 0f, 1f) * 255),
-            (byte)(Math.Clamp(colour.Z, 0f, 1f) * 255), (byte)(Math.Clamp(colour.W, 0f, 1f) * 255));
-        col[v] = col[v + 1] = col[v + 2] = col[v + 3] = packed;
-        _quads++;
+        _spots.Add(centre, (_right * c + _up * s) * half * widthScale, (_up * c - _right * s) * half, colour);
     }
 
     private static Vector3 Ballistic(Vector3 origin, Vector3 velocity, float t, float gravity, float drag)
@@ -371,9 +332,5 @@ public sealed unsafe class ParticleRenderer : IDisposable
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     /// <inheritdoc />
-    public void Dispose()
-    {
-        Raylib.UnloadMesh(_mesh);
-        Raylib.MemFree(_material.Maps);
-    }
+    public void Dispose() => _spots.Dispose();
 }

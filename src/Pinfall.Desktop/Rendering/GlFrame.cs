@@ -14,9 +14,12 @@ public static class GlFrame
     /// <summary>A point or direction of the engine frame in the GL frame.</summary>
     public static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
+    /// <summary>An engine world matrix as it places a flipped mesh in the GL frame (F·W·F), still in System.Numerics' row-vector order.</summary>
+    public static Matrix4x4 ToGlWorld(Matrix4x4 engineWorld) => Flip * engineWorld * Flip;
+
     /// <summary>
     /// An engine world matrix (row vectors, as System.Numerics keeps them) as the matrix Raylib
     /// wants for a flipped mesh: conjugated by the flip, and transposed into Raylib's column order.
     /// </summary>
-    public static Matrix4x4 ToRaylib(Matrix4x4 engineWorld) => Matrix4x4.Transpose(Flip * engineWorld * Flip);
+    public static Matrix4x4 ToRaylib(Matrix4x4 engineWorld) => Matrix4x4.Transpose(ToGlWorld(engineWorld));
 }

@@ -28,11 +28,7 @@ public sealed class GpuMesh : IDisposable
     {
         if (b.VertexCount > ushort.MaxValue) throw new InvalidOperationException($"A mesh of {b.VertexCount} vertices needs splitting.");
         int triangles = b.Indices.Count / 3;
-        var mesh = new Mesh(b.VertexCount, triangles);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocIndices();
+        var mesh = Allocate(b.VertexCount, triangles);
         var pos = mesh.VerticesAs<Vector3>();
         var nor = mesh.NormalsAs<Vector3>();
         var col = mesh.ColorsAs<Color>();
@@ -61,6 +57,17 @@ public sealed class GpuMesh : IDisposable
         }
         Raylib.UploadMesh(ref mesh, false);
         return new GpuMesh(mesh, new BoundingBox(min, max));
+    }
+
+    /// <summary>A mesh with room in native memory for positions, normals, colours and 16-bit indices; not yet uploaded.</summary>
+    internal static Mesh Allocate(int vertices, int triangles)
+    {
+        var mesh = new Mesh(vertices, triangles);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        return mesh;
     }
 
     /// <summary>Uploads a mesh already filled in the GL frame (positions, normals, colours, indices); bounds are not kept.</summary>

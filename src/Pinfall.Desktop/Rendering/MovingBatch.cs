@@ -216,11 +216,7 @@ public sealed unsafe class MovingBatch : IDisposable
         while (indexCapacity < indices) indexCapacity *= 2;
         indexCapacity -= indexCapacity % 3;
 
-        var mesh = new Mesh(vertexCapacity, indexCapacity / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocIndices();
+        var mesh = GpuMesh.Allocate(vertexCapacity, indexCapacity / 3);
         if (slot.VertexCapacity > 0)
         {
             var old = slot.Mesh;

@@ -17,12 +17,8 @@ public static class QuadMesh
     public static Mesh Create(int quads)
     {
         if (quads > MaxQuads) throw new ArgumentOutOfRangeException(nameof(quads), quads, $"A quad mesh holds at most {MaxQuads} quads.");
-        var mesh = new Mesh(quads * 4, quads * 2);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
+        var mesh = GpuMesh.Allocate(quads * 4, quads * 2);
         mesh.AllocTexCoords();
-        mesh.AllocIndices();
         var idx = mesh.IndicesAs<ushort>();
         for (int q = 0; q < quads; q++)
         {

@@ -118,11 +118,7 @@ public sealed unsafe partial class SceneRenderer
     private static GpuMesh Merge(IReadOnlyList<StillModels.Member> members, int from, int to, bool unlit, Rgba tint, int vertices, int triangles,
         int meshIndex, (int Mesh, int First, int Count)[] ranges)
     {
-        var mesh = new Mesh(vertices, triangles);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocIndices();
+        var mesh = GpuMesh.Allocate(vertices, triangles);
         var pos = mesh.VerticesAs<Vector3>();
         var nor = mesh.NormalsAs<Vector3>();
         var col = mesh.ColorsAs<Color>();
@@ -133,7 +129,7 @@ public sealed unsafe partial class SceneRenderer
             var m = members[j];
             if (!SameLook(m, unlit, tint)) continue;
             // The placement the shader gives a part drawn alone (F·W·F), normals by its inverse transpose.
-            var world = Flip * m.World * Flip;
+            var world = GlFrame.ToGlWorld(m.World);
             Matrix4x4.Invert(world, out var inverse);
             var normals = Matrix4x4.Transpose(inverse);
             var parts = ((GpuModel)m.Model).Parts;
@@ -159,8 +155,6 @@ public sealed unsafe partial class SceneRenderer
         }
         return GpuMesh.UploadFilled(mesh);
     }
-
-    private static readonly Matrix4x4 Flip = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     /// <summary>Draws the merged meshes of one kind: the backdrops' (unlit) or the solid models'.</summary>
     private void DrawMerged(bool unlit)

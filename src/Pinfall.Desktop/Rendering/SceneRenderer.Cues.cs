@@ -159,7 +159,7 @@ public sealed partial class SceneRenderer
     private void DrawCueSpots(Scene scene, ViewCamera camera, IPoseSource poses, double now)
     {
         _up = camera.Up;
-        _right = Vector3.Normalize(Vector3.Cross(camera.Up, camera.Forward));
+        _right = camera.Right;
         Shadows(scene);
         PathCue(now);
         Tethers(now);

@@ -353,7 +353,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (part.Translucent != (pass != Pass.Solid)) continue;
             var colour = pass == Pass.Blend ? ToColor(placed.Tint with { A = placed.Tint.A * part.Opacity }) : tint;
             var world = PartWorld(part, placed, now);
-            _batch.Add(part.Mesh, Flip * world * Flip, colour);
+            _batch.Add(part.Mesh, GlFrame.ToGlWorld(world), colour);
         }
     }
 

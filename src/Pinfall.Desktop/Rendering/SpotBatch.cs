@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Pinfall.Desktop.Rendering;
 
 /// <summary>
-/// Soft round spots, as many as fit, drawn in one call with the particle shader: each is a quad
+/// Soft round spots, as many as fit, drawn in one call with the particle shader (square and unlit
+/// when it did not compile): the particles and the stage's cues. Each is a quad
 /// spanned by two half-axes, faded to nothing at its rim. A spot may be cut to its lower half
 /// (a shadow hanging over a ledge's front edge). Filled again every frame; never allocates once made.
 /// </summary>
@@ -21,6 +22,7 @@ public sealed unsafe class SpotBatch : IDisposable
         _capacity = Math.Min(capacity, QuadMesh.MaxQuads);
         _material = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(shaders.Particle)) _material.Shader = shaders.Particle;
+        else if (shaders.IsValid) _material.Shader = shaders.Unlit;
         _mesh = QuadMesh.Create(_capacity);
         Raylib.UploadMesh(ref _mesh, true);
     }

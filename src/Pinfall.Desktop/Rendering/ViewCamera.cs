@@ -29,6 +29,9 @@ public readonly record struct ViewCamera(Vector3 Position, Vector3 Forward, Vect
         return new ViewCamera(new Vector3(centre.X, centre.Y, centre.Z - MathF.Max(distance, 1f)), Vector3.UnitZ, Vector3.UnitY, DefaultFieldOfView);
     }
 
+    /// <summary>The unit direction to the eye's right (engine frame), for quads that face it.</summary>
+    public Vector3 Right => Vector3.Normalize(Vector3.Cross(Up, Forward));
+
     /// <summary>The same eye for Raylib (GL frame).</summary>
     public Camera3D ToRaylib() => new()
     {
