@@ -41,7 +41,8 @@ public sealed class GameWindow : IDisposable
     /// <summary>Height of the window, and of the drawing area before any resize, in pixels.</summary>
     public const int AreaHeight = 960;
 
-    private static readonly Color SkyClear = new(150, 210, 250, 255);
+    /// <summary>What a frame is cleared to when its scene's camera names no background.</summary>
+    public static readonly Color SkyClear = new(150, 210, 250, 255);
     private static readonly Color Bars = new(18, 20, 28, 255);
 
     private readonly DesktopOptions _options;
@@ -385,14 +386,15 @@ public sealed class GameWindow : IDisposable
         Raylib.BeginTextureMode(_target);
         var drawn = _watchAgain?.Drawn ?? _host;
         var scene = drawn.ActiveScene;
-        Raylib.ClearBackground(ClearColour(scene));
+        var clear = ClearColour(scene);
+        Raylib.ClearBackground(clear);
         if (scene is not null && _mode.Placeholder is null)
         {
             var camera = CameraFor(scene);
             camera = camera with { Position = camera.Position + _particles.Shake };
             var rl = camera.ToRaylib();
             Raylib.BeginMode3D(rl);
-            _renderer.Draw(scene, camera, _mode.Poses, drawn.Clock.Time);
+            _renderer.Draw(scene, camera, _mode.Poses, drawn.Clock.Time, new FrameTarget(_target, clear));
             if (_mode.DrawsParticles) _particles.Draw(scene, camera);
             _mode.DrawInWorld();
             Raylib.EndMode3D();

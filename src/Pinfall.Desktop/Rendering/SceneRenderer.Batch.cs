@@ -18,6 +18,10 @@ public sealed unsafe partial class SceneRenderer
     private readonly StillModels _still = new();
     private readonly List<(bool Unlit, Rgba Tint, GpuMesh Mesh)> _mergedMeshes = new();
     private bool[] _inMerge = new bool[256];
+    private readonly StillLayer _layer = new();
+
+    // Counts the merge's changes, so that the still layer knows when what it holds is out of date.
+    private int _mergeVersion;
 
     /// <summary>Marks which drawables the merge draws this frame, rebuilding it when what stands still changed.</summary>
     private void UpdateMerge(ReadOnlySpan<Drawable> drawables)
@@ -34,7 +38,9 @@ public sealed unsafe partial class SceneRenderer
             _inMerge[i] = true;
             _still.Offer(d.Owner, d.Model, d.World, tint);
         }
-        switch (_still.EndFrame())
+        var change = _still.EndFrame();
+        if (change != StillModels.Change.None) _mergeVersion++;
+        switch (change)
         {
             case StillModels.Change.Rebuilt:
                 Rebuild();

@@ -24,7 +24,8 @@ public interface IPoseSource
 /// look, uploaded when the merge changes; everything else (moving, posed, fading, see-through) is
 /// written each frame into the moving batch, its parts placed in the world and their vertex
 /// colours tinted on the CPU, one call per material and rim light. Only the highlighted object is
-/// drawn part by part, since its glow is the shader's. Backdrops go first, then the solid parts,
+/// drawn part by part, since its glow is the shader's. The merged models are kept from frame to
+/// frame in a still layer and copied back while they and the camera stay put. Backdrops go first, then the solid parts,
 /// then the models fading out, then the see-through parts (gas clouds, flames), so whatever is
 /// behind or inside a cloud shows through it; particles come after. Where blending makes order
 /// matter (backdrops, fading, see-through) the batches keep the scene's order.
@@ -104,8 +105,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         return any;
     }
 
-    /// <summary>Draws <paramref name="scene"/>'s models; call between BeginMode3D and EndMode3D.</summary>
-    public void Draw(Scene scene, ViewCamera camera, IPoseSource poses, double now)
+    /// <summary>Draws <paramref name="scene"/>'s models into <paramref name="target"/>; call between BeginMode3D and EndMode3D.</summary>
+    public void Draw(Scene scene, ViewCamera camera, IPoseSource poses, double now, in FrameTarget target)
     {
         _eye = camera.Position;
         Collect(scene);
@@ -130,9 +131,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             anyFading |= !d.Model.Unlit && _looks[i].Tint.A < 0.999f;
             anyTranslucent |= d.Model.HasTranslucentParts;
         }
-        DrawMerged(unlit: true);
+        DrawStill(target, camera);
         DrawInOrder(drawables, Selection.Backdrops, now, Pass.Solid);
-        DrawMerged(unlit: false);
         DrawSolidMoving(drawables, now);
         DrawCueSpots(scene, camera, poses, now);
         if (anyFading)
@@ -144,6 +144,28 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         if (anyTranslucent) DrawTranslucent(drawables, now);
+    }
+
+    /// <summary>
+    /// The merged models, backdrops first, laid in from the still layer, which is drawn again first
+    /// when it does not hold them for this camera and merge. The backdrops that are not merged come
+    /// after them: behind every solid model, they show only where none is drawn, as before.
+    /// </summary>
+    private void DrawStill(in FrameTarget target, in ViewCamera camera)
+    {
+        if (_mergedMeshes.Count == 0) return;
+        bool layered = _layer.IsValid;
+        if (layered && _layer.IsCurrent(target, camera, _mergeVersion))
+        {
+            _layer.Restore();
+            return;
+        }
+        if (layered) _layer.BeginDrawing(target, camera, _mergeVersion);
+        DrawMerged(unlit: true);
+        DrawMerged(unlit: false);
+        if (!layered) return;
+        _layer.EndDrawing(target);
+        _layer.Restore();
     }
 
     /// <summary>
@@ -456,6 +478,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         // The materials only borrow the shaders and the default texture, which Raylib owns.
         UnloadMerge();
+        _layer.Dispose();
         _batch.Dispose();
         _spots.Dispose();
         Raylib.MemFree(_lit.Maps);
