@@ -154,18 +154,21 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawStill(in FrameTarget target, in ViewCamera camera)
     {
         if (_mergedMeshes.Count == 0) return;
-        bool layered = _layer.IsValid;
-        if (layered && _layer.IsCurrent(target, camera, _mergeVersion))
+        if (!_layer.IsValid)
         {
-            _layer.Restore();
+            DrawMerged(unlit: true);
+            DrawMerged(unlit: false);
             return;
         }
-        if (layered) _layer.BeginDrawing(target, camera, _mergeVersion);
-        DrawMerged(unlit: true);
-        DrawMerged(unlit: false);
-        if (!layered) return;
-        _layer.EndDrawing(target);
+        if (!_layer.IsCurrent(target, camera, _mergeVersion))
+        {
+            _layer.BeginDrawing(target, camera, _mergeVersion);
+            DrawMerged(unlit: true);
+            DrawMerged(unlit: false);
+            _layer.EndDrawing(target);
+        }
         _layer.Restore();
+        DrawCalls++;
     }
 
     /// <summary>
