@@ -95,13 +95,13 @@ internal static class FrameTimeHarness
             host.Step(GameClock.FixedFrame);
             host.Pointer = PointerState.Idle;
             Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(Sky);
+            Raylib.ClearBackground(GameWindow.SkyClear);
             if (host.ActiveScene is { } scene && Camera.Main(scene) is { } main)
             {
                 var t = main.Transform;
                 var camera = new ViewCamera(t.Position, t.Forward, t.Up, main.FieldOfView);
                 Raylib.BeginMode3D(camera.ToRaylib());
-                renderer.Draw(scene, camera, poses, host.Clock.Time, new FrameTarget(target, Sky));
+                renderer.Draw(scene, camera, poses, host.Clock.Time, new FrameTarget(target, GameWindow.SkyClear));
                 particles.Draw(scene, camera);
                 Raylib.EndMode3D();
                 ui.Draw(scene, area.Size);
@@ -133,8 +133,6 @@ internal static class FrameTimeHarness
 
     private const int BaselineFrames = 120;
 
-    private static readonly Color Sky = GameWindow.SkyClear;
-
     // The first frames of any run compile shaders and warm the JIT; the baseline leaves them out.
     private const int BaselineWarmUp = 20;
 
@@ -150,7 +148,7 @@ internal static class FrameTimeHarness
         {
             var clock = Clocks.Start();
             Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(Sky);
+            Raylib.ClearBackground(GameWindow.SkyClear);
             Raylib.BeginMode3D(camera.ToRaylib());
             Raylib.BeginShaderMode(shaders.Lit);
             Raylib.EndShaderMode();

@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
+using Pinfall.Engine.Content;
+using Pinfall.Game.Core;
 using Xunit.Abstractions;
 
 namespace Pinfall.Desktop.Tests;
@@ -68,21 +71,20 @@ public sealed class WinByRingClicksTests(ITestOutputHelper output) : IDisposable
 
     // The still models are drawn once into a layer that later frames start from: a pin that has
     // left must leave the layer too, or its ring would still be drawn where it rested. The pixel
-    // looked at is on the ring's band, left of the click on its centre (the hole there shows the
-    // backdrop); a dozen frames after the click the pin has slid well up, out of that spot.
+    // looked at is on the ring's band, left of its centre (the hole there shows the backdrop); a
+    // dozen frames after the click the pin has slid well up, out of that spot.
     [XvfbFact]
     public void PulledPin_IsNoLongerDrawnWhereItRested()
     {
-        var args = Clicks(1);
-        var ring = args.First(a => a.Contains('@'));
-        var at = ring[..ring.IndexOf('@')].Split(',').Select(int.Parse).ToArray();
-        var played = args.Where((a, i) => a != "--frames" && (i == 0 || args[i - 1] != "--frames")).ToArray();
-        int click = int.Parse(ring[(ring.IndexOf('@') + 1)..]);
-        var before = Shot(click - 14);
-        var after = Shot(click + 12);
+        const int Level = 1, ClickFrame = 300;
+        var content = new ContentLibrary(ContentLibrary.DefaultRoot, typeof(GameManager).Assembly);
+        var ring = ReplayThroughTheWindowTests.PinPixel(LevelCatalogue.Solution(content, Level)![0], Level);
+        var click = string.Create(CultureInfo.InvariantCulture, $"{ring.X},{ring.Y}@{ClickFrame}");
+        var before = Shot(ClickFrame - 14);
+        var after = Shot(ClickFrame + 12);
 
-        var (r0, g0, b0) = Pixel(before, at[0] - 12, at[1]);
-        var (r1, g1, b1) = Pixel(after, at[0] - 12, at[1]);
+        var (r0, g0, b0) = Pixel(before, (int)ring.X - 12, (int)ring.Y);
+        var (r1, g1, b1) = Pixel(after, (int)ring.X - 12, (int)ring.Y);
         output.WriteLine($"ring pixel at rest {r0},{g0},{b0}; after the pull {r1},{g1},{b1}");
         Assert.True(Math.Abs(r0 - r1) + Math.Abs(g0 - g1) + Math.Abs(b0 - b1) > 60, "the pulled pin's ring is still drawn where it rested");
 
@@ -90,9 +92,9 @@ public sealed class WinByRingClicksTests(ITestOutputHelper output) : IDisposable
         {
             var shot = Path.Combine(_folder, $"frame-{frames}.png");
             var data = Directory.CreateDirectory(Path.Combine(_folder, $"run-{frames}")).FullName;
-            File.WriteAllText(Path.Combine(data, "settings.json"), "{\"level\": 1}");
+            File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"level\": {Level}}}");
             var (exited, code) = ProgramUnderXvfb.Run(output, TimeSpan.FromMinutes(2),
-                ["--data-dir", data, "--seed", "1", .. played, "--frames", frames.ToString(), "--screenshot", shot]);
+                ["--data-dir", data, "--seed", "1", "--fixed-step", "--click", click, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot]);
             Assert.True(exited && code == 0, "the program did not quit cleanly after its frames");
             return shot;
         }

@@ -154,17 +154,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawStill(in FrameTarget target, in ViewCamera camera)
     {
         if (_mergedMeshes.Count == 0) return;
-        if (!_layer.IsValid)
+        // Without the layer's pass (a driver that cannot compile it) the merge is drawn every frame.
+        bool layered = _layer.IsValid;
+        if (!layered || !_layer.IsCurrent(target, camera, _mergeVersion))
         {
+            if (layered) _layer.BeginDrawing(target, camera, _mergeVersion);
             DrawMerged(unlit: true);
             DrawMerged(unlit: false);
-            return;
-        }
-        if (!_layer.IsCurrent(target, camera, _mergeVersion))
-        {
-            _layer.BeginDrawing(target, camera, _mergeVersion);
-            DrawMerged(unlit: true);
-            DrawMerged(unlit: false);
+            if (!layered) return;
             _layer.EndDrawing(target);
         }
         _layer.Restore();
