@@ -55,7 +55,6 @@ public static class WorldPicker
     /// <summary>Window pixels around a drawn rod or ring that still take its press.</summary>
     public const float TolerancePixels = 6f;
 
-    private static readonly Dictionary<Type, bool> AnswersTaps = new();
 
     /// <summary>
     /// Every tappable object of <paramref name="scene"/> in front of its main camera, as drawn in a
@@ -111,15 +110,11 @@ public static class WorldPicker
     }
 
     /// <summary>Whether <paramref name="obj"/> has a live behaviour that answers taps.</summary>
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Behaviour is annotated to keep the methods of every behaviour class; the analysis loses the annotation through the local.")]
     public static bool IsTappable(SceneObject obj)
     {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour behaviour || !behaviour.Created || behaviour.IsRemoved) continue;
-            if (Answers(behaviour.GetType())) return true;
-        }
+            if (components[i] is Behaviour { Created: true, IsRemoved: false, AnswersTaps: true }) return true;
         return false;
     }
 
@@ -128,20 +123,10 @@ public static class WorldPicker
     {
         if (!obj.ActiveInHierarchy) return;
         var scene = obj.Scene;
-        foreach (var behaviour in obj.GetComponents<Behaviour>())
-            if (behaviour.Created && !behaviour.IsRemoved) scene.Invoke(behaviour, static b => b.OnTapped());
-    }
-
-    private static bool Answers([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
-    {
-        lock (AnswersTaps)
-        {
-            if (AnswersTaps.TryGetValue(type, out var answers)) return answers;
-            var method = type.GetMethod(nameof(Behaviour.OnTapped), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-            answers = method is not null && method.DeclaringType != typeof(Behaviour);
-            AnswersTaps[type] = answers;
-            return answers;
-        }
+        var components = obj.Components;
+        // Indexed over the object's own list: a handler that adds a component does not reach it.
+        for (int i = 0, count = components.Count; i < count && i < components.Count; i++)
+            if (components[i] is Behaviour { Created: true, IsRemoved: false } behaviour) scene.Invoke(behaviour, static b => b.OnTapped());
     }
 
     private struct Best

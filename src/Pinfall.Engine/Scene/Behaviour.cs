@@ -29,12 +29,18 @@ namespace Pinfall.Engine.Scene;
 /// frame. Deactivating an object stops its every-frame calls, its contacts, its colliders and every
 /// timed routine owned by a behaviour on it; a routine step that is running completes.
 /// </summary>
-// Buttons call a behaviour's public methods by name; the picker asks whether it overrides OnTapped.
+// Buttons call a behaviour's public methods by name; on creation a behaviour asks whether its class overrides OnTapped.
 [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     internal bool Created;
     internal bool Started;
+
+    /// <summary>
+    /// Whether the class overrides <see cref="OnTapped"/>: set on creation from a look-up made once
+    /// per class, so that the press that reaches it looks nothing up.
+    /// </summary>
+    internal bool AnswersTaps;
     internal readonly List<Routine> OwnedRoutines = new();
 
     /// <summary>On creation: once, when the object is made active for the first time.</summary>
@@ -60,6 +66,22 @@ public abstract class Behaviour : Component
 
     /// <summary>The player pressed on this object's collider.</summary>
     protected internal virtual void OnTapped() { }
+
+    private static readonly Dictionary<Type, bool> TapAnswerers = new();
+
+    /// <summary>Whether this behaviour's class overrides <see cref="OnTapped"/>.</summary>
+    internal bool OverridesOnTapped()
+    {
+        var type = GetType();
+        lock (TapAnswerers)
+        {
+            if (TapAnswerers.TryGetValue(type, out var answers)) return answers;
+            var method = type.GetMethod(nameof(OnTapped), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+            answers = method is not null && method.DeclaringType != typeof(Behaviour);
+            TapAnswerers[type] = answers;
+            return answers;
+        }
+    }
 
     /// <summary>The host that runs the scene: clock, random source, log, settings, services.</summary>
     protected GameHost Host => Scene.Host;

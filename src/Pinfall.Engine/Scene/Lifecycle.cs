@@ -38,6 +38,7 @@ internal sealed class Lifecycle
         if (!b.Created)
         {
             b.Created = true;
+            b.AnswersTaps = b.OverridesOnTapped();
             _scene.Invoke(b, static x => x.OnCreated());
         }
         // OnCreated may have deactivated the object again; then "when enabled" waits.

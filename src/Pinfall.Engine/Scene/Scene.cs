@@ -139,17 +139,30 @@ public sealed class Scene
         Routines.Compact();
     }
 
+    // The subtree of the object being removed, gathered before any of it is marked; kept, so a
+    // removal allocates nothing.
+    private readonly List<SceneObject> _removing = new();
+
     private void Remove(SceneObject obj)
     {
         if (!obj.IsAlive) return;
-        var subtree = obj.Descendants().ToList();
+        _removing.Clear();
+        Gather(obj.Transform);
         obj.Transform.DetachForRemoval();
-        foreach (var o in subtree)
+        foreach (var o in _removing)
         {
             o.MarkRemoved();
             _objectCount--;
         }
+        _removing.Clear();
         Lifecycle.NoteRemoval();
+    }
+
+    // Depth first in child order, as Descendants walks.
+    private void Gather(Transform t)
+    {
+        _removing.Add(t.SceneObject);
+        for (int i = 0; i < t.ChildCount; i++) Gather(t.GetChild(i));
     }
 
     /// <summary>Removes every object: the scene is gone and every reference into it tests as gone.</summary>
