@@ -8,6 +8,7 @@ using Pinfall.Desktop.Rendering;
 using Pinfall.Engine.Audio;
 using Pinfall.Engine.Content;
 using Pinfall.Engine.Input;
+using Pinfall.Engine.Physics;
 using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Engine.Services;
@@ -165,6 +166,7 @@ public sealed class GameWindow : IDisposable
             }
         }
         _models.Preload();
+        PhysicsWorld.WarmUp();
         _sprites = new Sprites(_models, _renderer);
         _ui = new UiRenderer(_text, _sprites, log);
 
