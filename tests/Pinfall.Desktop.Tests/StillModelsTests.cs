@@ -6,8 +6,9 @@ using static Pinfall.Desktop.Rendering.StillModels;
 namespace Pinfall.Desktop.Tests;
 
 /// <summary>
-/// What the renderer draws merged: models that stood still for a while, each with the tint it has
-/// now. A model leaving is hidden in the merge on the frame it leaves; the merge is rebuilt only
+/// What the renderer draws merged: models that have not moved since they appeared, from their
+/// second frame, and models that moved once they have stood still for a while, each with the tint
+/// it has now. A model leaving is hidden in the merge on the frame it leaves; the merge is rebuilt only
 /// when one joins, and steady frames change nothing.
 /// </summary>
 public sealed class StillModelsTests
@@ -28,7 +29,7 @@ public sealed class StillModelsTests
     private static StillModels Settled(params (object Owner, Matrix4x4 World, Rgba Tint)[] drawn)
     {
         var still = new StillModels();
-        for (int i = 0; i < StillFrames; i++) Assert.Equal(Change.None, Frame(still, drawn));
+        Assert.Equal(Change.None, Frame(still, drawn)); // the frame they appear
         Assert.Equal(Change.Rebuilt, Frame(still, drawn)); // the first frame they all stand still
         return still;
     }

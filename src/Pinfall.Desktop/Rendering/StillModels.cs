@@ -4,9 +4,11 @@ using Pinfall.Engine;
 namespace Pinfall.Desktop.Rendering;
 
 /// <summary>
-/// Which models stand still, frame by frame, so that they can be drawn merged. A model stands
-/// still once its placement has been the same for <see cref="StillFrames"/> frames after the first;
-/// on the frame it moves it stands still no longer, and one that moves after being merged is not
+/// Which models stand still, frame by frame, so that they can be drawn merged. A model that has
+/// not moved since it appeared stands still from its second frame (a level's floors, walls, pins
+/// and pipes join the merge as the level starts); one that has moved stands still once its
+/// placement has been the same for <see cref="StillFrames"/> frames; on the frame it moves it
+/// stands still no longer, and one that moves after being merged is not
 /// merged again in that placement record (a pulled pin, a pushed box: their way on is drawn on its
 /// own). Each frame's offers are compared with the merge's members: the same members, or some
 /// left out, keep the merge (those left out are hidden in it); anything else (one that joins or
@@ -15,8 +17,8 @@ namespace Pinfall.Desktop.Rendering;
 public sealed class StillModels
 {
     /// <summary>
-    /// Frames a placement must stay the same: a body coming to rest after a fall does not rebuild
-    /// the merge on every frame of its last settling.
+    /// Frames a placement that has moved must stay the same: a body coming to rest after a fall
+    /// does not rebuild the merge on every frame of its last settling.
     /// </summary>
     public const int StillFrames = 10;
 
@@ -43,6 +45,7 @@ public sealed class StillModels
         public int SeenAt;
         public bool Merged;
         public bool MovedOut;
+        public bool Moved;
     }
 
     // Room for a busy level from the start, so that no frame of it grows a list.
@@ -83,12 +86,13 @@ public sealed class StillModels
         {
             placement.World = world;
             placement.Still = 0;
+            placement.Moved = true;
             placement.MovedOut |= placement.Merged;
             return false;
         }
         if (placement.MovedOut) return false;
         if (placement.Still < StillFrames) placement.Still++;
-        return placement.Still >= StillFrames;
+        return placement.Still >= (placement.Moved ? StillFrames : 1);
     }
 
     /// <summary>Puts a model that stands still into this frame's merge, drawn in <paramref name="tint"/>.</summary>
