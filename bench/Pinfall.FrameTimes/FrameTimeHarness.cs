@@ -10,6 +10,7 @@ using Pinfall.Desktop.Rendering;
 using Pinfall.Engine.Audio;
 using Pinfall.Engine.Content;
 using Pinfall.Engine.Input;
+using Pinfall.Engine.Physics;
 using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Engine.Services;
@@ -70,6 +71,7 @@ internal static class FrameTimeHarness
         });
         host.LoadScene(LevelLoader.PlayScene);
         models.Preload();
+        PhysicsWorld.WarmUp();
         var sprites = new Sprites(models, renderer);
         var ui = new UiRenderer(text, sprites, log);
 
@@ -180,6 +182,10 @@ internal static class FrameTimeHarness
         Line("main-thread frame time, ms (step + drawing to the flush)", frames.Select(f => f.WorkMs), baseline.Select(f => f.WorkMs));
         Line("main-thread frame CPU, ms (same span, thread CPU time)", frames.Select(f => f.ThreadCpuMs), baseline.Select(f => f.ThreadCpuMs));
         Line("whole-process CPU a frame, ms (all threads, whole frame with swap)", frames.Select(f => f.ProcessCpuMs), baseline.Select(f => f.ProcessCpuMs));
+        // Where the tail comes from: the same frames come out slowest in every run.
+        var slowest = frames.Select((f, i) => (f.ThreadCpuMs, Frame: i)).OrderByDescending(f => f.ThreadCpuMs).Take(8)
+            .Select(f => string.Format(inv, "{0} ({1:0.0} ms)", f.Frame, f.ThreadCpuMs));
+        Console.WriteLine("slowest frames by main-thread CPU (frame numbers from 0): " + string.Join(", ", slowest));
         var calls = frames.Select(f => f.DrawCalls).Order().ToArray();
         Console.WriteLine(string.Format(inv, "draw calls a frame: median {0}, max {1}", calls[calls.Length / 2], calls[^1]));
         // The first second loads models, compiles shaders and warms the JIT; the rest is the steady frame.
