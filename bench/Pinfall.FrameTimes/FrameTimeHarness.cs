@@ -33,8 +33,9 @@ namespace Pinfall.FrameTimes;
 /// wait of the 60-frames cap are not counted): its wall time, the thread's CPU time and the
 /// managed bytes allocated; and, from the operating system, the CPU time of the whole process
 /// (every thread: the driver's and the software rasteriser's too) over the whole frame, swap
-/// included. Each figure is also given as a ratio to the empty frame's. Stored settings stay in
-/// memory.
+/// included. Each figure is also given as a ratio to the empty frame's. It lists the slowest frames
+/// by number, and splits the whole process's CPU time over the empty and the played frames by
+/// thread. Stored settings stay in memory.
 /// </summary>
 internal static class FrameTimeHarness
 {
@@ -75,7 +76,9 @@ internal static class FrameTimeHarness
         var sprites = new Sprites(models, renderer);
         var ui = new UiRenderer(text, sprites, log);
 
+        var beforeEmpty = ThreadCpu.Read();
         var baseline = DrawEmptyFrames(BaselineFrames, target, area, shaders);
+        var beforePlay = ThreadCpu.Read();
 
         var samples = new Sample[frames];
         int nextTap = 0;
@@ -116,8 +119,11 @@ internal static class FrameTimeHarness
             samples[frame] = clock.Stop(renderer.DrawCalls);
         }
 
+        var afterPlay = ThreadCpu.Read();
         var won = CharacterScript.characterScript is { win: false };
         Report(level, samples.AsSpan(0, played), baseline, nextTap, solution.Count, won);
+        ThreadCpu.Report("empty frames", beforeEmpty, beforePlay, BaselineFrames);
+        ThreadCpu.Report("played frames", beforePlay, afterPlay, played);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "collections during the level: gen0 {0}, gen1 {1}, gen2 {2}",
             GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2));
 
@@ -257,6 +263,50 @@ internal static class FrameTimeHarness
 
         [DllImport("libc", EntryPoint = "clock_gettime")]
         private static extern int clock_gettime(int clock, out TimeSpec time);
+    }
+
+    /// <summary>
+    /// The process's CPU time by thread, from the operating system (Linux's per-thread counters,
+    /// in 10 ms ticks, so a figure is good over many frames only): which threads the whole
+    /// process's time goes to, the software rasteriser's among them. Threads of one name with a
+    /// number at its end count together.
+    /// </summary>
+    private static class ThreadCpu
+    {
+        public static Dictionary<string, double> Read()
+        {
+            var byThread = new Dictionary<string, double>();
+            if (!OperatingSystem.IsLinux()) return byThread;
+            foreach (var dir in Directory.GetDirectories("/proc/self/task"))
+            {
+                try
+                {
+                    var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                    // After the name in brackets: state is field 3, user and system ticks are fields 14 and 15.
+                    var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                    var name = File.ReadAllText(Path.Combine(dir, "comm")).Trim().TrimEnd("0123456789-".ToCharArray());
+                    byThread[name + "/" + Path.GetFileName(dir)] = (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) * 10.0;
+                }
+                catch (IOException)
+                {
+                    // The thread ended while it was read.
+                }
+            }
+            return byThread;
+        }
+
+        public static void Report(string what, Dictionary<string, double> before, Dictionary<string, double> after, int frames)
+        {
+            if (after.Count == 0 || frames == 0) return;
+            var byName = new Dictionary<string, double>();
+            foreach (var (thread, ms) in after)
+            {
+                var name = thread[..thread.LastIndexOf('/')];
+                byName[name] = byName.GetValueOrDefault(name) + ms - before.GetValueOrDefault(thread);
+            }
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "CPU by thread over the {0}, ms a frame: {1}", what,
+                string.Join(", ", byName.Where(t => t.Value > 0).OrderByDescending(t => t.Value).Select(t => string.Format(CultureInfo.InvariantCulture, "{0} {1:0.00}", t.Key, t.Value / frames)))));
+        }
     }
 
     private static SceneObject? LevelRoot() =>
