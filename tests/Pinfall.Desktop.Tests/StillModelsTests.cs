@@ -63,12 +63,25 @@ public sealed class StillModelsTests
     }
 
     [Fact]
-    public void PinPulledOut_StaysOutOfTheMergeWhenItStops()
+    public void BodyMergedAfterComingToRest_StaysOutOfTheMergeWhenItMovesAndStopsAgain()
     {
-        var still = Settled((Floor, Here, Rgba.White), (Pin, Here, Rgba.White));
-        Assert.Equal(Change.Shrunk, Frame(still, (Floor, Here, Rgba.White), (Pin, Along, Rgba.White)));
+        var still = Settled((Floor, Here, Rgba.White));
+        Assert.Equal(Change.None, Frame(still, (Floor, Here, Rgba.White), (Box, Along, Rgba.White)));
+        for (int i = 0; i <= StillFrames; i++) Frame(still, (Floor, Here, Rgba.White), (Box, Here, Rgba.White));
+        Assert.Contains(Box, still.Members.Select(m => m.Owner));
 
-        for (int i = 0; i < 3 * StillFrames; i++) Assert.Equal(Change.None, Frame(still, (Floor, Here, Rgba.White), (Pin, Along, Rgba.White)));
+        Assert.Equal(Change.Shrunk, Frame(still, (Floor, Here, Rgba.White), (Box, Along, Rgba.White)));
+        for (int i = 0; i < 3 * StillFrames; i++) Assert.Equal(Change.None, Frame(still, (Floor, Here, Rgba.White), (Box, Along, Rgba.White)));
+    }
+
+    [Fact]
+    public void BodyMergedFromItsStart_ThatSettles_JoinsAgainOnceItStandsStill()
+    {
+        var still = Settled((Floor, Here, Rgba.White), (Box, Here, Rgba.White));
+        Assert.Equal(Change.Shrunk, Frame(still, (Floor, Here, Rgba.White), (Box, Along, Rgba.White)));
+
+        for (int i = 0; i < StillFrames - 1; i++) Assert.Equal(Change.None, Frame(still, (Floor, Here, Rgba.White), (Box, Along, Rgba.White)));
+        Assert.Equal(Change.Rebuilt, Frame(still, (Floor, Here, Rgba.White), (Box, Along, Rgba.White)));
     }
 
     [Fact]

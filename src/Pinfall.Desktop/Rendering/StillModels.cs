@@ -8,9 +8,9 @@ namespace Pinfall.Desktop.Rendering;
 /// not moved since it appeared stands still from its second frame (a level's floors, walls, pins
 /// and pipes join the merge as the level starts); one that has moved stands still once its
 /// placement has been the same for <see cref="StillFrames"/> frames; on the frame it moves it
-/// stands still no longer, and one that moves after being merged is not
-/// merged again in that placement record (a pulled pin, a pushed box: their way on is drawn on its
-/// own). Each frame's offers are compared with the merge's members: the same members, or some
+/// stands still no longer. One that moves after being merged is not merged again in that
+/// placement record (a pushed box: its way on is drawn on its own), except one merged from its
+/// start whose first move it is (a body settling after the level's first step). Each frame's offers are compared with the merge's members: the same members, or some
 /// left out, keep the merge (those left out are hidden in it); anything else (one that joins or
 /// comes back, another tint) rebuilds it.
 /// </summary>
@@ -84,10 +84,13 @@ public sealed class StillModels
         placement.SeenAt = _frame;
         if (placement.World != world)
         {
+            // Merged from its start and moving for the first time (a body settling on its support
+            // after the level's first step), it may join again once it stands still; merged after
+            // it had moved, it is drawn on its own from now on.
+            placement.MovedOut |= placement.Merged && placement.Moved;
             placement.World = world;
             placement.Still = 0;
             placement.Moved = true;
-            placement.MovedOut |= placement.Merged;
             return false;
         }
         if (placement.MovedOut) return false;
