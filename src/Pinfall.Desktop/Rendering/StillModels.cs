@@ -10,9 +10,10 @@ namespace Pinfall.Desktop.Rendering;
 /// placement has been the same for <see cref="StillFrames"/> frames; on the frame it moves it
 /// stands still no longer. One that moves after being merged is not merged again in that
 /// placement record (a pushed box: its way on is drawn on its own), except one merged from its
-/// start whose first move it is (a body settling after the level's first step). Each frame's offers are compared with the merge's members: the same members, or some
-/// left out, keep the merge (those left out are hidden in it); anything else (one that joins or
-/// comes back, another tint) rebuilds it.
+/// start whose first move it is (a body settling after the level's first step). Each frame's
+/// offers are compared with the merge's members: the same members, or some left out, keep the
+/// merge (those left out are hidden in it); anything else (one that joins or comes back, another
+/// tint) rebuilds it.
 /// </summary>
 public sealed class StillModels
 {

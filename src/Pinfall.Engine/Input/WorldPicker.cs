@@ -55,7 +55,6 @@ public static class WorldPicker
     /// <summary>Window pixels around a drawn rod or ring that still take its press.</summary>
     public const float TolerancePixels = 6f;
 
-
     /// <summary>
     /// Every tappable object of <paramref name="scene"/> in front of its main camera, as drawn in a
     /// window of the host's size, in scene order, into <paramref name="targets"/> (cleared first).
@@ -123,9 +122,10 @@ public static class WorldPicker
     {
         if (!obj.ActiveInHierarchy) return;
         var scene = obj.Scene;
+        // Over the object's own list, which only grows during a frame (removals wait for its end):
+        // a component a handler adds is not reached.
         var components = obj.Components;
-        // Indexed over the object's own list: a handler that adds a component does not reach it.
-        for (int i = 0, count = components.Count; i < count && i < components.Count; i++)
+        for (int i = 0, count = components.Count; i < count; i++)
             if (components[i] is Behaviour { Created: true, IsRemoved: false } behaviour) scene.Invoke(behaviour, static b => b.OnTapped());
     }
 

@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
     /// Runs the physics library's contact code once, in a world of its own that is thrown away,
     /// so that its first use in a level does not compile it: the solver's contact methods are
     /// always compiled at run time, never ahead, and their first touch cost a level's third
-    /// frame 7-9 ms. A box, a ball and a capsule fall onto a floor, land, rest and are pulled
+    /// frame 8-10 ms in a release. A box, a ball and a capsule fall onto a floor, land, rest and are pulled
     /// apart again. Call it once at start-up, on the game thread; no scene's world is touched.
     /// </summary>
     public static void WarmUp()
