@@ -5,7 +5,6 @@ using Pinfall.Engine.Content;
 using Pinfall.Engine.Replays;
 using Pinfall.Engine.Runtime;
 using Pinfall.Game.Core;
-using Raylib_cs;
 using Xunit.Abstractions;
 
 namespace Pinfall.Desktop.Tests;
@@ -109,26 +108,14 @@ public sealed class HintsAndWatchAgainUnderXvfbTests(ITestOutputHelper output) :
     /// <summary>The pixels, in the band above the hint's line, where two screenshots of the same size differ.</summary>
     private static List<Vector2> Changed(string a, string b)
     {
-        var one = Raylib.LoadImage(a);
-        var two = Raylib.LoadImage(b);
-        try
-        {
-            Assert.Equal((one.Width, one.Height), (two.Width, two.Height));
-            var changed = new List<Vector2>();
-            for (int y = 0; y < Math.Min(one.Height, 700); y++)
-                for (int x = 0; x < one.Width; x++)
-                {
-                    var p = Raylib.GetImageColor(one, x, y);
-                    var q = Raylib.GetImageColor(two, x, y);
-                    if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24) changed.Add(new Vector2(x, y));
-                }
-            return changed;
-        }
-        finally
-        {
-            Raylib.UnloadImage(one);
-            Raylib.UnloadImage(two);
-        }
+        using var one = Screenshot.Load(a);
+        using var two = Screenshot.Load(b);
+        Assert.Equal((one.Width, one.Height), (two.Width, two.Height));
+        var changed = new List<Vector2>();
+        for (int y = 0; y < Math.Min(one.Height, 700); y++)
+            for (int x = 0; x < one.Width; x++)
+                if (Screenshot.Distance(one[x, y], two[x, y]) > 24) changed.Add(new Vector2(x, y));
+        return changed;
     }
 
     private (bool Exited, int Code, string Stdout) Run(string script)

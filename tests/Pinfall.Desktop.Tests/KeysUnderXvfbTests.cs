@@ -120,9 +120,8 @@ public sealed class KeysUnderXvfbTests(ITestOutputHelper output) : IDisposable
 
     private static (int, int) ImageSize(string file)
     {
-        var image = Raylib_cs.Raylib.LoadImage(file);
-        try { return (image.Width, image.Height); }
-        finally { Raylib_cs.Raylib.UnloadImage(image); }
+        using var shot = Screenshot.Load(file);
+        return (shot.Width, shot.Height);
     }
 
     public void Dispose()

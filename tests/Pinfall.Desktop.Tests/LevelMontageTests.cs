@@ -2,7 +2,6 @@ using Pinfall.Desktop.Hosting.Developer;
 using Pinfall.Desktop.Hosting;
 using Pinfall.Engine.Content;
 using Pinfall.Game.Core;
-using Raylib_cs;
 using Xunit.Abstractions;
 
 namespace Pinfall.Desktop.Tests;
@@ -65,10 +64,8 @@ public sealed class LevelMontageTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, code);
         var expected = levels.Select(n => $"LEVEL_{n}.png").Concat(sheets.Select(k => $"montage-{k}.png")).Order();
         Assert.Equal(expected, Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
-        var image = Raylib.LoadImage(Path.Combine(_folder, $"LEVEL_{levels[0]}.png"));
-        (int width, int height) = (image.Width, image.Height);
-        Raylib.UnloadImage(image);
-        Assert.Equal((GameWindow.AreaWidth, GameWindow.AreaHeight), (width, height));
+        using (var shot = Screenshot.Load(Path.Combine(_folder, $"LEVEL_{levels[0]}.png")))
+            Assert.Equal((GameWindow.AreaWidth, GameWindow.AreaHeight), (shot.Width, shot.Height));
         foreach (var file in Directory.GetFiles(_folder))
             Assert.True(WindowSmokeTests.DistinctColours(file) >= 8, $"{Path.GetFileName(file)} is (nearly) blank");
     }

@@ -83,10 +83,10 @@ public sealed class WinByRingClicksTests(ITestOutputHelper output) : IDisposable
         var before = Shot(ClickFrame - 14);
         var after = Shot(ClickFrame + 12);
 
-        var (r0, g0, b0) = Pixel(before, (int)ring.X - 12, (int)ring.Y);
-        var (r1, g1, b1) = Pixel(after, (int)ring.X - 12, (int)ring.Y);
-        output.WriteLine($"ring pixel at rest {r0},{g0},{b0}; after the pull {r1},{g1},{b1}");
-        Assert.True(Math.Abs(r0 - r1) + Math.Abs(g0 - g1) + Math.Abs(b0 - b1) > 60, "the pulled pin's ring is still drawn where it rested");
+        var atRest = Pixel(before, (int)ring.X - 12, (int)ring.Y);
+        var pulled = Pixel(after, (int)ring.X - 12, (int)ring.Y);
+        output.WriteLine($"ring pixel at rest {atRest.R},{atRest.G},{atRest.B}; after the pull {pulled.R},{pulled.G},{pulled.B}");
+        Assert.True(Screenshot.Distance(atRest, pulled) > 60, "the pulled pin's ring is still drawn where it rested");
 
         string Shot(int frames)
         {
@@ -100,18 +100,10 @@ public sealed class WinByRingClicksTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    private static (int R, int G, int B) Pixel(string file, int x, int y)
+    private static Raylib_cs.Color Pixel(string file, int x, int y)
     {
-        var image = Raylib_cs.Raylib.LoadImage(file);
-        try
-        {
-            var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
-            return (c.R, c.G, c.B);
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
+        using var shot = Screenshot.Load(file);
+        return shot[x, y];
     }
 
     // The level checker's own --clicks, run as a developer runs it.

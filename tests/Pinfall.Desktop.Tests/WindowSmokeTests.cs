@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Xunit.Abstractions;
 
 namespace Pinfall.Desktop.Tests;
@@ -30,23 +29,16 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     /// <summary>Number of distinct colours among a grid of samples of the image.</summary>
     internal static int DistinctColours(string file)
     {
-        var image = Raylib.LoadImage(file);
-        try
-        {
-            Assert.True(image.Width > 100 && image.Height > 100, $"screenshot is {image.Width}x{image.Height}");
-            var seen = new HashSet<(byte, byte, byte)>();
-            for (int y = 0; y < image.Height; y += 7)
-                for (int x = 0; x < image.Width; x += 7)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    seen.Add((c.R, c.G, c.B));
-                }
-            return seen.Count;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        using var shot = Screenshot.Load(file);
+        Assert.True(shot.Width > 100 && shot.Height > 100, $"screenshot is {shot.Width}x{shot.Height}");
+        var seen = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < shot.Height; y += 7)
+            for (int x = 0; x < shot.Width; x += 7)
+            {
+                var c = shot[x, y];
+                seen.Add((c.R, c.G, c.B));
+            }
+        return seen.Count;
     }
 
     public void Dispose()

@@ -56,10 +56,11 @@ internal sealed unsafe class StillLayer : IDisposable
     {
         _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         _depthLoc = Raylib.GetShaderLocation(_shader, "stillDepth");
+        IsValid = Raylib.IsShaderValid(_shader) && _depthLoc >= 0;
     }
 
     /// <summary>Whether the layer can be used: its pass compiled. Without it the still models are drawn every frame.</summary>
-    public bool IsValid => Raylib.IsShaderValid(_shader) && _depthLoc >= 0;
+    public bool IsValid { get; }
 
     /// <summary>
     /// True when the layer holds what <paramref name="target"/>, <paramref name="camera"/> and the

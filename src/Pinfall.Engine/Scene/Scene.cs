@@ -139,30 +139,22 @@ public sealed class Scene
         Routines.Compact();
     }
 
-    // The subtree of the object being removed, gathered before any of it is marked; kept, so a
-    // removal allocates nothing.
-    private readonly List<SceneObject> _removing = new();
-
     private void Remove(SceneObject obj)
     {
         if (!obj.IsAlive) return;
-        _removing.Clear();
-        Gather(obj.Transform);
         obj.Transform.DetachForRemoval();
-        foreach (var o in _removing)
-        {
-            o.MarkRemoved();
-            _objectCount--;
-        }
-        _removing.Clear();
+        MarkRemoved(obj.Transform);
         Lifecycle.NoteRemoval();
     }
 
-    // Depth first in child order, as Descendants walks.
-    private void Gather(Transform t)
+    // The subtree, depth first in child order as Descendants walks it, with nothing allocated.
+    // Only the root leaves its parent, and marking a component removed only notes the change for
+    // physics, so the children are walked as they were.
+    private void MarkRemoved(Transform t)
     {
-        _removing.Add(t.SceneObject);
-        for (int i = 0; i < t.ChildCount; i++) Gather(t.GetChild(i));
+        t.SceneObject.MarkRemoved();
+        _objectCount--;
+        for (int i = 0; i < t.ChildCount; i++) MarkRemoved(t.GetChild(i));
     }
 
     /// <summary>Removes every object: the scene is gone and every reference into it tests as gone.</summary>
