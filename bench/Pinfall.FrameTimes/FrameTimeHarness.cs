@@ -24,8 +24,8 @@ namespace Pinfall.FrameTimes;
 /// <summary>
 /// The frame-time harness: plays one level in the real window, drawn as the game draws it, and
 /// prints what each frame cost. <c>Pinfall.FrameTimes [LEVEL] [FRAMES]</c> first draws 120
-/// empty frames (the same window, off-screen target, shader and blit to the window, nothing in
-/// them) as the machine's baseline, then plays LEVEL (by default the level whose copy holds the
+/// empty frames (the same window, off-screen target, shader and smoothing filter into the window,
+/// nothing in them) as the machine's baseline, then plays LEVEL (by default the level whose copy holds the
 /// most objects) in the play scene for FRAMES frames (600), tapping its stored solution on the
 /// level checker's schedule (1 s to settle, 1.5 s between taps), with a fixed 1/60 s step so every
 /// run plays the same. For each frame it measures, on the main thread, the game step plus the
@@ -56,6 +56,7 @@ internal static class FrameTimeHarness
         var renderer = new SceneRenderer(models, shaders);
         var particles = new ParticleRenderer(shaders);
         var text = new TextRenderer(Path.Combine(content.Root, "fonts"));
+        var antialias = new Antialias();
         var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var target = Raylib.LoadRenderTexture(area.Width, area.Height);
         var ads = new StandInAdvertising { AnswerImmediately = true };
@@ -77,7 +78,7 @@ internal static class FrameTimeHarness
         var ui = new UiRenderer(text, sprites, log);
 
         var beforeEmpty = ThreadCpu.Read();
-        var baseline = DrawEmptyFrames(BaselineFrames, target, area, shaders);
+        var baseline = DrawEmptyFrames(BaselineFrames, target, area, shaders, antialias);
         var beforePlay = ThreadCpu.Read();
 
         var samples = new Sample[frames];
@@ -115,7 +116,7 @@ internal static class FrameTimeHarness
             Raylib.EndTextureMode();
             Rlgl.DrawRenderBatchActive();
             clock.StopWork();
-            Present(target, area);
+            Present(target, area, antialias);
             samples[frame] = clock.Stop(renderer.DrawCalls);
         }
 
@@ -134,6 +135,7 @@ internal static class FrameTimeHarness
         models.Dispose();
         text.Dispose();
         shaders.Dispose();
+        antialias.Dispose();
         Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
         return 0;
@@ -147,8 +149,8 @@ internal static class FrameTimeHarness
     /// <summary>What one frame cost: see the type's summary for what each figure covers.</summary>
     private readonly record struct Sample(double WorkMs, double ThreadCpuMs, double ProcessCpuMs, long Bytes, int DrawCalls);
 
-    /// <summary>Empty frames through the same target, shader and blit as a played frame.</summary>
-    private static Sample[] DrawEmptyFrames(int count, RenderTexture2D target, Letterbox area, Shaders shaders)
+    /// <summary>Empty frames through the same target, shader and filter to the window as a played frame.</summary>
+    private static Sample[] DrawEmptyFrames(int count, RenderTexture2D target, Letterbox area, Shaders shaders, Antialias antialias)
     {
         var camera = new ViewCamera(new System.Numerics.Vector3(0f, 0f, -10f), System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitY, 45f);
         var samples = new Sample[count];
@@ -164,18 +166,18 @@ internal static class FrameTimeHarness
             Raylib.EndTextureMode();
             Rlgl.DrawRenderBatchActive();
             clock.StopWork();
-            Present(target, area);
+            Present(target, area, antialias);
             samples[i] = clock.Stop(0);
         }
         return samples[BaselineWarmUp..];
     }
 
-    private static void Present(RenderTexture2D target, Letterbox area)
+    // As the window shows a frame: through the smoothing filter's pass.
+    private static void Present(RenderTexture2D target, Letterbox area, Antialias antialias)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, area.Width, -area.Height),
-            new Rectangle(area.X, area.Y, area.Width, area.Height), System.Numerics.Vector2.Zero, 0f, Color.White);
+        antialias.Draw(target, new Rectangle(area.X, area.Y, area.Width, area.Height));
         Raylib.EndDrawing();
     }
 

@@ -75,7 +75,6 @@ public sealed class GameWindow : IDisposable
     private bool _wasFocused;
     private bool _quit;
     private RenderTexture2D _target;
-    private Texture2D _shown;
     private Letterbox _area;
     private int _targetFps = 60;
     private string? _placeholder;
@@ -424,7 +423,6 @@ public sealed class GameWindow : IDisposable
         if (_ads.IsOverlayOpen && _selection.Visible) Selection.DrawRing(AdOverlayView.CloseControl(_area), Raylib.GetTime(), 1f);
         _pause.Draw(_area.Size, _text, Raylib.GetTime());
         Raylib.EndTextureMode();
-        _shown = _antialias.Filter(_target);
     }
 
     private ViewCamera CameraFor(Scene scene)
@@ -461,10 +459,8 @@ public sealed class GameWindow : IDisposable
         Raylib.ClearBackground(Bars);
         // The drawing area is made at the surface's own pixels; the window draws in points, which
         // are pixels except on a HiDPI screen under macOS.
-        var source = new Rectangle(0, 0, _area.Width, -_area.Height);
         float k = 1f / _pixelsPerPoint;
-        var dest = new Rectangle(_area.X * k, _area.Y * k, _area.Width * k, _area.Height * k);
-        Raylib.DrawTexturePro(_shown, source, dest, Vector2.Zero, 0f, Color.White);
+        _antialias.Draw(_target, new Rectangle(_area.X * k, _area.Y * k, _area.Width * k, _area.Height * k));
         Raylib.EndDrawing();
     }
 
@@ -478,12 +474,7 @@ public sealed class GameWindow : IDisposable
         _statFrames = 0;
     }
 
-    private Image CaptureArea()
-    {
-        var image = Raylib.LoadImageFromTexture(_shown);
-        Raylib.ImageFlipVertical(ref image);
-        return image;
-    }
+    private Image CaptureArea() => _antialias.Capture(_target);
 
     private void SaveScreenshot(string file)
     {

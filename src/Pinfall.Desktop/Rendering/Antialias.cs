@@ -7,7 +7,10 @@ namespace Pinfall.Desktop.Rendering;
 /// Smooths the stair-stepped edges of a finished frame with one full-screen pass of a fast
 /// approximate filter: where the brightness of neighbouring pixels says an edge runs, the pixel
 /// is blended along it. Render textures cannot multisample here, and the filter costs one pass
-/// over the drawing area instead of a frame drawn four times over.
+/// over the drawing area instead of a frame drawn four times over. It is that pass which shows
+/// the frame in the window. The brightness around a pixel is read texel by texel: under a
+/// software driver a fetch costs a fraction of a filtered sample, and a texel's centre sampled
+/// with filtering is that texel anyway.
 /// </summary>
 public sealed class Antialias : IDisposable
 {
@@ -22,11 +25,13 @@ public sealed class Antialias : IDisposable
         {
             const vec3 toLuma = vec3(0.299, 0.587, 0.114);
             vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
-            float nw = dot(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb, toLuma);
-            float ne = dot(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb, toLuma);
-            float sw = dot(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb, toLuma);
-            float se = dot(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb, toLuma);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 p = ivec2(uv / texel);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float nw = dot(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb, toLuma);
+            float ne = dot(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb, toLuma);
+            float sw = dot(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb, toLuma);
+            float se = dot(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb, toLuma);
             float lm = dot(m, toLuma);
             float lumaMin = min(lm, min(min(nw, ne), min(sw, se)));
             float lumaMax = max(lm, max(max(nw, ne), max(sw, se)));
@@ -47,7 +52,7 @@ public sealed class Antialias : IDisposable
     private RenderTexture2D _scratch;
     private bool _disposed;
 
-    /// <summary>Compiles the filter; a driver that cannot leaves frames as they are.</summary>
+    /// <summary>Compiles the filter; a driver that cannot shows frames as they are.</summary>
     public Antialias()
     {
         _shader = Raylib.LoadShaderFromMemory(null, Fragment);
@@ -58,28 +63,44 @@ public sealed class Antialias : IDisposable
     public bool IsValid => Raylib.IsShaderValid(_shader) && _texelLoc >= 0;
 
     /// <summary>
-    /// The frame in <paramref name="source"/>, filtered, in a texture of the same size and the same
-    /// orientation (the filter's own, reused every frame); <paramref name="source"/> itself when the
-    /// filter did not compile. Call outside any drawing.
+    /// Draws the frame in <paramref name="source"/> filtered into <paramref name="dest"/> of the
+    /// bound framebuffer, unfiltered when the filter did not compile. The window's own pass, so a
+    /// shown frame costs one full-screen pass, not a filtered copy and then a copy of that.
     /// </summary>
-    public Texture2D Filter(RenderTexture2D source)
+    public void Draw(RenderTexture2D source, Rectangle dest)
     {
-        if (!IsValid) return source.Texture;
+        int w = source.Texture.Width, h = source.Texture.Height;
+        var whole = new Rectangle(0, 0, w, -h);
+        if (!IsValid)
+        {
+            Raylib.DrawTexturePro(source.Texture, whole, dest, Vector2.Zero, 0f, Color.White);
+            return;
+        }
+        Raylib.SetTextureFilter(source.Texture, TextureFilter.Bilinear);
+        Raylib.SetShaderValue(_shader, _texelLoc, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(_shader);
+        Raylib.DrawTexturePro(source.Texture, whole, dest, Vector2.Zero, 0f, Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// The frame in <paramref name="source"/>, filtered as <see cref="Draw"/> shows it, read back
+    /// top row first, for a screenshot. Call outside any drawing.
+    /// </summary>
+    public Image Capture(RenderTexture2D source)
+    {
         int w = source.Texture.Width, h = source.Texture.Height;
         if (_scratch.Texture.Width != w || _scratch.Texture.Height != h)
         {
             if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
             _scratch = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(_scratch.Texture, TextureFilter.Bilinear);
         }
-        Raylib.SetTextureFilter(source.Texture, TextureFilter.Bilinear);
-        Raylib.SetShaderValue(_shader, _texelLoc, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         Raylib.BeginTextureMode(_scratch);
-        Raylib.BeginShaderMode(_shader);
-        Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
-        Raylib.EndShaderMode();
+        Draw(source, new Rectangle(0, 0, w, h));
         Raylib.EndTextureMode();
-        return _scratch.Texture;
+        var image = Raylib.LoadImageFromTexture(_scratch.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        return image;
     }
 
     /// <inheritdoc />
