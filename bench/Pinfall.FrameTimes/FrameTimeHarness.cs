@@ -123,6 +123,8 @@ internal static class FrameTimeHarness
         var afterPlay = ThreadCpu.Read();
         var won = CharacterScript.characterScript is { win: false };
         Report(level, samples.AsSpan(0, played), baseline, nextTap, solution.Count, won);
+        // A driver that cannot compile the filter shows frames unfiltered, and every figure above then measures less than the game draws.
+        if (!antialias.IsValid) Console.WriteLine("the smoothing filter did not compile: frames were shown without it");
         ThreadCpu.Report("empty frames", beforeEmpty, beforePlay, BaselineFrames);
         ThreadCpu.Report("played frames", beforePlay, afterPlay, played);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "collections during the level: gen0 {0}, gen1 {1}, gen2 {2}",

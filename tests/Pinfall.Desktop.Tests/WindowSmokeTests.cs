@@ -1,3 +1,4 @@
+using Pinfall.Engine.Runtime;
 using Xunit.Abstractions;
 
 namespace Pinfall.Desktop.Tests;
@@ -17,11 +18,14 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     public void Program_RunsFramesUnderXvfb_SavesAScreenshotWithAPicture(string name, int frames, string[] extra)
     {
         var shot = Path.Combine(_folder, name + ".png");
-        var (exited, code) = ProgramUnderXvfb.Run(output, TimeSpan.FromMinutes(2),
+        var log = new CapturingLog();
+        var (exited, code) = ProgramUnderXvfb.Run(output, TimeSpan.FromMinutes(2), log,
             ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", _folder, .. extra]);
 
         Assert.True(exited, "the program did not quit after its frames");
         Assert.Equal(0, code);
+        // A shader that does not compile leaves its drawing to a plainer one, which no picture shows at a glance.
+        Assert.DoesNotContain(log.Texts, line => line.Contains("SHADER", StringComparison.Ordinal) && line.Contains("Failed", StringComparison.Ordinal));
         Assert.True(File.Exists(shot), $"no screenshot at {shot}");
         Assert.True(DistinctColours(shot) >= 8, "the screenshot is (nearly) blank");
     }

@@ -4,38 +4,66 @@ using Raylib_cs;
 namespace Pinfall.Desktop.Rendering;
 
 /// <summary>
-/// Smooths the stair-stepped edges of a finished frame with one full-screen pass of a fast
-/// approximate filter: where the brightness of neighbouring pixels says an edge runs, the pixel
-/// is blended along it. Render textures cannot multisample here, and the filter costs one pass
-/// over the drawing area instead of a frame drawn four times over. It is that pass which shows
-/// the frame in the window. The brightness around a pixel is read texel by texel: under a
-/// software driver a fetch costs a fraction of a filtered sample, and a texel's centre sampled
-/// with filtering is that texel anyway.
+/// Smooths the stair-stepped edges of a finished frame with a fast approximate filter: where the
+/// brightness of neighbouring pixels says an edge runs, the pixel is blended along it. Render
+/// textures cannot multisample here, and the filter costs a pass over the drawing area instead of
+/// a frame drawn four times over. Its passes are what show the frame in the window. Most pixels
+/// lie on no edge, and a software driver shades a blend it does not use at full price, so the
+/// work is split: the first pass shows each plain pixel as it is and marks it in the depth buffer,
+/// and the second, depth-tested, blends only the pixels the first left. The brightness around a
+/// pixel is read texel by texel: under a software driver a fetch costs a fraction of a filtered
+/// sample, and a texel's centre sampled with filtering is that texel anyway.
 /// </summary>
 public sealed class Antialias : IDisposable
 {
-    private const string Fragment = """
+    // Both passes judge a pixel the same way: by the brightness of it and of its four diagonal
+    // neighbours, read texel by texel, clamped at the frame's edge.
+    private const string Judge = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
+        const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        vec2 uv;
+        vec3 m;
+        float nw, ne, sw, se, lm, lumaMin, lumaMax;
+        bool plain()
+        {
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 p = ivec2(fragTexCoord / texel);
+            // The texel's own centre, not the interpolated coordinate: a frame filtered into the
+            // window and one filtered into a texture for a screenshot then blend alike to the bit.
+            uv = (vec2(p) + 0.5) * texel;
+            m = texelFetch(texture0, p, 0).rgb;
+            nw = dot(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb, toLuma);
+            ne = dot(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb, toLuma);
+            sw = dot(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb, toLuma);
+            se = dot(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb, toLuma);
+            lm = dot(m, toLuma);
+            lumaMin = min(lm, min(min(nw, ne), min(sw, se)));
+            lumaMax = max(lm, max(max(nw, ne), max(sw, se)));
+            return lumaMax - lumaMin < max(0.04, lumaMax * 0.12);
+        }
+        """;
+
+    // The first pass: a pixel on no edge is shown as it is, and marked in the depth buffer; one on
+    // an edge is left for the second.
+    private const string PlainFragment = Judge + """
         void main()
         {
-            const vec3 toLuma = vec3(0.299, 0.587, 0.114);
-            vec2 uv = fragTexCoord;
-            ivec2 last = textureSize(texture0, 0) - 1;
-            ivec2 p = ivec2(uv / texel);
-            vec3 m = texelFetch(texture0, p, 0).rgb;
-            float nw = dot(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb, toLuma);
-            float ne = dot(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb, toLuma);
-            float sw = dot(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb, toLuma);
-            float se = dot(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb, toLuma);
-            float lm = dot(m, toLuma);
-            float lumaMin = min(lm, min(min(nw, ne), min(sw, se)));
-            float lumaMax = max(lm, max(max(nw, ne), max(sw, se)));
-            if (lumaMax - lumaMin < max(0.04, lumaMax * 0.12)) { finalColor = vec4(m, 1.0); return; }
+            if (!plain()) discard;
+            finalColor = vec4(m, 1.0);
+        }
+        """;
+
+    // The second pass, depth-tested against the first, so it runs only where the first left
+    // pixels: blended along the edge, with filtered samples.
+    private const string EdgeFragment = Judge + """
+        void main()
+        {
+            if (plain()) { finalColor = vec4(m, 1.0); return; }
             vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
             float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
@@ -47,25 +75,44 @@ public sealed class Antialias : IDisposable
         }
         """;
 
-    private readonly Shader _shader;
-    private readonly int _texelLoc;
+    // The frame's quad, at a depth of the pass's own: the first pass's is nearer than the second's.
+    private static string QuadVertex(string depth) => $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        uniform mat4 mvp;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = {{depth}} * gl_Position.w;
+        }
+        """;
+
+    private readonly Shader _plain, _edge;
+    private readonly int _plainTexelLoc, _edgeTexelLoc;
     private RenderTexture2D _scratch;
     private bool _disposed;
 
     /// <summary>Compiles the filter; a driver that cannot shows frames as they are.</summary>
     public Antialias()
     {
-        _shader = Raylib.LoadShaderFromMemory(null, Fragment);
-        _texelLoc = Raylib.GetShaderLocation(_shader, "texel");
+        _plain = Raylib.LoadShaderFromMemory(QuadVertex("-0.5"), PlainFragment);
+        _edge = Raylib.LoadShaderFromMemory(QuadVertex("0.0"), EdgeFragment);
+        _plainTexelLoc = Raylib.GetShaderLocation(_plain, "texel");
+        _edgeTexelLoc = Raylib.GetShaderLocation(_edge, "texel");
     }
 
     /// <summary>Whether the filter compiled.</summary>
-    public bool IsValid => Raylib.IsShaderValid(_shader) && _texelLoc >= 0;
+    public bool IsValid => Raylib.IsShaderValid(_plain) && Raylib.IsShaderValid(_edge) && _plainTexelLoc >= 0 && _edgeTexelLoc >= 0;
 
     /// <summary>
     /// Draws the frame in <paramref name="source"/> filtered into <paramref name="dest"/> of the
-    /// bound framebuffer, unfiltered when the filter did not compile. The window's own pass, so a
-    /// shown frame costs one full-screen pass, not a filtered copy and then a copy of that.
+    /// bound framebuffer, whose depth must be clear; unfiltered when the filter did not compile.
     /// </summary>
     public void Draw(RenderTexture2D source, Rectangle dest)
     {
@@ -77,10 +124,18 @@ public sealed class Antialias : IDisposable
             return;
         }
         Raylib.SetTextureFilter(source.Texture, TextureFilter.Bilinear);
-        Raylib.SetShaderValue(_shader, _texelLoc, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(_shader);
+        var texel = new Vector2(1f / w, 1f / h);
+        Raylib.SetShaderValue(_plain, _plainTexelLoc, texel, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_edge, _edgeTexelLoc, texel, ShaderUniformDataType.Vec2);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Raylib.BeginShaderMode(_plain);
         Raylib.DrawTexturePro(source.Texture, whole, dest, Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
+        Raylib.BeginShaderMode(_edge);
+        Raylib.DrawTexturePro(source.Texture, whole, dest, Vector2.Zero, 0f, Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.DisableDepthTest();
     }
 
     /// <summary>
@@ -96,6 +151,7 @@ public sealed class Antialias : IDisposable
             _scratch = Raylib.LoadRenderTexture(w, h);
         }
         Raylib.BeginTextureMode(_scratch);
+        Raylib.ClearBackground(Color.Black);
         Draw(source, new Rectangle(0, 0, w, h));
         Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(_scratch.Texture);
@@ -109,6 +165,7 @@ public sealed class Antialias : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
-        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_plain);
+        Raylib.UnloadShader(_edge);
     }
 }
