@@ -101,13 +101,14 @@ internal static class FrameTimeHarness
             host.Step(GameClock.FixedFrame);
             host.Pointer = PointerState.Idle;
             Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(GameWindow.SkyClear);
+            var clear = GameWindow.ClearColour(host.ActiveScene);
+            Raylib.ClearBackground(clear);
             if (host.ActiveScene is { } scene && Camera.Main(scene) is { } main)
             {
                 var t = main.Transform;
                 var camera = new ViewCamera(t.Position, t.Forward, t.Up, main.FieldOfView);
                 Raylib.BeginMode3D(camera.ToRaylib());
-                renderer.Draw(scene, camera, poses, host.Clock.Time, new FrameTarget(target, GameWindow.SkyClear));
+                renderer.Draw(scene, camera, poses, host.Clock.Time, new FrameTarget(target, clear));
                 particles.Draw(scene, camera);
                 Raylib.EndMode3D();
                 ui.Draw(scene, area.Size);

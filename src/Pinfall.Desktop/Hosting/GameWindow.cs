@@ -436,7 +436,8 @@ public sealed class GameWindow : IDisposable
         return _mode.Frame(scene, _renderer, _area.Width / (float)_area.Height);
     }
 
-    private static Color ClearColour(Scene? scene) =>
+    /// <summary>What a frame of <paramref name="scene"/> is cleared to: its main camera's background, or the sky.</summary>
+    public static Color ClearColour(Scene? scene) =>
         scene is not null && Camera.Main(scene)?.Background is { } c
             ? new Color((byte)(Math.Clamp(c.R, 0f, 1f) * 255), (byte)(Math.Clamp(c.G, 0f, 1f) * 255), (byte)(Math.Clamp(c.B, 0f, 1f) * 255), (byte)255)
             : SkyClear;
