@@ -115,6 +115,7 @@ public sealed class GameWindow : IDisposable
         _shaders = new Shaders();
         _antialias = new Antialias();
         if (!_shaders.IsValid) log.Error("The lighting shader did not compile; drawing with flat colours.");
+        if (!_antialias.IsValid) log.Error("The smoothing filter did not compile; frames are shown without it.");
         _models = new ModelLibrary(log);
         _renderer = new SceneRenderer(_models, _shaders);
         _particles = new ParticleRenderer(_shaders);

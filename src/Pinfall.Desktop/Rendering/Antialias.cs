@@ -105,10 +105,11 @@ public sealed class Antialias : IDisposable
         _edge = Raylib.LoadShaderFromMemory(QuadVertex("0.0"), EdgeFragment);
         _plainTexelLoc = Raylib.GetShaderLocation(_plain, "texel");
         _edgeTexelLoc = Raylib.GetShaderLocation(_edge, "texel");
+        IsValid = Raylib.IsShaderValid(_plain) && Raylib.IsShaderValid(_edge) && _plainTexelLoc >= 0 && _edgeTexelLoc >= 0;
     }
 
     /// <summary>Whether the filter compiled.</summary>
-    public bool IsValid => Raylib.IsShaderValid(_plain) && Raylib.IsShaderValid(_edge) && _plainTexelLoc >= 0 && _edgeTexelLoc >= 0;
+    public bool IsValid { get; }
 
     /// <summary>
     /// Draws the frame in <paramref name="source"/> filtered into <paramref name="dest"/> of the
