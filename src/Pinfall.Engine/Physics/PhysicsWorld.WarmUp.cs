@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public static void WarmUp()
     {
-        using var world = new World { AllowDeactivation = false };
+        using var world = new World { AllowDeactivation = false, SolveMode = SolveMode.Deterministic };
         var floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(4f, 0.2f, 4f));
         floor.MotionType = MotionType.Static;

@@ -111,6 +111,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             AllowDeactivation = false,
             BroadPhaseFilter = new ContactFilter(this),
+            SolveMode = SolveMode.Deterministic,
         };
         _appliedGravity = Gravity;
         _world.Gravity = Gravity;
