@@ -111,6 +111,8 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             AllowDeactivation = false,
             BroadPhaseFilter = new ContactFilter(this),
+            // The regular solve's order can differ from one process to the next: a level would
+            // then play otherwise than the replay, the hint or the level check's proof made of it.
             SolveMode = SolveMode.Deterministic,
         };
         _appliedGravity = Gravity;
