@@ -1,4 +1,3 @@
-using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -16,7 +15,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public static void WarmUp()
     {
-        using var world = new World { AllowDeactivation = false, SolveMode = SolveMode.Deterministic };
+        using var world = NewJitterWorld();
         var floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(4f, 0.2f, 4f));
         floor.MotionType = MotionType.Static;

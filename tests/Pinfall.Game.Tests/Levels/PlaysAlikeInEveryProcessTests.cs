@@ -26,7 +26,7 @@ public sealed class PlaysAlikeInEveryProcessTests
     /// <summary>What the level check prints for <paramref name="level"/> played in <paramref name="order"/>, every frame, in a process of its own.</summary>
     private static string Trace(int level, string order)
     {
-        var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(Pinfall.Tests.DotnetHost.Path) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Pinfall.LevelCheck.dll"), "--every", "0.0166", "--trace", level.ToString(System.Globalization.CultureInfo.InvariantCulture), order })
             start.ArgumentList.Add(arg);
         using var child = Process.Start(start)!;
@@ -35,12 +35,5 @@ public sealed class PlaysAlikeInEveryProcessTests
         Assert.True(child.WaitForExit(TimeSpan.FromMinutes(1)), "the level check did not finish");
         Assert.True(child.ExitCode == 0, stderr.Result);
         return stdout.Result;
-    }
-
-    private static string DotnetHost()
-    {
-        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)) return host;
-        var self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

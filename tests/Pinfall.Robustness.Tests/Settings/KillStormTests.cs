@@ -176,7 +176,7 @@ public sealed class KillStormTests
     /// <summary>The storm tool on <paramref name="folder"/>, its errors read, its output not.</summary>
     private static ProcessStartInfo StartInfo(string folder)
     {
-        var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardError = true };
+        var start = new ProcessStartInfo(Pinfall.Tests.DotnetHost.Path) { UseShellExecute = false, RedirectStandardError = true };
         start.ArgumentList.Add(Tool);
         start.ArgumentList.Add(folder);
         return start;
@@ -253,13 +253,5 @@ public sealed class KillStormTests
             return $"level {level} unchanged, but coin {coin} and sound {sound} changed from {stored.Coin} and {stored.Sound}";
         stored = new Stored(level, coin, sound);
         return null;
-    }
-
-    private static string DotnetHost()
-    {
-        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)) return host;
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }
