@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text;
 using Pinfall.Desktop;
 using Pinfall.Desktop.Hosting;
 using Pinfall.Desktop.Interface;
@@ -23,10 +24,12 @@ namespace Pinfall.FrameTimes;
 
 /// <summary>
 /// The frame-time harness: plays one level in the real window, drawn as the game draws it, and
-/// prints what each frame cost. <c>Pinfall.FrameTimes [LEVEL] [FRAMES]</c> first draws 120
-/// empty frames (the same window, off-screen target, shader and smoothing filter into the window,
-/// nothing in them) as the machine's baseline, then plays LEVEL (by default the level whose copy holds the
-/// most objects) in the play scene for FRAMES frames (600), tapping its stored solution on the
+/// prints what each frame cost. <c>Pinfall.FrameTimes [LEVEL] [FRAMES]</c> plays LEVEL (by
+/// default the level whose copy holds the most objects) in the play scene for FRAMES frames
+/// (600), and after every 100 played frames draws 20 empty ones (the same window, off-screen
+/// target, shader and smoothing filter into the window, nothing in them) as the machine's
+/// baseline: drawn among the played frames, it drifts with the machine's speed as they do. It
+/// taps the level's stored solution on the
 /// level checker's schedule (1 s to settle, 1.5 s between taps), with a fixed 1/60 s step so every
 /// run plays the same. For each frame it measures, on the main thread, the game step plus the
 /// drawing into the off-screen target up to the flush of the draw batch (the buffer swap and the
@@ -77,8 +80,10 @@ internal static class FrameTimeHarness
         var sprites = new Sprites(models, renderer);
         var ui = new UiRenderer(text, sprites, log);
 
-        var beforeEmpty = ThreadCpu.Read();
-        var baseline = DrawEmptyFrames(BaselineFrames, target, area, shaders, antialias);
+        // The first frames of any run compile shaders and warm the JIT; the baseline leaves them out.
+        for (int i = 0; i < BaselineWarmUp; i++) DrawEmptyFrame(target, area, shaders, antialias);
+        var baseline = new List<Sample>(frames / PlayedPerBlock * EmptyPerBlock);
+        var emptyThreads = new Dictionary<string, double>();
         var beforePlay = ThreadCpu.Read();
 
         var samples = new Sample[frames];
@@ -119,15 +124,26 @@ internal static class FrameTimeHarness
             clock.StopWork();
             Present(target, area, antialias);
             samples[frame] = clock.Stop(renderer.DrawCalls);
+
+            if (frame % PlayedPerBlock == PlayedPerBlock - 1)
+            {
+                // Read around the block, not each frame: the counters tick every 10 ms, and reading them allocates.
+                var before = ThreadCpu.Read();
+                for (int i = 0; i < EmptyPerBlock && !Raylib.WindowShouldClose(); i++) baseline.Add(DrawEmptyFrame(target, area, shaders, antialias));
+                ThreadCpu.Add(emptyThreads, before, ThreadCpu.Read());
+            }
         }
 
         var afterPlay = ThreadCpu.Read();
         var won = CharacterScript.characterScript is { win: false };
-        Report(level, samples.AsSpan(0, played), baseline, nextTap, solution.Count, won);
+        Report(level, samples.AsSpan(0, played), baseline.ToArray(), nextTap, solution.Count, won);
         // A driver that cannot compile the filter shows frames unfiltered, and every figure above then measures less than the game draws.
         if (!antialias.IsValid) Console.WriteLine("the smoothing filter did not compile: frames were shown without it");
-        ThreadCpu.Report("empty frames", beforeEmpty, beforePlay, BaselineFrames);
-        ThreadCpu.Report("played frames", beforePlay, afterPlay, played);
+        var playedThreads = new Dictionary<string, double>();
+        ThreadCpu.Add(playedThreads, beforePlay, afterPlay);
+        foreach (var (thread, ms) in emptyThreads) playedThreads[thread] -= ms;
+        ThreadCpu.Report("empty frames", emptyThreads, baseline.Count);
+        ThreadCpu.Report("played frames", playedThreads, played);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "collections during the level: gen0 {0}, gen1 {1}, gen2 {2}",
             GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2));
 
@@ -144,35 +160,31 @@ internal static class FrameTimeHarness
         return 0;
     }
 
-    private const int BaselineFrames = 120;
+    // A block of empty frames after every this many played frames.
+    private const int PlayedPerBlock = 100;
+    private const int EmptyPerBlock = 20;
 
-    // The first frames of any run compile shaders and warm the JIT; the baseline leaves them out.
     private const int BaselineWarmUp = 20;
 
     /// <summary>What one frame cost: see the type's summary for what each figure covers.</summary>
     private readonly record struct Sample(double WorkMs, double ThreadCpuMs, double ProcessCpuMs, long Bytes, int DrawCalls);
 
-    /// <summary>Empty frames through the same target, shader and filter to the window as a played frame.</summary>
-    private static Sample[] DrawEmptyFrames(int count, RenderTexture2D target, Letterbox area, Shaders shaders, Antialias antialias)
+    /// <summary>An empty frame through the same target, shader and filter to the window as a played frame.</summary>
+    private static Sample DrawEmptyFrame(RenderTexture2D target, Letterbox area, Shaders shaders, Antialias antialias)
     {
         var camera = new ViewCamera(new System.Numerics.Vector3(0f, 0f, -10f), System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitY, 45f);
-        var samples = new Sample[count];
-        for (int i = 0; i < count && !Raylib.WindowShouldClose(); i++)
-        {
-            var clock = Clocks.Start();
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(GameWindow.SkyClear);
-            Raylib.BeginMode3D(camera.ToRaylib());
-            Raylib.BeginShaderMode(shaders.Lit);
-            Raylib.EndShaderMode();
-            Raylib.EndMode3D();
-            Raylib.EndTextureMode();
-            Rlgl.DrawRenderBatchActive();
-            clock.StopWork();
-            Present(target, area, antialias);
-            samples[i] = clock.Stop(0);
-        }
-        return samples[BaselineWarmUp..];
+        var clock = Clocks.Start();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(GameWindow.SkyClear);
+        Raylib.BeginMode3D(camera.ToRaylib());
+        Raylib.BeginShaderMode(shaders.Lit);
+        Raylib.EndShaderMode();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Rlgl.DrawRenderBatchActive();
+        clock.StopWork();
+        Present(target, area, antialias);
+        return clock.Stop(0);
     }
 
     // As the window shows a frame: through the smoothing filter's pass.
@@ -286,10 +298,14 @@ internal static class FrameTimeHarness
             {
                 try
                 {
-                    var stat = File.ReadAllText(Path.Combine(dir, "stat"));
-                    // After the name in brackets: state is field 3, user and system ticks are fields 14 and 15.
-                    var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-                    var name = File.ReadAllText(Path.Combine(dir, "comm")).Trim().TrimEnd("0123456789-".ToCharArray());
+                    // One small read into a kept buffer: the harness reads between played frames, and must not call up collections there.
+                    int length;
+                    using (var file = File.OpenHandle(Path.Combine(dir, "stat"))) length = RandomAccess.Read(file, StatBuffer, 0);
+                    var stat = Encoding.ASCII.GetString(StatBuffer, 0, length);
+                    // The name in brackets, then: state is field 3, user and system ticks are fields 14 and 15.
+                    int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
+                    var name = stat[(open + 1)..close].TrimEnd("0123456789-".ToCharArray());
+                    var fields = stat[(close + 2)..].Split(' ');
                     byThread[name + "/" + Path.GetFileName(dir)] = (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) * 10.0;
                 }
                 catch (IOException)
@@ -300,14 +316,22 @@ internal static class FrameTimeHarness
             return byThread;
         }
 
-        public static void Report(string what, Dictionary<string, double> before, Dictionary<string, double> after, int frames)
+        private static readonly byte[] StatBuffer = new byte[1024];
+
+        /// <summary>Adds to <paramref name="into"/> each thread's CPU time between two readings.</summary>
+        public static void Add(Dictionary<string, double> into, Dictionary<string, double> before, Dictionary<string, double> after)
         {
-            if (after.Count == 0 || frames == 0) return;
+            foreach (var (thread, ms) in after) into[thread] = into.GetValueOrDefault(thread) + ms - before.GetValueOrDefault(thread);
+        }
+
+        public static void Report(string what, Dictionary<string, double> byThread, int frames)
+        {
+            if (byThread.Count == 0 || frames == 0) return;
             var byName = new Dictionary<string, double>();
-            foreach (var (thread, ms) in after)
+            foreach (var (thread, ms) in byThread)
             {
                 var name = thread[..thread.LastIndexOf('/')];
-                byName[name] = byName.GetValueOrDefault(name) + ms - before.GetValueOrDefault(thread);
+                byName[name] = byName.GetValueOrDefault(name) + ms;
             }
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "CPU by thread over the {0}, ms a frame: {1}", what,
                 string.Join(", ", byName.Where(t => t.Value > 0).OrderByDescending(t => t.Value).Select(t => string.Format(CultureInfo.InvariantCulture, "{0} {1:0.00}", t.Key, t.Value / frames)))));
