@@ -3,12 +3,12 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Pinfall.Desktop;
+using Pinfall.Desktop.Audio;
 using Pinfall.Desktop.Hosting;
 using Pinfall.Desktop.Interface;
 using Pinfall.Desktop.Particles;
 using Pinfall.Desktop.Poses;
 using Pinfall.Desktop.Rendering;
-using Pinfall.Engine.Audio;
 using Pinfall.Engine.Content;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Physics;
@@ -65,13 +65,15 @@ internal static class FrameTimeHarness
         var ads = new StandInAdvertising { AnswerImmediately = true };
         var adView = new AdOverlayView(ads);
         var poses = new AnimatorPoses();
+        // The game's own sound device (silent, after one log line, on a machine without one): a recording one grows its list as it records.
+        var sound = new RaylibSoundDevice(log);
         var host = new GameHost(new GameHostOptions
         {
             Content = content,
             Log = log,
             Settings = new MemorySettingsStore(new Dictionary<string, int> { ["level"] = level, ["ISGAMESTART"] = 0 }),
             Advertising = ads,
-            Sound = new RecordingSoundDevice(),
+            Sound = sound,
             ScreenSize = area.Size,
         });
         host.LoadScene(LevelLoader.PlayScene);
@@ -148,6 +150,7 @@ internal static class FrameTimeHarness
             GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2));
 
         host.Dispose();
+        sound.Dispose();
         sprites.Dispose();
         particles.Dispose();
         renderer.Dispose();

@@ -24,11 +24,16 @@ public sealed class Wait
         // per length serves them all. Lengths past the first few hundred are made afresh.
         if (Known.TryGetValue(seconds, out var wait)) return wait;
         wait = new Wait(seconds);
-        if (Known.Count < KnownCapacity) Known.TryAdd(seconds, wait);
+        // Counted apart: the dictionary's own count takes every one of its locks, and its first
+        // use allocates some 12 KB.
+        if (Volatile.Read(ref KnownCount) < KnownCapacity && Known.TryAdd(seconds, wait)) Interlocked.Increment(ref KnownCount);
         return wait;
     }
 
     private const int KnownCapacity = 256;
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Wait> Known = new();
+    private static int KnownCount;
+
+    // Made at full size: a table that grows allocates anew inside whichever frame meets the next length.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Wait> Known = new(Environment.ProcessorCount, KnownCapacity);
 }
