@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using Pinfall.Desktop;
 using Pinfall.Desktop.Audio;
 using Pinfall.Desktop.Hosting;
@@ -85,8 +86,9 @@ internal static class FrameTimeHarness
         // The first frames of any run compile shaders and warm the JIT; the baseline leaves them out.
         for (int i = 0; i < BaselineWarmUp; i++) DrawEmptyFrame(target, area, shaders, antialias);
         var baseline = new List<Sample>(frames / PlayedPerBlock * EmptyPerBlock);
-        var emptyThreads = new Dictionary<string, double>();
-        var beforePlay = ThreadCpu.Read();
+        var emptyThreads = new Dictionary<int, double>();
+        Dictionary<int, double> beforePlay = new(), afterPlay = new(), beforeBlock = new(), afterBlock = new();
+        ThreadCpu.Read(beforePlay);
 
         var samples = new Sample[frames];
         int nextTap = 0;
@@ -129,21 +131,23 @@ internal static class FrameTimeHarness
 
             if (frame % PlayedPerBlock == PlayedPerBlock - 1)
             {
-                // Read around the block, not each frame: the counters tick every 10 ms, and reading them allocates.
-                var before = ThreadCpu.Read();
+                // Read around the block, not each frame: the counters tick every 10 ms.
+                ThreadCpu.Read(beforeBlock);
                 for (int i = 0; i < EmptyPerBlock && !Raylib.WindowShouldClose(); i++) baseline.Add(DrawEmptyFrame(target, area, shaders, antialias));
-                ThreadCpu.Add(emptyThreads, before, ThreadCpu.Read());
+                ThreadCpu.Read(afterBlock);
+                ThreadCpu.Add(emptyThreads, beforeBlock, afterBlock);
             }
         }
 
-        var afterPlay = ThreadCpu.Read();
+        ThreadCpu.Read(afterPlay);
         var won = CharacterScript.characterScript is { win: false };
         Report(level, samples.AsSpan(0, played), baseline.ToArray(), nextTap, solution.Count, won);
         // A driver that cannot compile the filter shows frames unfiltered, and every figure above then measures less than the game draws.
         if (!antialias.IsValid) Console.WriteLine("the smoothing filter did not compile: frames were shown without it");
-        var playedThreads = new Dictionary<string, double>();
+        var playedThreads = new Dictionary<int, double>();
         ThreadCpu.Add(playedThreads, beforePlay, afterPlay);
-        foreach (var (thread, ms) in emptyThreads) playedThreads[thread] -= ms;
+        // A thread that ended during the level (the compiler's come and go) is not in the last reading.
+        foreach (var (thread, ms) in emptyThreads) playedThreads[thread] = playedThreads.GetValueOrDefault(thread) - ms;
         ThreadCpu.Report("empty frames", emptyThreads, baseline.Count);
         ThreadCpu.Report("played frames", playedThreads, played);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "collections during the level: gen0 {0}, gen1 {1}, gen2 {2}",
@@ -289,51 +293,98 @@ internal static class FrameTimeHarness
     /// The process's CPU time by thread, from the operating system (Linux's per-thread counters,
     /// in 10 ms ticks, so a figure is good over many frames only): which threads the whole
     /// process's time goes to, the software rasteriser's among them. Threads of one name with a
-    /// number at its end count together.
+    /// number at its end count together. The harness reads between played frames, so a reading
+    /// allocates nothing once every thread has been seen: each thread's counter file stays open
+    /// and is read again from its start, and the list of threads is read only when their number
+    /// changed.
     /// </summary>
     private static class ThreadCpu
     {
-        public static Dictionary<string, double> Read()
+        private static readonly Dictionary<int, SafeFileHandle> Threads = new();
+        private static readonly Dictionary<int, string> Names = new(); // kept after a thread ends, for the report
+        private static readonly byte[] Buffer = new byte[1024];
+        private static readonly List<int> Gone = new();
+        private static SafeFileHandle? ProcessStat;
+        private static int ListedCount = -1;
+
+        /// <summary>Each thread's CPU time so far, in ms, by thread id, into <paramref name="into"/>.</summary>
+        public static void Read(Dictionary<int, double> into)
         {
-            var byThread = new Dictionary<string, double>();
-            if (!OperatingSystem.IsLinux()) return byThread;
-            foreach (var dir in Directory.GetDirectories("/proc/self/task"))
+            into.Clear();
+            if (!OperatingSystem.IsLinux()) return;
+            ProcessStat ??= File.OpenHandle("/proc/self/stat");
+            int count = (int)Field(Fields(ProcessStat), 17); // field 20: the number of threads
+            if (count != ListedCount) List(count);
+            foreach (var (id, stat) in Threads)
             {
+                var fields = Fields(stat);
+                if (fields.IsEmpty) Gone.Add(id);
+                else into[id] = (Field(fields, 11) + Field(fields, 12)) * 10.0; // fields 14 and 15: user and system ticks
+            }
+            foreach (var id in Gone)
+            {
+                Threads[id].Dispose();
+                Threads.Remove(id);
+            }
+            Gone.Clear();
+        }
+
+        private static void List(int count)
+        {
+            ListedCount = count;
+            foreach (var dir in Directory.EnumerateDirectories("/proc/self/task"))
+            {
+                int id = int.Parse(Path.GetFileName(dir), CultureInfo.InvariantCulture);
+                if (Threads.ContainsKey(id)) continue;
                 try
                 {
-                    // One small read into a kept buffer: the harness reads between played frames, and must not call up collections there.
-                    int length;
-                    using (var file = File.OpenHandle(Path.Combine(dir, "stat"))) length = RandomAccess.Read(file, StatBuffer, 0);
-                    var stat = Encoding.ASCII.GetString(StatBuffer, 0, length);
-                    // The name in brackets, then: state is field 3, user and system ticks are fields 14 and 15.
-                    int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
-                    var name = stat[(open + 1)..close].TrimEnd("0123456789-".ToCharArray());
-                    var fields = stat[(close + 2)..].Split(' ');
-                    byThread[name + "/" + Path.GetFileName(dir)] = (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) * 10.0;
+                    var stat = File.OpenHandle(Path.Combine(dir, "stat"));
+                    int length = RandomAccess.Read(stat, Buffer, 0);
+                    var line = Encoding.ASCII.GetString(Buffer, 0, length);
+                    var name = line[(line.IndexOf('(') + 1)..line.LastIndexOf(')')].TrimEnd("0123456789-".ToCharArray());
+                    Threads[id] = stat;
+                    Names[id] = name;
                 }
                 catch (IOException)
                 {
-                    // The thread ended while it was read.
+                    // The thread ended while it was listed.
                 }
             }
-            return byThread;
         }
 
-        private static readonly byte[] StatBuffer = new byte[1024];
+        // The fields after the name in brackets (state is the first, field 3), or nothing for a thread that ended.
+        private static ReadOnlySpan<byte> Fields(SafeFileHandle stat)
+        {
+            int length;
+            try { length = RandomAccess.Read(stat, Buffer, 0); }
+            catch (IOException) { return default; }
+            var line = Buffer.AsSpan(0, length);
+            int close = line.LastIndexOf((byte)')');
+            return close < 0 ? default : line[(close + 2)..];
+        }
+
+        // The field at 0-based position <paramref name="index"/> of the fields after the name, as a number.
+        private static long Field(ReadOnlySpan<byte> fields, int index)
+        {
+            for (int i = 0; i < index; i++) fields = fields[(fields.IndexOf((byte)' ') + 1)..];
+            int end = fields.IndexOf((byte)' ');
+            System.Buffers.Text.Utf8Parser.TryParse(end < 0 ? fields : fields[..end], out long value, out _);
+            return value;
+        }
 
         /// <summary>Adds to <paramref name="into"/> each thread's CPU time between two readings.</summary>
-        public static void Add(Dictionary<string, double> into, Dictionary<string, double> before, Dictionary<string, double> after)
+        public static void Add(Dictionary<int, double> into, Dictionary<int, double> before, Dictionary<int, double> after)
         {
             foreach (var (thread, ms) in after) into[thread] = into.GetValueOrDefault(thread) + ms - before.GetValueOrDefault(thread);
         }
 
-        public static void Report(string what, Dictionary<string, double> byThread, int frames)
+        public static void Report(string what, Dictionary<int, double> byThread, int frames)
         {
             if (byThread.Count == 0 || frames == 0) return;
             var byName = new Dictionary<string, double>();
             foreach (var (thread, ms) in byThread)
             {
-                var name = thread[..thread.LastIndexOf('/')];
+                var name = Names[thread];
                 byName[name] = byName.GetValueOrDefault(name) + ms;
             }
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "CPU by thread over the {0}, ms a frame: {1}", what,
