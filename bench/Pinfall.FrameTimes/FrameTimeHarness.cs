@@ -129,7 +129,8 @@ internal static class FrameTimeHarness
             Present(target, area, antialias);
             samples[frame] = clock.Stop(renderer.DrawCalls);
 
-            if (frame % PlayedPerBlock == PlayedPerBlock - 1)
+            // A run shorter than a block still ends with one.
+            if (frame % PlayedPerBlock == PlayedPerBlock - 1 || (frame == frames - 1 && baseline.Count == 0))
             {
                 // Read around the block, not each frame: the counters tick every 10 ms.
                 ThreadCpu.Read(beforeBlock);
