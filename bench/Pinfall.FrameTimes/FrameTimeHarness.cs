@@ -147,8 +147,7 @@ internal static class FrameTimeHarness
         if (!antialias.IsValid) Console.WriteLine("the smoothing filter did not compile: frames were shown without it");
         var playedThreads = new Dictionary<int, double>();
         ThreadCpu.Add(playedThreads, beforePlay, afterPlay);
-        // A thread that ended during the level (the compiler's come and go) is not in the last reading.
-        foreach (var (thread, ms) in emptyThreads) playedThreads[thread] = playedThreads.GetValueOrDefault(thread) - ms;
+        foreach (var (thread, ms) in emptyThreads) playedThreads[thread] -= ms;
         ThreadCpu.Report("empty frames", emptyThreads, baseline.Count);
         ThreadCpu.Report("played frames", playedThreads, played);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "collections during the level: gen0 {0}, gen1 {1}, gen2 {2}",
@@ -301,10 +300,17 @@ internal static class FrameTimeHarness
     /// </summary>
     private static class ThreadCpu
     {
-        private static readonly Dictionary<int, SafeFileHandle> Threads = new();
-        private static readonly Dictionary<int, string> Names = new(); // kept after a thread ends, for the report
+        // Every thread seen, and its last reading: a thread that ended keeps the time it had, so a
+        // later reading still holds it and differences between readings stay whole.
+        private sealed class Seen(SafeFileHandle stat, string name)
+        {
+            public SafeFileHandle? Stat = stat;
+            public readonly string Name = name;
+            public double Ms;
+        }
+
+        private static readonly Dictionary<int, Seen> Threads = new();
         private static readonly byte[] Buffer = new byte[1024];
-        private static readonly List<int> Gone = new();
         private static SafeFileHandle? ProcessStat;
         private static int ListedCount = -1;
 
@@ -316,18 +322,20 @@ internal static class FrameTimeHarness
             ProcessStat ??= File.OpenHandle("/proc/self/stat");
             int count = (int)Field(Fields(ProcessStat), 17); // field 20: the number of threads
             if (count != ListedCount) List(count);
-            foreach (var (id, stat) in Threads)
+            foreach (var (id, thread) in Threads)
             {
-                var fields = Fields(stat);
-                if (fields.IsEmpty) Gone.Add(id);
-                else into[id] = (Field(fields, 11) + Field(fields, 12)) * 10.0; // fields 14 and 15: user and system ticks
+                if (thread.Stat is not null)
+                {
+                    var fields = Fields(thread.Stat);
+                    if (!fields.IsEmpty) thread.Ms = (Field(fields, 11) + Field(fields, 12)) * 10.0; // fields 14 and 15: user and system ticks
+                    else
+                    {
+                        thread.Stat.Dispose();
+                        thread.Stat = null;
+                    }
+                }
+                into[id] = thread.Ms;
             }
-            foreach (var id in Gone)
-            {
-                Threads[id].Dispose();
-                Threads.Remove(id);
-            }
-            Gone.Clear();
         }
 
         private static void List(int count)
@@ -343,8 +351,7 @@ internal static class FrameTimeHarness
                     int length = RandomAccess.Read(stat, Buffer, 0);
                     var line = Encoding.ASCII.GetString(Buffer, 0, length);
                     var name = line[(line.IndexOf('(') + 1)..line.LastIndexOf(')')].TrimEnd("0123456789-".ToCharArray());
-                    Threads[id] = stat;
-                    Names[id] = name;
+                    Threads[id] = new Seen(stat, name);
                 }
                 catch (IOException)
                 {
@@ -385,7 +392,7 @@ internal static class FrameTimeHarness
             var byName = new Dictionary<string, double>();
             foreach (var (thread, ms) in byThread)
             {
-                var name = Names[thread];
+                var name = Threads[thread].Name;
                 byName[name] = byName.GetValueOrDefault(name) + ms;
             }
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "CPU by thread over the {0}, ms a frame: {1}", what,
