@@ -50,6 +50,8 @@ internal static class FrameTimeHarness
         var content = new ContentLibrary(ContentLibrary.DefaultRoot, typeof(GameManager).Assembly);
         int level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : LevelCatalogue.Busiest(content).Level;
         int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
+        // "whole" draws every frame whole, as before frames kept what had not changed.
+        bool whole = args.Length > 2 && args[2] == "whole";
         var solution = LevelCatalogue.Solution(content, level) ?? [];
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -82,6 +84,7 @@ internal static class FrameTimeHarness
         PhysicsWorld.WarmUp();
         var sprites = new Sprites(models, renderer);
         var ui = new UiRenderer(text, sprites, log);
+        var damage = new FrameDamage();
 
         // The first frames of any run compile shaders and warm the JIT; the baseline leaves them out.
         for (int i = 0; i < BaselineWarmUp; i++) DrawEmptyFrame(target, area, shaders, antialias);
@@ -109,25 +112,47 @@ internal static class FrameTimeHarness
             var clock = Clocks.Start();
             host.Step(GameClock.FixedFrame);
             host.Pointer = PointerState.Idle;
-            Raylib.BeginTextureMode(target);
-            var clear = GameWindow.ClearColour(host.ActiveScene);
-            Raylib.ClearBackground(clear);
-            if (host.ActiveScene is { } scene && Camera.Main(scene) is { } main)
+            // As the window draws a frame: marks first, then the frame clipped to what changed.
+            var scene = host.ActiveScene;
+            var clear = GameWindow.ClearColour(scene);
+            var frameTarget = new FrameTarget(target, clear);
+            ViewCamera? eye = scene is not null && Camera.Main(scene) is { } main
+                ? new ViewCamera(main.Transform.Position, main.Transform.Forward, main.Transform.Up, main.FieldOfView)
+                : null;
+            double realTime = Raylib.GetTime();
+            damage.Begin(frameTarget, eye, scene);
+            if (scene is not null && eye is { } seen)
             {
-                var t = main.Transform;
-                var camera = new ViewCamera(t.Position, t.Forward, t.Up, main.FieldOfView);
-                Raylib.BeginMode3D(camera.ToRaylib());
-                renderer.Draw(scene, camera, poses, host.Clock.Time, new FrameTarget(target, clear));
-                particles.Draw(scene, camera);
-                Raylib.EndMode3D();
-                ui.Draw(scene, area.Size);
+                renderer.Prepare(scene, seen, poses, host.Clock.Time, damage);
+                particles.Prepare(scene, seen, damage);
+                ui.Mark(scene, area.Size, damage.Interface);
             }
-            adView.Draw(area, text, Raylib.GetTime());
+            if (whole || eye is null || !adView.Mark(area, damage.Interface, realTime)) damage.Everything();
+            damage.End();
+            Raylib.BeginTextureMode(target);
+            for (int box = 0; box < damage.Boxes.Length; box++)
+            {
+                damage.BeginClip(box);
+                Raylib.ClearBackground(clear);
+                if (scene is not null && eye is { } camera)
+                {
+                    Raylib.BeginMode3D(camera.ToRaylib());
+                    renderer.Draw(frameTarget, camera, damage.Boxes[box]);
+                    particles.Draw();
+                    Raylib.EndMode3D();
+                    ui.Draw(scene, area.Size, damage.Clip(box));
+                    Raylib.BeginMode3D(camera.ToRaylib());
+                    particles.DrawOverlay();
+                    Raylib.EndMode3D();
+                }
+                adView.Draw(area, text, realTime);
+                damage.EndClip();
+            }
             Raylib.EndTextureMode();
             Rlgl.DrawRenderBatchActive();
             clock.StopWork();
             Present(target, area, antialias);
-            samples[frame] = clock.Stop(renderer.DrawCalls);
+            samples[frame] = clock.Stop(renderer.DrawCalls, damage.Redrawn / (double)(area.Width * area.Height));
 
             // A run shorter than a block still ends with one.
             if (frame % PlayedPerBlock == PlayedPerBlock - 1 || (frame == frames - 1 && baseline.Count == 0))
@@ -174,7 +199,7 @@ internal static class FrameTimeHarness
     private const int BaselineWarmUp = 20;
 
     /// <summary>What one frame cost: see the type's summary for what each figure covers.</summary>
-    private readonly record struct Sample(double WorkMs, double ThreadCpuMs, double ProcessCpuMs, long Bytes, int DrawCalls);
+    private readonly record struct Sample(double WorkMs, double ThreadCpuMs, double ProcessCpuMs, long Bytes, int DrawCalls, double Redrawn);
 
     /// <summary>An empty frame through the same target, shader and filter to the window as a played frame.</summary>
     private static Sample DrawEmptyFrame(RenderTexture2D target, Letterbox area, Shaders shaders, Antialias antialias)
@@ -191,7 +216,7 @@ internal static class FrameTimeHarness
         Rlgl.DrawRenderBatchActive();
         clock.StopWork();
         Present(target, area, antialias);
-        return clock.Stop(0);
+        return clock.Stop(0, 1.0);
     }
 
     // As the window shows a frame: through the smoothing filter's pass.
@@ -216,6 +241,9 @@ internal static class FrameTimeHarness
         var slowest = frames.Select((f, i) => (f.ThreadCpuMs, Frame: i)).OrderByDescending(f => f.ThreadCpuMs).Take(8)
             .Select(f => string.Format(inv, "{0} ({1:0.0} ms)", f.Frame, f.ThreadCpuMs));
         Console.WriteLine("slowest frames by main-thread CPU (frame numbers from 0): " + string.Join(", ", slowest));
+        var redrawn = frames.Select(f => f.Redrawn).Order().ToArray();
+        Console.WriteLine(string.Format(inv, "share of the frame redrawn: p50 {0:0.0%}, p95 {1:0.0%}, whole in {2} of {3} frames",
+            redrawn[redrawn.Length / 2], redrawn[Math.Min(redrawn.Length - 1, (int)(redrawn.Length * 0.95))], redrawn.Count(r => r >= 1.0), redrawn.Length));
         var calls = frames.Select(f => f.DrawCalls).Order().ToArray();
         Console.WriteLine(string.Format(inv, "draw calls a frame: median {0}, max {1}", calls[calls.Length / 2], calls[^1]));
         // The first second loads models, compiles shaders and warms the JIT; the rest is the steady frame.
@@ -266,8 +294,8 @@ internal static class FrameTimeHarness
             _bytes = GC.GetAllocatedBytesForCurrentThread() - _bytes;
         }
 
-        public readonly Sample Stop(int drawCalls) =>
-            new(_workMs, _threadMs, CpuMs(ProcessCpuClock) - _processStart, _bytes, drawCalls);
+        public readonly Sample Stop(int drawCalls, double redrawn) =>
+            new(_workMs, _threadMs, CpuMs(ProcessCpuClock) - _processStart, _bytes, drawCalls, redrawn);
 
         private const int ProcessCpuClock = 2; // CLOCK_PROCESS_CPUTIME_ID
         private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID

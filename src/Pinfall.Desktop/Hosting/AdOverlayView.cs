@@ -55,6 +55,26 @@ public sealed class AdOverlayView
         }
     }
 
+    /// <summary>
+    /// Leaves the banner's marks in <paramref name="channel"/> (its face, and the coin turning on
+    /// it); false when an advertisement covers the frame, which its marks do not follow.
+    /// </summary>
+    public bool Mark(Letterbox area, DamageChannel channel, double realTime)
+    {
+        if (_ads.Overlay != AdOverlay.None) return false;
+        if (!_ads.BannerShown) return true;
+        var r = Banner(area);
+        var face = new LookHash();
+        face.Add(r);
+        face.Add(_ads.AdvertiserName);
+        channel.Add(face.Value, PixelBox.Around(r, 1f));
+        var coin = new LookHash();
+        coin.Add(realTime);
+        float s = r.Height;
+        channel.Add(coin.Value, PixelBox.Around(new Rectangle(r.X + s * 0.3f, r.Y + s * 0.2f, s * 0.6f, s * 0.6f), 2f));
+        return true;
+    }
+
     private static Rectangle Banner(Letterbox area)
     {
         float h = StandInAdvertising.SmartBannerHeight(area.Height);

@@ -42,6 +42,9 @@ public sealed record DesktopOptions
     /// <summary>Print the frame cost (update, draw, draw calls) every second.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>Draw every frame a second time whole, and log where the frame that redrew only what changed differs from it.</summary>
+    public bool CheckRedraw { get; init; }
+
     /// <summary>Play every level briefly and save its frame and contact sheets to this folder, instead of the game.</summary>
     public string? Montage { get; init; }
 
@@ -118,6 +121,8 @@ public sealed record DesktopOptions
         new("--templates", "[FILTER]", "show every template (or those whose folder or name holds FILTER)\nwith its colliders outlined, for fitting models to colliders",
             (o, r) => o with { Templates = true, TemplateFilter = r.OptionalValue() }),
         new("--stats", "", "print frame costs once a second", (o, _) => o with { Stats = true }),
+        new("--check-redraw", "", "draw every frame a second time whole and log where the frame\nthat redrew only what changed differs from it",
+            (o, _) => o with { CheckRedraw = true }),
         new("--montage", "DIR", "save each level's opening frame, after 1 s of play, as DIR/LEVEL_n.png,\nand contact sheets of 25 as DIR/montage-K.png, then quit",
             (o, r) => r.Value() is { Length: > 0 } folder ? o with { Montage = folder } : r.Fail("a folder")),
         new("--levels", "A-B", "with --montage: only levels A to B",

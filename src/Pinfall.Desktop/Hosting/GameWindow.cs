@@ -83,6 +83,9 @@ public sealed class GameWindow : IDisposable
     private readonly QuickClicks _quickClicks = QuickClicks.Open();
     private double _updateMs, _drawMs, _realSeconds;
     private int _statFrames;
+    private double _realTime;
+    private readonly FrameDamage _damage = new();
+    private readonly RedrawCheck? _check;
 
     /// <summary>Opens the window, the audio device and the host, and loads the boot scene (or the gallery, or the board of templates).</summary>
     public GameWindow(DesktopOptions options, ILog log)
@@ -169,6 +172,7 @@ public sealed class GameWindow : IDisposable
         PhysicsWorld.WarmUp();
         _sprites = new Sprites(_models, _renderer);
         _ui = new UiRenderer(_text, _sprites, log);
+        if (options.CheckRedraw) _check = new RedrawCheck(_models, _shaders, _text, _sprites, log);
 
         // The pause screen's entries, top to bottom.
         _pause.Entries.Add(new PauseEntry(() => "RESUME", _pause.Close));
@@ -385,48 +389,107 @@ public sealed class GameWindow : IDisposable
 
     private void DrawArea()
     {
-        Raylib.BeginTextureMode(_target);
+        // One reading of the clock a frame, so that a frame drawn twice is drawn alike.
+        _realTime = Raylib.GetTime();
+        DrawArea(_renderer, _particles, _ui, _damage, _target);
+        if (_check is null) return;
+        _check.Renderer.Highlighted = _renderer.Highlighted;
+        _check.Damage.Forget();
+        DrawArea(_check.Renderer, _check.Particles, _check.Ui, _check.Damage, _check.TargetLike(_target));
+        _check.Compare(_target, _frame, _damage.Boxes);
+    }
+
+    /// <summary>
+    /// Draws a frame into <paramref name="target"/>: first every drawer leaves its marks in
+    /// <paramref name="damage"/>, then the frame is drawn clipped to what changed (whole when it
+    /// cannot tell).
+    /// </summary>
+    private void DrawArea(SceneRenderer renderer, ParticleRenderer particles, UiRenderer ui, FrameDamage damage, RenderTexture2D target)
+    {
         var drawn = _watchAgain?.Drawn ?? _host;
         var scene = drawn.ActiveScene;
         var clear = ClearColour(scene);
-        Raylib.ClearBackground(clear);
+        var frame = new FrameTarget(target, clear);
+        ViewCamera? eye = null;
         if (scene is not null && _mode.Placeholder is null)
         {
-            var camera = CameraFor(scene);
-            camera = camera with { Position = camera.Position + _particles.Shake };
-            var rl = camera.ToRaylib();
-            Raylib.BeginMode3D(rl);
-            _renderer.Draw(scene, camera, _mode.Poses, drawn.Clock.Time, new FrameTarget(_target, clear));
-            if (_mode.DrawsParticles) _particles.Draw(scene, camera);
-            _mode.DrawInWorld();
-            Raylib.EndMode3D();
-            _mode.DrawLabels(_text, rl, _area, _host.Clock.Time);
-            _ui.Draw(scene, _area.Size);
-            if (_mode.DrawsParticles)
-            {
-                Raylib.BeginMode3D(rl);
-                _particles.DrawOverlay(scene, camera);
-                Raylib.EndMode3D();
-            }
-            if (!_pause.IsOpen && !ReferenceEquals(drawn, _host)) _watchAgain!.Draw(_area.Size, _text);
-            else if (!_pause.IsOpen)
-            {
-                _hint?.Draw(_area.Size, _text, Raylib.GetTime());
-                _selection.Draw(Raylib.GetTime());
-            }
+            var c = CameraFor(scene, renderer);
+            eye = c with { Position = c.Position + particles.Shake };
+        }
+        damage.Begin(frame, eye, scene);
+        if (scene is not null && eye is { } seen)
+        {
+            renderer.Prepare(scene, seen, _mode.Poses, drawn.Clock.Time, damage);
+            if (_mode.DrawsParticles) particles.Prepare(scene, seen, damage);
+            MarkInterface(scene, ui, damage, ReferenceEquals(drawn, _host));
         }
         else
         {
-            DrawPlaceholder();
+            damage.Everything();
         }
-        if (_mode.ShowsSettingsNotice) SettingsNoticeView.Draw(_text, _area.Size, _host.Settings, Raylib.GetTime());
-        _adView.Draw(_area, _text, Raylib.GetTime());
-        if (_ads.IsOverlayOpen && _selection.Visible) Selection.DrawRing(AdOverlayView.CloseControl(_area), Raylib.GetTime(), 1f);
-        _pause.Draw(_area.Size, _text, Raylib.GetTime());
+        damage.End();
+
+        Raylib.BeginTextureMode(target);
+        for (int box = 0; box < damage.Boxes.Length; box++)
+        {
+            damage.BeginClip(box);
+            Raylib.ClearBackground(clear);
+            if (scene is not null && eye is { } camera) DrawScene(scene, camera, renderer, particles, ui, frame, damage, box, ReferenceEquals(drawn, _host));
+            else DrawPlaceholder();
+            if (_mode.ShowsSettingsNotice) SettingsNoticeView.Draw(_text, _area.Size, _host.Settings, _realTime);
+            _adView.Draw(_area, _text, _realTime);
+            if (_ads.IsOverlayOpen && _selection.Visible) Selection.DrawRing(AdOverlayView.CloseControl(_area), _realTime, 1f);
+            _pause.Draw(_area.Size, _text, _realTime);
+            damage.EndClip();
+        }
         Raylib.EndTextureMode();
     }
 
-    private ViewCamera CameraFor(Scene scene)
+    // The scene, the mode's own drawing, the UI and the window's controls over it, in the damage's box.
+    private void DrawScene(Scene scene, ViewCamera camera, SceneRenderer renderer, ParticleRenderer particles, UiRenderer ui, in FrameTarget frame, FrameDamage damage, int box, bool playing)
+    {
+        var rl = camera.ToRaylib();
+        Raylib.BeginMode3D(rl);
+        renderer.Draw(frame, camera, damage.Boxes[box]);
+        if (_mode.DrawsParticles) particles.Draw();
+        _mode.DrawInWorld();
+        Raylib.EndMode3D();
+        _mode.DrawLabels(_text, rl, _area, _host.Clock.Time);
+        ui.Draw(scene, _area.Size, damage.Clip(box));
+        if (_mode.DrawsParticles)
+        {
+            Raylib.BeginMode3D(rl);
+            particles.DrawOverlay();
+            Raylib.EndMode3D();
+        }
+        if (_pause.IsOpen) return;
+        if (!playing) _watchAgain!.Draw(_area.Size, _text);
+        else
+        {
+            _hint?.Draw(_area.Size, _text, _realTime);
+            _selection.Draw(_realTime);
+        }
+    }
+
+    /// <summary>
+    /// The marks of what is drawn over the scene: its UI, the hint, the selection's ring and the
+    /// banner. The rest is drawn whole: a mode's own labels, the pause screen, a replay watched
+    /// again, the settings notice and an advertisement.
+    /// </summary>
+    private void MarkInterface(Scene scene, UiRenderer ui, FrameDamage damage, bool playing)
+    {
+        if (!_mode.KeepsFrames || _pause.IsOpen || !playing || (_mode.ShowsSettingsNotice && SettingsNoticeView.Shows(_host.Settings, _realTime))
+            || !_adView.Mark(_area, damage.Interface, _realTime))
+        {
+            damage.Everything();
+            return;
+        }
+        ui.Mark(scene, _area.Size, damage.Interface);
+        _hint?.Mark(_area.Size, _text, damage.Interface, _realTime);
+        _selection.Mark(damage.Interface, _realTime);
+    }
+
+    private ViewCamera CameraFor(Scene scene, SceneRenderer renderer)
     {
         // The scene's main camera when it has one; otherwise the mode frames it.
         if (Camera.Main(scene) is { } main)
@@ -434,7 +497,7 @@ public sealed class GameWindow : IDisposable
             var t = main.Transform;
             return new ViewCamera(t.Position, t.Forward, t.Up, main.FieldOfView);
         }
-        return _mode.Frame(scene, _renderer, _area.Width / (float)_area.Height);
+        return _mode.Frame(scene, renderer, _area.Width / (float)_area.Height);
     }
 
     /// <summary>What a frame of <paramref name="scene"/> is cleared to: its main camera's background, or the sky.</summary>
@@ -497,6 +560,7 @@ public sealed class GameWindow : IDisposable
         if (_preferences is not null && _windowed is { } windowed)
             DesktopPreferences.Save(_preferences, windowed with { FullScreen = FullScreen }, _log);
         _host.Dispose();
+        _check?.Dispose();
         _sprites.Dispose();
         _particles.Dispose();
         _renderer.Dispose();

@@ -195,6 +195,34 @@ public sealed class HintButton
         return new(spot.X * k - size.X / 2f, spot.Y * k - size.Y / 2f, size.X, size.Y);
     }
 
+    /// <summary>Leaves in <paramref name="channel"/> a mark for each thing <see cref="Draw"/> draws now: the ring, which pulses, the button and the line.</summary>
+    public void Mark(Vector2 area, TextRenderer text, DamageChannel channel, double realTime)
+    {
+        float k = area.X / GameWindow.AreaWidth;
+        if (Lit is { IsAlive: true } pin && WorldPicker.TryGetTarget(pin, out var target))
+        {
+            float radius = MathF.Max(target.RingRadius, 14f * k) + 6f * k;
+            var ring = new LookHash();
+            ring.Add(realTime);
+            channel.Add(ring.Value, Selection.RingBox(new Rectangle(target.PressPixel.X - radius, target.PressPixel.Y - radius, radius * 2f, radius * 2f)));
+        }
+        if (_rect is { } r)
+        {
+            var button = new LookHash();
+            button.Add(r);
+            button.Add(r.Holds(_pointerAt));
+            button.Add(_pressed);
+            channel.Add(button.Value, PixelBox.Around(r, 8f * k + 2f));
+        }
+        if (_line is { } line)
+        {
+            var look = new LookHash();
+            look.Add(line);
+            look.Add(_rect is { } b ? b.Y : -1f);
+            channel.Add(look.Value, new PixelBox(0, 0, (int)MathF.Ceiling(area.X), (int)MathF.Ceiling(area.Y)));
+        }
+    }
+
     /// <summary>Draws the hint's ring round its lit pin, the button and the line; call inside the drawing area, over the game's interface.</summary>
     public void Draw(Vector2 area, TextRenderer text, double realTime)
     {

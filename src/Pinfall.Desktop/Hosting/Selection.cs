@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinfall.Desktop.Rendering;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Scene;
 using Pinfall.Engine.UI;
@@ -171,6 +172,22 @@ public sealed class Selection
         if (Current is not { IsPin: false } target) return;
         bool round = target.Object.GetComponent<UIImage>()?.Sprite == "circle";
         DrawRing(new Rectangle(target.Pixel - target.Size / 2f, target.Size), realTime, round ? 1f : 0.35f);
+    }
+
+    /// <summary>Leaves in <paramref name="channel"/> the mark of the ring <see cref="Draw"/> draws now, which pulses.</summary>
+    public void Mark(DamageChannel channel, double realTime)
+    {
+        if (Current is not { IsPin: false } target) return;
+        var look = new LookHash();
+        look.Add(realTime);
+        channel.Add(look.Value, RingBox(new Rectangle(target.Pixel - target.Size / 2f, target.Size)));
+    }
+
+    /// <summary>The pixels a ring round <paramref name="around"/> may cover, at any point of its pulse.</summary>
+    public static PixelBox RingBox(Rectangle around)
+    {
+        float thick = MathF.Max(3f, MathF.Min(around.Width, around.Height) * 0.05f + 1f);
+        return PixelBox.Around(around, 7f + thick + 4f);
     }
 
     /// <summary>The selection's ring round <paramref name="around"/> (drawing-area pixels), pulsing with <paramref name="realTime"/>; a roundness of 1 rings a square as a circle.</summary>

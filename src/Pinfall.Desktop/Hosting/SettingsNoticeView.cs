@@ -14,12 +14,14 @@ public static class SettingsNoticeView
 {
     private const double PassingSeconds = 10.0;
 
+    /// <summary>Whether a notice of <paramref name="settings"/> shows at <paramref name="seconds"/>: a lasting one always, a passing one for its first seconds.</summary>
+    public static bool Shows(ISettingsStore settings, double seconds) =>
+        settings.Notice is not null && (settings is FileSettingsStore { IsSaving: false } || seconds <= PassingSeconds);
+
     /// <summary>Draws the notice of <paramref name="settings"/>, if any, in a drawing area of <paramref name="size"/>.</summary>
     public static void Draw(TextRenderer text, Vector2 size, ISettingsStore settings, double seconds)
     {
-        if (settings.Notice is not { } notice) return;
-        bool lasting = settings is FileSettingsStore { IsSaving: false };
-        if (!lasting && seconds > PassingSeconds) return;
+        if (!Shows(settings, seconds) || settings.Notice is not { } notice) return;
         float w = size.X, h = size.Y;
         float full = h / 44f;
         float fit = MathF.Min(full, full * w * 0.94f / MathF.Max(1f, text.Measure(notice, full).X));

@@ -33,6 +33,12 @@ public abstract class WindowMode
     /// <summary>Whether particles are drawn.</summary>
     public virtual bool DrawsParticles => true;
 
+    /// <summary>
+    /// Whether a frame may keep what the last one drew where nothing in it changed; false for a
+    /// mode that draws beyond the scene and its interface (labels, outlines) or what it shows at once.
+    /// </summary>
+    public virtual bool KeepsFrames => true;
+
     /// <summary>Whether a notice about the stored settings may show.</summary>
     public virtual bool ShowsSettingsNotice => true;
 

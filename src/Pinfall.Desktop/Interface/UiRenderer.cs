@@ -28,7 +28,8 @@ public sealed class UiRenderer
     private readonly Stack<Rectangle?> _clips = new();
     private readonly ConditionalWeakTable<UIText, LaidText> _layouts = new();
     private readonly Func<TextRun, float, float> _measure;
-    private Rectangle? _clip;
+    private Rectangle? _clip, _root;
+    private DamageChannel? _marks;
 
     /// <summary>A renderer writing with <paramref name="text"/> and drawing pictures from <paramref name="sprites"/>.</summary>
     public UiRenderer(TextRenderer text, Sprites sprites, ILog log)
@@ -44,18 +45,35 @@ public sealed class UiRenderer
         public static readonly Look Normal = new(1f, 0f, 1f, 0f);
     }
 
-    /// <summary>Draws the UI of <paramref name="scene"/> into a drawing area of <paramref name="areaSize"/> pixels.</summary>
-    public void Draw(Scene scene, Vector2 areaSize)
+    /// <summary>
+    /// Draws the UI of <paramref name="scene"/> into a drawing area of <paramref name="areaSize"/>
+    /// pixels, within <paramref name="clip"/> when the frame is clipped (a scroll view clips inside it).
+    /// </summary>
+    public void Draw(Scene scene, Vector2 areaSize, Rectangle? clip = null)
     {
+        _root = clip;
         Canvas.CollectActive(scene, _canvases);
         _sprites.WornHat = WornHat();
         foreach (var canvas in _canvases)
         {
             var layout = new CanvasLayout(areaSize, canvas.ReferenceSize);
-            _clip = null;
+            _clip = _root;
             _clips.Clear();
             Visit(canvas.Transform, layout, Look.Normal);
-            if (_clip is not null) Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>Leaves in <paramref name="channel"/> a mark for each picture and line of text <see cref="Draw"/> would draw now.</summary>
+    public void Mark(Scene scene, Vector2 areaSize, DamageChannel channel)
+    {
+        _marks = channel;
+        try
+        {
+            Draw(scene, areaSize);
+        }
+        finally
+        {
+            _marks = null;
         }
     }
 
@@ -120,6 +138,20 @@ public sealed class UiRenderer
         if (tint.A == 0 || area.Width <= 0 || area.Height <= 0 || image.FillAmount <= 0f) return;
         float fill = image.FillAmount;
         bool partial = fill < 1f;
+        var box = ImageBox(area);
+        if (Outside(box)) return;
+        if (_marks is not null)
+        {
+            var drawn = new LookHash();
+            drawn.Add(image.Sprite);
+            drawn.Add(tint);
+            drawn.Add(area);
+            drawn.Add(fill);
+            drawn.Add((int)image.FillDirection);
+            drawn.Add(_sprites.WornHat);
+            _marks.Add(drawn.Value, box);
+            return;
+        }
         if (partial && image.FillDirection == FillDirection.Radial && image.Sprite is null)
         {
             var centre = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f);
@@ -175,6 +207,14 @@ public sealed class UiRenderer
                 1 => area.X + (area.Width - line.Width) / 2f,
                 _ => area.X + area.Width - line.Width,
             };
+            var lineRect = new Rectangle(x, y, line.Width, h);
+            var lineBox = LineBox(line, lineRect, size);
+            if (_marks is not null || Outside(lineBox))
+            {
+                if (_marks is not null) MarkLine(line, lineRect, lineBox, size, baseColour, look);
+                y += h;
+                continue;
+            }
             for (int p = 0; p < line.Pieces.Count; p++)
             {
                 var piece = line.Pieces[p];
@@ -186,6 +226,40 @@ public sealed class UiRenderer
             }
             y += h;
         }
+    }
+
+    // The pixels a picture filling area may cover: it may reach a little past it (an outline, a drop shadow).
+    private static PixelBox ImageBox(Rectangle area) => PixelBox.Around(area, MathF.Max(area.Width, area.Height) * 0.15f + 3f);
+
+    // The pixels a line of text in box may cover, with room for glyphs reaching past the line and for the shadow.
+    private static PixelBox LineBox(TextLine line, Rectangle box, float size)
+    {
+        float tallest = size;
+        for (int p = 0; p < line.Pieces.Count; p++) tallest = MathF.Max(tallest, size * line.Pieces[p].Run.Scale);
+        return PixelBox.Around(box, tallest * 0.6f + 3f);
+    }
+
+    // Whether a box lies wholly outside the frame's clip, so that drawing it could change no pixel.
+    private bool Outside(in PixelBox box) =>
+        _marks is null && _root is { } clip && !box.Overlaps(PixelBox.Around(clip, 0f));
+
+    // A line's mark: its pieces as drawn, in its box.
+    private void MarkLine(TextLine line, Rectangle rect, in PixelBox box, float size, Color baseColour, Look look)
+    {
+        var hash = new LookHash();
+        hash.Add(rect);
+        hash.Add(size);
+        hash.Add(baseColour);
+        for (int p = 0; p < line.Pieces.Count; p++)
+        {
+            var piece = line.Pieces[p];
+            hash.Add(piece.Run.Text);
+            hash.Add(piece.X);
+            hash.Add(piece.Run.Scale);
+            hash.Add(piece.Run.Bold);
+            hash.Add(piece.Run.Colour is { } own ? Apply(own, look) : baseColour);
+        }
+        _marks!.Add(hash.Value, box);
     }
 
     /// <summary>
@@ -236,15 +310,17 @@ public sealed class UiRenderer
     {
         _clips.Push(_clip);
         var clip = _clip is { } outer ? Intersect(outer, r) : r;
-        if (_clip is not null) Raylib.EndScissorMode();
+        bool drawing = _marks is null;
+        if (_clip is not null && drawing) Raylib.EndScissorMode();
         _clip = clip;
-        Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        if (drawing) Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
     }
 
     private void PopClip()
     {
-        Raylib.EndScissorMode();
         _clip = _clips.Pop();
+        if (_marks is not null) return;
+        Raylib.EndScissorMode();
         if (_clip is { } c) Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
     }
 

@@ -20,7 +20,8 @@ public sealed class ParticleRenderer : IDisposable
     /// <summary>Every effect kind drawn; any other kind draws nothing.</summary>
     public static readonly IReadOnlyList<string> Kinds = ["blood", "coins", "explosion", "gas", "poison", "celebration"];
 
-    private readonly SpotBatch _spots;
+    private readonly SpotBatch _world, _over;
+    private SpotBatch _spots;
     private int _quads;
     private Vector3 _right, _up;
     private bool _overlay;
@@ -33,36 +34,30 @@ public sealed class ParticleRenderer : IDisposable
     private readonly ConditionalWeakTable<ParticleEffect, Floor> _floors = new();
 
     /// <summary>A renderer drawing with <paramref name="shaders"/>' particle shader (square and unlit when it did not compile).</summary>
-    public ParticleRenderer(Shaders shaders) => _spots = new SpotBatch(shaders, Capacity);
+    public ParticleRenderer(Shaders shaders)
+    {
+        _world = new SpotBatch(shaders, Capacity);
+        _over = new SpotBatch(shaders, Capacity);
+        _spots = _world;
+    }
 
-    /// <summary>Quads drawn by the last <see cref="Draw"/>.</summary>
+    /// <summary>Quads drawn by the last <see cref="Draw"/>, the celebration's aside.</summary>
     public int ParticlesDrawn => _quads;
 
     /// <summary>
     /// How far to shift the eye this frame for the explosions going off (zero when none): a short,
-    /// sharp shake that dies away. Read from the last <see cref="Draw"/>, so it trails by a frame.
+    /// sharp shake that dies away. Read from the last <see cref="Prepare"/>, so it trails by a frame.
     /// </summary>
     public Vector3 Shake { get; private set; }
 
     /// <summary>
-    /// Draws the particles of <paramref name="scene"/> except the celebration; call inside 3D mode
-    /// after the opaque models. Effects started before the level on show was made are not drawn:
-    /// a reload or a new level clears what the old one left playing.
+    /// Places the particles of <paramref name="scene"/> seen by <paramref name="camera"/> and leaves
+    /// a mark for each pass in <paramref name="damage"/>, when given. Effects started before the
+    /// level on show was made are not drawn: a reload or a new level clears what the old one left
+    /// playing. Call outside any drawing.
     /// </summary>
-    public void Draw(Scene scene, ViewCamera camera) => DrawPass(scene, camera, overlay: false);
-
-    /// <summary>Draws the celebration over everything, the UI included; call inside 3D mode after the UI.</summary>
-    public void DrawOverlay(Scene scene, ViewCamera camera)
+    public void Prepare(Scene scene, ViewCamera camera, FrameDamage? damage)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        DrawPass(scene, camera, overlay: true);
-        Rlgl.EnableDepthTest();
-    }
-
-    private void DrawPass(Scene scene, ViewCamera camera, bool overlay)
-    {
-        _overlay = overlay;
         _up = camera.Up;
         _right = camera.Right;
         _now = scene.Host.Clock.Time;
@@ -75,12 +70,36 @@ public sealed class ParticleRenderer : IDisposable
             _levelSince = _now;
             _levelsSeen = true;
         }
-        if (!overlay) _shake = Vector3.Zero;
+        _shake = Vector3.Zero;
+        Place(scene, _world, overlay: false);
+        Shake = _shake;
+        Place(scene, _over, overlay: true);
+        _quads = _world.Count;
+        if (damage is null) return;
+        var projection = damage.Projection(camera);
+        _world.Mark(damage.Particles, projection, each: false);
+        _over.Mark(damage.Particles, projection, each: false);
+    }
+
+    /// <summary>Draws the particles placed except the celebration; call inside 3D mode after the opaque models.</summary>
+    public void Draw() => _world.Draw();
+
+    /// <summary>Draws the celebration over everything, the UI included; call inside 3D mode after the UI.</summary>
+    public void DrawOverlay()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        _over.Draw();
+        Rlgl.EnableDepthTest();
+    }
+
+    private void Place(Scene scene, SpotBatch into, bool overlay)
+    {
+        _overlay = overlay;
+        _spots = into;
+        into.Clear();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
-        if (!overlay) Shake = _shake;
-        _quads = _spots.Count;
-        _spots.Flush();
     }
 
     private void Visit(SceneObject obj)
@@ -332,5 +351,9 @@ public sealed class ParticleRenderer : IDisposable
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     /// <inheritdoc />
-    public void Dispose() => _spots.Dispose();
+    public void Dispose()
+    {
+        _world.Dispose();
+        _over.Dispose();
+    }
 }

@@ -42,9 +42,18 @@ public sealed unsafe class MovingBatch : IDisposable
     /// <summary>Meshes of one run: <see cref="Count"/> of them from <see cref="First"/>.</summary>
     public readonly record struct Run(int First, int Count);
 
-    private readonly List<Slot> _slots = new();
+    // Room for the runs of a frame drawn in its most boxes, so that no frame of play makes one.
+    private const int FirstSlots = 40;
+
+    private readonly List<Slot> _slots = new(FirstSlots);
     private int _used;
     private int _runFirst = -1;
+
+    /// <summary>An empty batch; its meshes are made as runs first need them.</summary>
+    public MovingBatch()
+    {
+        for (int i = 0; i < FirstSlots; i++) _slots.Add(new Slot());
+    }
 
     /// <summary>Vertices added this frame, over every run.</summary>
     public int VerticesThisFrame { get; private set; }

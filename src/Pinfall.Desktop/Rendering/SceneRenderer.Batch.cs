@@ -23,6 +23,9 @@ public sealed unsafe partial class SceneRenderer
     // Counts the merge's changes, so that the still layer knows when what it holds is out of date.
     private int _mergeVersion;
 
+    // Whether this frame's merge was built anew: its models may then meet at other depths than before.
+    private bool _rebuilt;
+
     /// <summary>Marks which drawables the merge draws this frame, rebuilding it when what stands still changed.</summary>
     private void UpdateMerge(ReadOnlySpan<Drawable> drawables)
     {
@@ -40,6 +43,7 @@ public sealed unsafe partial class SceneRenderer
         }
         var change = _still.EndFrame();
         if (change != StillModels.Change.None) _mergeVersion++;
+        _rebuilt = change == StillModels.Change.Rebuilt;
         switch (change)
         {
             case StillModels.Change.Rebuilt:

@@ -155,9 +155,10 @@ public sealed partial class SceneRenderer
 
     private static Rgba Mul(Rgba a, Rgba b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    /// <summary>The spots: shadows, path, tethers, puffs and the glow; call after the solid models.</summary>
-    private void DrawCueSpots(Scene scene, ViewCamera camera, IPoseSource poses, double now)
+    /// <summary>Places the spots (shadows, path, tethers, puffs and the glow), drawn after the solid models.</summary>
+    private void PlaceCueSpots(Scene scene, ViewCamera camera, IPoseSource poses, double now)
     {
+        _spots.Clear();
         _up = camera.Up;
         _right = camera.Right;
         Shadows(scene);
@@ -166,7 +167,6 @@ public sealed partial class SceneRenderer
         Puffs(now);
         Glow(now);
         DeathBurst(poses, now);
-        _spots.Flush();
     }
 
     private void Shadows(Scene scene)

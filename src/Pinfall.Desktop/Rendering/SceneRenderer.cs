@@ -25,7 +25,9 @@ public interface IPoseSource
 /// written each frame into the moving batch, its parts placed in the world and their vertex
 /// colours tinted on the CPU, one call per material and rim light. Only the highlighted object is
 /// drawn part by part, since its glow is the shader's. The merged models are kept from frame to
-/// frame in a still layer and copied back while they and the camera stay put. Backdrops go first, then the solid parts,
+/// frame in a still layer and copied back while they and the camera stay put. Each model leaves a
+/// mark of where and how it is drawn, so that a frame redraws only the boxes where something
+/// changed (see <see cref="FrameDamage"/>). Backdrops go first, then the solid parts,
 /// then the models fading out, then the see-through parts (gas clouds, flames), so whatever is
 /// behind or inside a cloud shows through it; particles come after. Where blending makes order
 /// matter (backdrops, fading, see-through) the batches keep the scene's order.
@@ -41,6 +43,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<Drawable> _drawables = new(256);
     private readonly MovingBatch _batch;
     private Vector3 _eye;
+    private double _now;
+    private PixelBox _box = PixelBox.Everywhere;
+    private bool _anyTranslucent, _anyFading;
 
     private enum Pass
     {
@@ -77,7 +82,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     public SceneObject? Highlighted { get; set; }
 
-    /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
+    /// <summary>Draw calls issued for the last frame prepared, over every box it was drawn in.</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Objects drawn by the last <see cref="Draw"/>.</summary>
@@ -105,12 +110,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         return any;
     }
 
-    /// <summary>Draws <paramref name="scene"/>'s models into <paramref name="target"/>; call between BeginMode3D and EndMode3D.</summary>
-    public void Draw(Scene scene, ViewCamera camera, IPoseSource poses, double now, in FrameTarget target)
+    /// <summary>
+    /// Works out what a frame of <paramref name="scene"/> draws (what is merged, where every model
+    /// and cue is, and how it looks) and leaves its marks in <paramref name="damage"/>, when given,
+    /// which it tells when the frame must be drawn whole; <see cref="Draw"/> then draws it. Call
+    /// outside any drawing.
+    /// </summary>
+    public void Prepare(Scene scene, ViewCamera camera, IPoseSource poses, double now, FrameDamage? damage)
     {
         _eye = camera.Position;
+        _now = now;
         Collect(scene);
-        _shaders.SetViewPosition(GlFrame.ToGl(camera.Position));
         DrawCalls = 0;
         ModelsDrawn = _drawables.Count;
         var drawables = CollectionsMarshal.AsSpan(_drawables);
@@ -122,28 +132,118 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         UpdateMerge(drawables);
         _batch.BeginFrame();
-        bool anyTranslucent = false, anyFading = false;
+        _anyTranslucent = _anyFading = false;
         for (int i = 0; i < drawables.Length; i++)
         {
             if (_inMerge[i]) continue;
             ref readonly var d = ref drawables[i];
             _looks[i].Placed = Place(d, _looks[i], poses, now);
-            anyFading |= !d.Model.Unlit && _looks[i].Tint.A < 0.999f;
-            anyTranslucent |= d.Model.HasTranslucentParts;
+            _anyFading |= !d.Model.Unlit && _looks[i].Tint.A < 0.999f;
+            _anyTranslucent |= d.Model.HasTranslucentParts;
         }
+        PlaceCueSpots(scene, camera, poses, now);
+        if (damage is null)
+        {
+            for (int i = 0; i < drawables.Length; i++) _looks[i].Box = PixelBox.Everywhere;
+            return;
+        }
+        // A model that left the merge leaves its pixels of the still layer alone, and its mark
+        // damages them; a merge built anew may draw any pixel of the layer otherwise.
+        if (_rebuilt) damage.Everything();
+        var projection = damage.Projection(camera);
+        MarkModels(drawables, damage.Models, projection);
+        _spots.Mark(damage.Spots, projection, each: true);
+    }
+
+    /// <summary>
+    /// Draws what <see cref="Prepare"/> worked out into <paramref name="target"/> seen by
+    /// <paramref name="camera"/>, of it what may reach <paramref name="box"/>; call between
+    /// BeginMode3D and EndMode3D, once for each box a frame is drawn in (or not at all when
+    /// nothing changed).
+    /// </summary>
+    public void Draw(in FrameTarget target, in ViewCamera camera, in PixelBox box)
+    {
+        double now = _now;
+        _shaders.SetViewPosition(GlFrame.ToGl(camera.Position));
+        var drawables = CollectionsMarshal.AsSpan(_drawables);
+        FillBatches(drawables, now, box);
         DrawStill(target, camera);
-        DrawInOrder(drawables, Selection.Backdrops, now, Pass.Solid);
+        DrawSteps(_backdrops, drawables, now, Pass.Solid);
         DrawSolidMoving(drawables, now);
-        DrawCueSpots(scene, camera, poses, now);
-        if (anyFading)
+        _spots.Draw();
+        if (_anyFading)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Rlgl.SetBlendMode(BlendMode.Alpha);
-            DrawInOrder(drawables, Selection.Fading, now, Pass.Solid);
+            DrawSteps(_fading, drawables, now, Pass.Solid);
             Rlgl.EnableDepthMask();
         }
-        if (anyTranslucent) DrawTranslucent(drawables, now);
+        if (_anyTranslucent) DrawTranslucent(drawables, now);
+    }
+
+    /// <summary>
+    /// Places the parts of the models not merged that may reach <paramref name="box"/> in the
+    /// moving batch, in the runs each pass draws: the backdrops, the solid models, those fading
+    /// and the see-through ones. A model is placed once for each box of a frame it reaches.
+    /// </summary>
+    private void FillBatches(ReadOnlySpan<Drawable> drawables, double now, in PixelBox box)
+    {
+        _box = box;
+        FillInOrder(drawables, Selection.Backdrops, now, Pass.Solid, _backdrops);
+        for (int figures = 0; figures < 2; figures++)
+        {
+            _batch.BeginRun();
+            for (int i = 0; i < drawables.Length; i++)
+            {
+                ref readonly var d = ref drawables[i];
+                if (d.Model.Unlit || _inMerge[i] || _looks[i].Tint.A < 0.999f || IsHighlighted(d) || !Reaches(i)) continue;
+                if ((d.Model.Rig != Rig.None) != (figures == 1)) continue;
+                Batch(d, _looks[i], now, Pass.Solid);
+            }
+            _solid[figures] = _batch.EndRun();
+        }
+        _fading.Clear();
+        if (_anyFading) FillInOrder(drawables, Selection.Fading, now, Pass.Solid, _fading);
+        _translucent.Clear();
+        if (_anyTranslucent) FillInOrder(drawables, Selection.Translucent, now, Pass.Blend, _translucent);
+    }
+
+    /// <summary>
+    /// A mark for every model: a merged one by its place and tint, any other by where each of its
+    /// parts is drawn this frame (posed, spun, swelled) and its tint; highlighted or not.
+    /// </summary>
+    private void MarkModels(ReadOnlySpan<Drawable> drawables, DamageChannel channel, in ScreenProjection projection)
+    {
+        for (int i = 0; i < drawables.Length; i++)
+        {
+            ref readonly var d = ref drawables[i];
+            var look = new LookHash();
+            look.AddIdentity(d.Model);
+            look.Add(IsHighlighted(d));
+            PixelBox box;
+            if (_inMerge[i])
+            {
+                look.Add(d.World);
+                look.Add(_looks[i].Tint);
+                box = projection.Of(d.Model.BoundsMin, d.Model.BoundsMax, d.World);
+            }
+            else
+            {
+                ref readonly var placed = ref _looks[i].Placed;
+                look.Add(placed.Tint);
+                box = PixelBox.Empty;
+                var parts = d.Model.Parts;
+                for (int p = 0; p < parts.Count; p++)
+                {
+                    var world = PartWorld(parts[p], placed, _now);
+                    look.Add(world);
+                    box = box.With(projection.Of(parts[p].Mesh.Bounds.Min, parts[p].Mesh.Bounds.Max, world));
+                }
+            }
+            _looks[i].Box = box;
+            channel.Add(look.Value, box);
+        }
     }
 
     /// <summary>
@@ -162,7 +262,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             DrawMerged(unlit: true);
             DrawMerged(unlit: false);
             if (!layered) return;
-            _layer.EndDrawing(target);
+            // The layer is drawn whole even when the frame is drawn in boxes.
+            _layer.EndDrawing(target, clipped: _box != new PixelBox(0, 0, target.Texture.Texture.Width, target.Texture.Texture.Height) && _box != PixelBox.Everywhere);
         }
         _layer.Restore();
         DrawCalls++;
@@ -175,22 +276,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     private void DrawSolidMoving(ReadOnlySpan<Drawable> drawables, double now)
     {
-        for (int figures = 0; figures < 2; figures++)
-        {
-            _batch.BeginRun();
-            for (int i = 0; i < drawables.Length; i++)
-            {
-                ref readonly var d = ref drawables[i];
-                if (d.Model.Unlit || _inMerge[i] || _looks[i].Tint.A < 0.999f || IsHighlighted(d)) continue;
-                if ((d.Model.Rig != Rig.None) != (figures == 1)) continue;
-                Batch(d, _looks[i], now, Pass.Solid);
-            }
-            DrawRun(_batch.EndRun(), _litPlaced, figures == 1);
-        }
+        DrawRun(_solid[0], _litPlaced, figure: false);
+        DrawRun(_solid[1], _litPlaced, figure: true);
         for (int i = 0; i < drawables.Length; i++)
         {
             ref readonly var d = ref drawables[i];
-            if (!d.Model.Unlit && !_inMerge[i] && _looks[i].Tint.A >= 0.999f && IsHighlighted(d)) DrawOne(d, _looks[i], now, Pass.Solid);
+            if (!d.Model.Unlit && !_inMerge[i] && _looks[i].Tint.A >= 0.999f && IsHighlighted(d) && Reaches(i)) DrawOne(d, _looks[i], now, Pass.Solid);
         }
     }
 
@@ -205,11 +296,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
-        DrawInOrder(drawables, Selection.Translucent, now, Pass.Depth);
+        DrawSteps(_translucent, drawables, now, Pass.Depth);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        DrawSteps(_steps, drawables, now, Pass.Blend);
+        DrawSteps(_translucent, drawables, now, Pass.Blend);
         Rlgl.EnableDepthMask();
     }
 
@@ -229,21 +320,23 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     // material and the rim, or one highlighted drawable on its own.
     private readonly record struct Step(MovingBatch.Run Run, int Alone, bool Unlit, bool Figure);
 
-    private readonly List<Step> _steps = new(16);
+    // The runs of the moving batch each pass draws, filled for each box a frame is drawn in.
+    private readonly List<Step> _backdrops = new(16), _fading = new(16), _translucent = new(16);
+    private readonly MovingBatch.Run[] _solid = new MovingBatch.Run[2];
 
     /// <summary>
-    /// Draws the selected drawables in the scene's order, as blending needs: each stretch that
-    /// shares material and rim is one batch, a highlighted drawable stands alone between them.
-    /// The steps are kept, so that the blended pass after a depth pass draws the same.
+    /// Fills the runs for the selected drawables in the scene's order, as blending needs: each
+    /// stretch that shares material and rim is one batch, a highlighted drawable stands alone
+    /// between them. The steps are kept, so that the blended pass after a depth pass draws the same.
     /// </summary>
-    private void DrawInOrder(ReadOnlySpan<Drawable> drawables, Selection which, double now, Pass pass)
+    private void FillInOrder(ReadOnlySpan<Drawable> drawables, Selection which, double now, Pass pass, List<Step> steps)
     {
-        _steps.Clear();
+        steps.Clear();
         bool open = false, openUnlit = false, openFigure = false;
         for (int i = 0; i < drawables.Length; i++)
         {
             ref readonly var d = ref drawables[i];
-            if (_inMerge[i]) continue;
+            if (_inMerge[i] || !Reaches(i)) continue;
             bool selected = which switch
             {
                 Selection.Backdrops => d.Model.Unlit,
@@ -255,12 +348,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             bool alone = !unlit && IsHighlighted(d);
             if (open && (alone || unlit != openUnlit || (!unlit && figure != openFigure)))
             {
-                _steps.Add(new Step(_batch.EndRun(), -1, openUnlit, openFigure));
+                steps.Add(new Step(_batch.EndRun(), -1, openUnlit, openFigure));
                 open = false;
             }
             if (alone)
             {
-                _steps.Add(new Step(default, i, unlit, figure));
+                steps.Add(new Step(default, i, unlit, figure));
                 continue;
             }
             if (!open)
@@ -268,10 +361,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 _batch.BeginRun();
                 (open, openUnlit, openFigure) = (true, unlit, figure);
             }
-            Batch(d, _looks[i], now, pass == Pass.Solid ? Pass.Solid : Pass.Blend);
+            Batch(d, _looks[i], now, pass);
         }
-        if (open) _steps.Add(new Step(_batch.EndRun(), -1, openUnlit, openFigure));
-        DrawSteps(_steps, drawables, now, pass);
+        if (open) steps.Add(new Step(_batch.EndRun(), -1, openUnlit, openFigure));
     }
 
     private void DrawSteps(List<Step> steps, ReadOnlySpan<Drawable> drawables, double now, Pass pass)
@@ -291,6 +383,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         DrawCalls += _batch.Draw(run, material);
         if (figure) _shaders.SetRim(Shaders.RimPlain);
     }
+
+    // Whether drawable i may draw a pixel of the box being drawn.
+    private bool Reaches(int i) => _looks[i].Box.Overlaps(_box);
 
     private bool IsHighlighted(in Drawable d) => Highlighted is not null && ReferenceEquals(d.Owner, Highlighted);
 
@@ -326,6 +421,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public readonly Rgba Tint = tint;
         public readonly float Grow = grow;
         public Placed Placed;
+
+        // The pixels it may cover this frame.
+        public PixelBox Box;
     }
 
     /// <summary>A posed model this frame: its placement, the turn of each part, and its tint with any flash of death.</summary>

@@ -69,12 +69,13 @@ internal sealed unsafe class StillLayer : IDisposable
     public bool IsCurrent(in FrameTarget target, in ViewCamera camera, int merge) => _valid && KeyOf(target, camera, merge) == _key;
 
     /// <summary>
-    /// Binds the layer, sized as <paramref name="target"/> and cleared as it is, for the still models
-    /// to be drawn into; <see cref="EndDrawing"/> goes back to the target.
+    /// Binds the layer, sized as <paramref name="target"/> and cleared as it is, unclipped, for the
+    /// still models to be drawn into; <see cref="EndDrawing"/> goes back to the target.
     /// </summary>
     public void BeginDrawing(in FrameTarget target, in ViewCamera camera, int merge)
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Allocate(target.Texture.Texture.Width, target.Texture.Texture.Height);
         Rlgl.EnableFramebuffer(_framebuffer);
         Raylib.ClearBackground(target.Clear);
@@ -82,11 +83,12 @@ internal sealed unsafe class StillLayer : IDisposable
         _valid = true;
     }
 
-    /// <summary>Ends the drawing into the layer and binds <paramref name="target"/> again.</summary>
-    public void EndDrawing(in FrameTarget target)
+    /// <summary>Ends the drawing into the layer and binds <paramref name="target"/> again, <paramref name="clipped"/> to the frame's box again when it was.</summary>
+    public void EndDrawing(in FrameTarget target, bool clipped)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(target.Texture.Id);
+        if (clipped) Rlgl.EnableScissorTest();
     }
 
     /// <summary>Lays the layer into the bound target: every pixel's colour and depth, as they were drawn into it.</summary>

@@ -8,6 +8,9 @@ namespace Pinfall.Desktop.Hosting.Developer;
 /// <summary>The gallery (<c>--gallery</c>): every model kind in a grid, animated, labelled, framed exactly.</summary>
 public sealed class GalleryMode : WindowMode
 {
+    /// <inheritdoc />
+    public override bool KeepsFrames => false;
+
     private readonly Gallery _gallery;
 
     /// <summary>The gallery on <paramref name="host"/>.</summary>

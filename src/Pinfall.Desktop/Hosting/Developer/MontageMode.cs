@@ -7,6 +7,9 @@ namespace Pinfall.Desktop.Hosting.Developer;
 /// <summary>The level review (<c>--montage</c>): runs every level in its own loop and saves its frames; see <see cref="LevelMontage"/>.</summary>
 public sealed class MontageMode : WindowMode
 {
+    /// <inheritdoc />
+    public override bool KeepsFrames => false;
+
     private readonly LevelMontage _montage;
 
     /// <summary>A review of <paramref name="host"/>'s levels in <paramref name="range"/> (all when null), saved to <paramref name="folder"/>.</summary>

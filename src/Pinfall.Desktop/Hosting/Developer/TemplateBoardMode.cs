@@ -11,6 +11,9 @@ namespace Pinfall.Desktop.Hosting.Developer;
 /// </summary>
 public sealed class TemplateBoardMode : WindowMode
 {
+    /// <inheritdoc />
+    public override bool KeepsFrames => false;
+
     private readonly TemplateBoard _board;
     private readonly string? _filter;
 

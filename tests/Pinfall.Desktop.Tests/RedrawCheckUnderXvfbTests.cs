@@ -1,0 +1,64 @@
+using Pinfall.Engine.Runtime;
+using Xunit.Abstractions;
+
+namespace Pinfall.Desktop.Tests;
+
+/// <summary>
+/// A frame redraws only what changed since the last one: the real program, played as a player
+/// plays it, with <c>--check-redraw</c>, which draws every frame a second time whole and logs each
+/// frame whose pixels differ from it. Play by the mouse on the busiest level (falling bombs, an
+/// explosion, figures, tethers, the walk to the goal), and by the keys from a fresh install (the
+/// menus, the selection's ring, the pause screen opened and closed, the win panel and its coins).
+/// </summary>
+[Collection(VirtualScreenCollection.Name)]
+public sealed class RedrawCheckUnderXvfbTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("pinfall-redraw-").FullName;
+
+    [XvfbFact]
+    public void BusiestLevel_WonByItsClicks_EveryFrameIsTheWholeFramesPixels()
+    {
+        File.WriteAllText(Path.Combine(_folder, "settings.json"), """{"level":149}""");
+        // The stored solution's pins, as the level's camera shows them in the 540x960 window, clicked in turn.
+        string[] clicks = ["116,291@214", "380,291@306", "235,494@398", "23,651@490", "197,222@582", "267,222@674"];
+        var args = new List<string> { "--data-dir", _folder, "--fixed-step", "--seed", "1", "--frames", "1500", "--check-redraw" };
+        foreach (var click in clicks) args.AddRange(["--click", click]);
+        var log = new CapturingLog();
+        var (exited, code) = ProgramUnderXvfb.Run(output, TimeSpan.FromMinutes(4), log, [.. args]);
+
+        Assert.True(exited && code == 0, "the program did not run to its end");
+        Assert.Contains(log.Lines, l => l.Text.Contains("Redraw check: 0 of 1500 frames differed", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(Path.Combine(_folder, "replays"), "*-level-149-won.replay"));
+    }
+
+    [XdotoolFact]
+    public void FreshInstall_PlayedWithKeys_ThroughPauseAndWin_EveryFrameIsTheWholeFramesPixels()
+    {
+        var script = """
+            game --data-dir "$DIR" --frames 1800 --check-redraw &
+            game=$!
+            win=$(xdotool search --sync --onlyvisible --name '^Pinfall$' | head -1)
+            xdotool windowfocus "$win" || true
+            wait_for() { for i in $(seq 900); do grep -q "$1" "$DIR/settings.json" 2>/dev/null && return 0; sleep 0.1; done; return 1; }
+            key() { xdotool key --window "$win" "$1"; sleep 0.4; }
+            wait_for ISGAMESTART && sleep 1
+            key Tab        # the selection shows, on the pin
+            key Return     # pulls the pin; the hero sets off
+            key Escape     # the pause screen, over the walk
+            key Escape     # closed again; the hero walks on to the win
+            wait_for GETWARDS && echo won
+            wait $game
+            """;
+        var (exited, code, stdout) = ProgramUnderXvfb.RunScript(output, _folder, script);
+
+        Assert.True(exited && code == 0, "the program did not run to its end");
+        Assert.Contains("won", stdout);
+        Assert.Contains("Redraw check: 0 of 1800 frames differed", stdout);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
