@@ -24,22 +24,23 @@ using Raylib_cs;
 namespace Pinfall.FrameTimes;
 
 /// <summary>
-/// The frame-time harness: plays one level in the real window, drawn as the game draws it, and
-/// prints what each frame cost. <c>Pinfall.FrameTimes [LEVEL] [FRAMES]</c> plays LEVEL (by
-/// default the level whose copy holds the most objects) in the play scene for FRAMES frames
-/// (600), and after every 100 played frames draws 20 empty ones (the same window, off-screen
-/// target, shader and smoothing filter into the window, nothing in them) as the machine's
-/// baseline: drawn among the played frames, it drifts with the machine's speed as they do. It
-/// taps the level's stored solution on the
-/// level checker's schedule (1 s to settle, 1.5 s between taps), with a fixed 1/60 s step so every
-/// run plays the same. For each frame it measures, on the main thread, the game step plus the
-/// drawing into the off-screen target up to the flush of the draw batch (the buffer swap and the
-/// wait of the 60-frames cap are not counted): its wall time, the thread's CPU time and the
-/// managed bytes allocated; and, from the operating system, the CPU time of the whole process
-/// (every thread: the driver's and the software rasteriser's too) over the whole frame, swap
-/// included. Each figure is also given as a ratio to the empty frame's. It lists the slowest frames
-/// by number, and splits the whole process's CPU time over the empty and the played frames by
-/// thread. Stored settings stay in memory.
+/// The frame-time harness: plays one level in the real window, drawn as the game draws it (only
+/// the boxes where something changed, see <see cref="FrameDamage"/>), and prints what each frame
+/// cost. <c>Pinfall.FrameTimes [LEVEL] [FRAMES] [whole]</c> plays LEVEL (by default the level
+/// whose copy holds the most objects) in the play scene for FRAMES frames (600), with
+/// <c>whole</c> drawing every frame whole; after every 100 played frames it draws 20 empty ones
+/// (the same window, off-screen target, shader and smoothing filter into the window, nothing in
+/// them) as the machine's baseline: drawn among the played frames, it drifts with the machine's
+/// speed as they do. It taps the level's stored solution on the level checker's schedule (1 s to
+/// settle, 1.5 s between taps), with a fixed 1/60 s step so every run plays the same. For each
+/// frame it measures, on the main thread, the game step plus the drawing into the off-screen
+/// target up to the flush of the draw batch (the buffer swap and the wait of the 60-frames cap are
+/// not counted): its wall time, the thread's CPU time and the managed bytes allocated; and, from
+/// the operating system, the CPU time of the whole process (every thread: the driver's and the
+/// software rasteriser's too) over the whole frame, swap included. Each figure is also given as a
+/// ratio to the empty frame's. It lists the slowest frames by number, the share of each frame
+/// redrawn and in how many boxes, and splits the whole process's CPU time over the empty and the
+/// played frames by thread. Stored settings stay in memory.
 /// </summary>
 internal static class FrameTimeHarness
 {
@@ -152,7 +153,7 @@ internal static class FrameTimeHarness
             Rlgl.DrawRenderBatchActive();
             clock.StopWork();
             Present(target, area, antialias);
-            samples[frame] = clock.Stop(renderer.DrawCalls, damage.Redrawn / (double)(area.Width * area.Height));
+            samples[frame] = clock.Stop(renderer.DrawCalls, damage.Redrawn / (double)(area.Width * area.Height), damage.Boxes.Length);
 
             // A run shorter than a block still ends with one.
             if (frame % PlayedPerBlock == PlayedPerBlock - 1 || (frame == frames - 1 && baseline.Count == 0))
@@ -199,7 +200,7 @@ internal static class FrameTimeHarness
     private const int BaselineWarmUp = 20;
 
     /// <summary>What one frame cost: see the type's summary for what each figure covers.</summary>
-    private readonly record struct Sample(double WorkMs, double ThreadCpuMs, double ProcessCpuMs, long Bytes, int DrawCalls, double Redrawn);
+    private readonly record struct Sample(double WorkMs, double ThreadCpuMs, double ProcessCpuMs, long Bytes, int DrawCalls, double Redrawn, int Boxes);
 
     /// <summary>An empty frame through the same target, shader and filter to the window as a played frame.</summary>
     private static Sample DrawEmptyFrame(RenderTexture2D target, Letterbox area, Shaders shaders, Antialias antialias)
@@ -216,7 +217,7 @@ internal static class FrameTimeHarness
         Rlgl.DrawRenderBatchActive();
         clock.StopWork();
         Present(target, area, antialias);
-        return clock.Stop(0, 1.0);
+        return clock.Stop(0, 1.0, 1);
     }
 
     // As the window shows a frame: through the smoothing filter's pass.
@@ -242,8 +243,10 @@ internal static class FrameTimeHarness
             .Select(f => string.Format(inv, "{0} ({1:0.0} ms)", f.Frame, f.ThreadCpuMs));
         Console.WriteLine("slowest frames by main-thread CPU (frame numbers from 0): " + string.Join(", ", slowest));
         var redrawn = frames.Select(f => f.Redrawn).Order().ToArray();
-        Console.WriteLine(string.Format(inv, "share of the frame redrawn: p50 {0:0.0%}, p95 {1:0.0%}, whole in {2} of {3} frames",
-            redrawn[redrawn.Length / 2], redrawn[Math.Min(redrawn.Length - 1, (int)(redrawn.Length * 0.95))], redrawn.Count(r => r >= 1.0), redrawn.Length));
+        var boxes = frames.Select(f => f.Boxes).Order().ToArray();
+        Console.WriteLine(string.Format(inv, "share of the frame redrawn: p50 {0:0.0%}, p95 {1:0.0%}, whole in {2} of {3} frames; boxes a frame: median {4}, max {5}",
+            redrawn[redrawn.Length / 2], redrawn[Math.Min(redrawn.Length - 1, (int)(redrawn.Length * 0.95))], redrawn.Count(r => r >= 1.0), redrawn.Length,
+            boxes[boxes.Length / 2], boxes[^1]));
         var calls = frames.Select(f => f.DrawCalls).Order().ToArray();
         Console.WriteLine(string.Format(inv, "draw calls a frame: median {0}, max {1}", calls[calls.Length / 2], calls[^1]));
         // The first second loads models, compiles shaders and warms the JIT; the rest is the steady frame.
@@ -294,8 +297,8 @@ internal static class FrameTimeHarness
             _bytes = GC.GetAllocatedBytesForCurrentThread() - _bytes;
         }
 
-        public readonly Sample Stop(int drawCalls, double redrawn) =>
-            new(_workMs, _threadMs, CpuMs(ProcessCpuClock) - _processStart, _bytes, drawCalls, redrawn);
+        public readonly Sample Stop(int drawCalls, double redrawn, int boxes) =>
+            new(_workMs, _threadMs, CpuMs(ProcessCpuClock) - _processStart, _bytes, drawCalls, redrawn, boxes);
 
         private const int ProcessCpuClock = 2; // CLOCK_PROCESS_CPUTIME_ID
         private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
