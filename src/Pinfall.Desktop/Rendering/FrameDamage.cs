@@ -143,9 +143,6 @@ public sealed class DamageChannel(int capacity)
     private (ulong Look, PixelBox Box)[] _before = new (ulong, PixelBox)[capacity];
     private int _nowCount, _beforeCount;
 
-    /// <summary>Marks left so far this frame.</summary>
-    public int Count => _nowCount;
-
     /// <summary>Leaves a mark: <paramref name="box"/> drawn as <paramref name="look"/> says.</summary>
     public void Add(ulong look, in PixelBox box)
     {
