@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Pinfall.Engine.Runtime;
 using Xunit.Abstractions;
 
@@ -7,8 +8,9 @@ namespace Pinfall.Desktop.Tests;
 /// A frame redraws only what changed since the last one: the real program, played as a player
 /// plays it, with <c>--check-redraw</c>, which draws every frame a second time whole and logs each
 /// frame whose pixels differ from it. Play by the mouse on the busiest level (falling bombs, an
-/// explosion, figures, tethers, the walk to the goal), and by the keys from a fresh install (the
-/// menus, the selection's ring, the pause screen opened and closed, the win panel and its coins).
+/// explosion, figures, tethers, the walk to the goal), by the keys from a fresh install (the
+/// menus, the selection's ring, the pause screen opened and closed, the win panel and its coins),
+/// and in the shop (its scrolling pages, a hat bought and worn by the hero's picture).
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
 public sealed class RedrawCheckUnderXvfbTests(ITestOutputHelper output) : IDisposable
@@ -54,6 +56,37 @@ public sealed class RedrawCheckUnderXvfbTests(ITestOutputHelper output) : IDispo
         Assert.True(exited && code == 0, "the program did not run to its end");
         Assert.Contains("won", stdout);
         Assert.Contains("Redraw check: 0 of 1800 frames differed", stdout);
+    }
+
+    [XdotoolFact]
+    public void Shop_HatBought_AndPageTurnedByKeys_EveryFrameIsTheWholeFramesPixels()
+    {
+        File.WriteAllText(Path.Combine(_folder, "settings.json"), """{"level":149,"coin":5000}""");
+        // The mouse opens the shop from the HUD and presses its buy button (a hat at random); then
+        // the keys walk the selection over the hats onto the next page.
+        var script = """
+            game --data-dir "$DIR" --frames 1200 --check-redraw &
+            game=$!
+            win=$(xdotool search --sync --onlyvisible --name '^Pinfall$' | head -1)
+            xdotool windowfocus "$win" || true
+            sleep 5       # the level is up
+            xdotool mousemove --window "$win" 56 206 click 1
+            sleep 1.5
+            xdotool mousemove --window "$win" 270 825 click 1
+            sleep 1.5
+            key() { xdotool key --window "$win" "$1"; sleep 0.5; }
+            key Tab
+            for i in 1 2 3 4 5 6 7; do key Right; done
+            grep -q hat_ "$DIR/settings.json" && echo bought
+            wait $game
+            """;
+        var (exited, code, stdout) = ProgramUnderXvfb.RunScript(output, _folder, script);
+
+        Assert.True(exited && code == 0, "the program did not run to its end");
+        Assert.Contains("bought", stdout);
+        var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(_folder, "settings.json")))!;
+        Assert.Equal(4500, stored["coin"]);
+        Assert.Contains("Redraw check: 0 of 1200 frames differed", stdout);
     }
 
     public void Dispose()
