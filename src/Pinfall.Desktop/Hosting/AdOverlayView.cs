@@ -68,12 +68,15 @@ public sealed class AdOverlayView
         face.Add(r);
         face.Add(_ads.AdvertiserName);
         channel.Add(face.Value, PixelBox.Around(r, 1f));
-        var coin = new LookHash();
-        coin.Add(realTime);
-        float s = r.Height;
-        channel.Add(coin.Value, PixelBox.Around(new Rectangle(r.X + s * 0.3f, r.Y + s * 0.2f, s * 0.6f, s * 0.6f), 2f));
+        var turn = new LookHash();
+        turn.Add(realTime);
+        var (centre, radius) = Coin(r);
+        channel.Add(turn.Value, PixelBox.Around(new Rectangle(centre.X - radius, centre.Y - radius, radius * 2f, radius * 2f), 2f));
         return true;
     }
+
+    // Where the banner's coin turns: its centre and radius on the banner r.
+    private static (Vector2 Centre, float Radius) Coin(Rectangle r) => (new Vector2(r.X + r.Height * 0.6f, r.Y + r.Height * 0.5f), r.Height * 0.3f);
 
     private static Rectangle Banner(Letterbox area)
     {
@@ -93,7 +96,8 @@ public sealed class AdOverlayView
         Raylib.DrawRectangleGradientH((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, new Color(255, 240, 200, 255), new Color(255, 214, 150, 255));
         Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)r.Width, 2, new Color(230, 170, 90, 255));
         float s = r.Height;
-        DrawCoin(new Vector2(r.X + s * 0.6f, r.Y + s * 0.5f), s * 0.3f, t);
+        var (centre, radius) = Coin(r);
+        DrawCoin(centre, radius, t);
         text.Draw(_ads.AdvertiserName, new Vector2(r.X + s * 1.15f, r.Y + s * 0.16f), s * 0.28f, Ink, bold: true);
         text.Draw("Eighteen hats to collect. Pull a pin today!", new Vector2(r.X + s * 1.15f, r.Y + s * 0.52f), s * 0.22f, Ink);
         Badge(text, new Vector2(r.X + r.Width - s * 0.5f, r.Y + s * 0.22f), s * 0.18f);

@@ -199,12 +199,11 @@ public sealed class HintButton
     public void Mark(Vector2 area, TextRenderer text, DamageChannel channel, double realTime)
     {
         float k = area.X / GameWindow.AreaWidth;
-        if (Lit is { IsAlive: true } pin && WorldPicker.TryGetTarget(pin, out var target))
+        if (RingAround(k) is { } around)
         {
-            float radius = MathF.Max(target.RingRadius, 14f * k) + 6f * k;
             var ring = new LookHash();
             ring.Add(realTime);
-            channel.Add(ring.Value, Selection.RingBox(new Rectangle(target.PressPixel.X - radius, target.PressPixel.Y - radius, radius * 2f, radius * 2f)));
+            channel.Add(ring.Value, Selection.RingBox(around));
         }
         if (_rect is { } r)
         {
@@ -227,12 +226,7 @@ public sealed class HintButton
     public void Draw(Vector2 area, TextRenderer text, double realTime)
     {
         float k = area.X / GameWindow.AreaWidth;
-        if (Lit is { IsAlive: true } pin && WorldPicker.TryGetTarget(pin, out var target))
-        {
-            float radius = MathF.Max(target.RingRadius, 14f * k) + 6f * k;
-            var around = new Rectangle(target.PressPixel.X - radius, target.PressPixel.Y - radius, radius * 2f, radius * 2f);
-            Selection.DrawRing(around, realTime, 1f);
-        }
+        if (RingAround(k) is { } around) Selection.DrawRing(around, realTime, 1f);
 
         if (_rect is { } r)
         {
@@ -262,6 +256,14 @@ public sealed class HintButton
             Raylib.DrawRectangleRounded(back, 0.5f, 12, LineBack);
             text.DrawCentred(line, new Vector2(area.X / 2f, y), size, Color.White, bold: true, shadow: false);
         }
+    }
+
+    // What the ring round the lit pin goes round (drawing-area pixels at scale k), or null without one.
+    private Rectangle? RingAround(float k)
+    {
+        if (Lit is not { IsAlive: true } pin || !WorldPicker.TryGetTarget(pin, out var target)) return null;
+        float radius = MathF.Max(target.RingRadius, 14f * k) + 6f * k;
+        return new Rectangle(target.PressPixel.X - radius, target.PressPixel.Y - radius, radius * 2f, radius * 2f);
     }
 
     // A small light bulb: a glass and its screw cap.

@@ -171,7 +171,7 @@ public sealed class Selection
     {
         if (Current is not { IsPin: false } target) return;
         bool round = target.Object.GetComponent<UIImage>()?.Sprite == "circle";
-        DrawRing(new Rectangle(target.Pixel - target.Size / 2f, target.Size), realTime, round ? 1f : 0.35f);
+        DrawRing(Around(target), realTime, round ? 1f : 0.35f);
     }
 
     /// <summary>Leaves in <paramref name="channel"/> the mark of the ring <see cref="Draw"/> draws now, which pulses.</summary>
@@ -180,8 +180,11 @@ public sealed class Selection
         if (Current is not { IsPin: false } target) return;
         var look = new LookHash();
         look.Add(realTime);
-        channel.Add(look.Value, RingBox(new Rectangle(target.Pixel - target.Size / 2f, target.Size)));
+        channel.Add(look.Value, RingBox(Around(target)));
     }
+
+    // What the selection's ring goes round: the target's box in drawing-area pixels.
+    private static Rectangle Around(PressTarget target) => new(target.Pixel - target.Size / 2f, target.Size);
 
     /// <summary>The pixels a ring round <paramref name="around"/> may cover, at any point of its pulse.</summary>
     public static PixelBox RingBox(Rectangle around)

@@ -52,11 +52,11 @@ public sealed class ParticleRenderer : IDisposable
 
     /// <summary>
     /// Places the particles of <paramref name="scene"/> seen by <paramref name="camera"/> and leaves
-    /// a mark for each pass in <paramref name="damage"/>, when given. Effects started before the
+    /// a mark for each pass in <paramref name="damage"/>. Effects started before the
     /// level on show was made are not drawn: a reload or a new level clears what the old one left
     /// playing. Call outside any drawing.
     /// </summary>
-    public void Prepare(Scene scene, ViewCamera camera, FrameDamage? damage)
+    public void Prepare(Scene scene, ViewCamera camera, FrameDamage damage)
     {
         _up = camera.Up;
         _right = camera.Right;
@@ -75,7 +75,6 @@ public sealed class ParticleRenderer : IDisposable
         Shake = _shake;
         Place(scene, _over, overlay: true);
         _quads = _world.Count;
-        if (damage is null) return;
         var projection = damage.Projection(camera);
         _world.Mark(damage.Particles, projection, each: false);
         _over.Mark(damage.Particles, projection, each: false);

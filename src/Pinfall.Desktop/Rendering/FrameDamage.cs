@@ -13,9 +13,6 @@ public readonly record struct PixelBox(int Left, int Top, int Right, int Bottom)
     /// <summary>Whether the box holds no pixel.</summary>
     public bool IsEmpty => Left >= Right || Top >= Bottom;
 
-    /// <summary>A box holding every pixel there could be.</summary>
-    public static readonly PixelBox Everywhere = new(int.MinValue, int.MinValue, int.MaxValue, int.MaxValue);
-
     /// <summary>Whether the box and <paramref name="other"/> share a pixel.</summary>
     public bool Overlaps(in PixelBox other) => Left < other.Right && other.Left < Right && Top < other.Bottom && other.Top < Bottom;
 
@@ -109,10 +106,7 @@ public struct LookHash
     public void Add(Color c) => Add((ulong)c.R | (ulong)c.G << 8 | (ulong)c.B << 16 | (ulong)c.A << 24);
 
     /// <summary>Folds in <paramref name="r"/>.</summary>
-    public void Add(Rectangle r)
-    {
-        Add(new Vector4(r.X, r.Y, r.Width, r.Height));
-    }
+    public void Add(Rectangle r) => Add(new Vector4(r.X, r.Y, r.Width, r.Height));
 
     /// <summary>Folds in <paramref name="text"/>, character by character.</summary>
     public void Add(string? text)
@@ -255,8 +249,7 @@ public sealed class FrameDamage
         _untracked = false;
         _width = target.Texture.Texture.Width;
         _height = target.Texture.Texture.Height;
-        var key = new Key(target.Texture.Id, _width, _height,
-            (uint)(target.Clear.R | target.Clear.G << 8 | target.Clear.B << 16 | target.Clear.A << 24), camera, scene);
+        var key = new Key(target.Texture.Id, _width, _height, target.PackedClear, camera, scene);
         Whole = !_valid || key != _key;
         _key = key;
         _valid = true;

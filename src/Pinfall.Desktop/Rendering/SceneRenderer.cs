@@ -44,7 +44,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly MovingBatch _batch;
     private Vector3 _eye;
     private double _now;
-    private PixelBox _box = PixelBox.Everywhere;
+    private PixelBox _box;
     private bool _anyTranslucent, _anyFading;
 
     private enum Pass
@@ -85,7 +85,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Draw calls issued for the last frame prepared, over every box it was drawn in.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Objects drawn by the last <see cref="Draw"/>.</summary>
+    /// <summary>Objects in the last frame prepared.</summary>
     public int ModelsDrawn { get; private set; }
 
     /// <summary>World bounds of every model in <paramref name="scene"/> except backdrops; false when there is none.</summary>
@@ -112,11 +112,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Works out what a frame of <paramref name="scene"/> draws (what is merged, where every model
-    /// and cue is, and how it looks) and leaves its marks in <paramref name="damage"/>, when given,
-    /// which it tells when the frame must be drawn whole; <see cref="Draw"/> then draws it. Call
-    /// outside any drawing.
+    /// and cue is, and how it looks) and leaves its marks in <paramref name="damage"/>, which it
+    /// tells when the frame must be drawn whole; <see cref="Draw"/> then draws it. Call outside
+    /// any drawing.
     /// </summary>
-    public void Prepare(Scene scene, ViewCamera camera, IPoseSource poses, double now, FrameDamage? damage)
+    public void Prepare(Scene scene, ViewCamera camera, IPoseSource poses, double now, FrameDamage damage)
     {
         _eye = camera.Position;
         _now = now;
@@ -133,20 +133,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         UpdateMerge(drawables);
         _batch.BeginFrame();
         _anyTranslucent = _anyFading = false;
+        _partCount = 0;
         for (int i = 0; i < drawables.Length; i++)
         {
             if (_inMerge[i]) continue;
             ref readonly var d = ref drawables[i];
             _looks[i].Placed = Place(d, _looks[i], poses, now);
+            PlaceParts(d, ref _looks[i], now);
             _anyFading |= !d.Model.Unlit && _looks[i].Tint.A < 0.999f;
             _anyTranslucent |= d.Model.HasTranslucentParts;
         }
         PlaceCueSpots(scene, camera, poses, now);
-        if (damage is null)
-        {
-            for (int i = 0; i < drawables.Length; i++) _looks[i].Box = PixelBox.Everywhere;
-            return;
-        }
         // A model that left the merge leaves its pixels of the still layer alone, and its mark
         // damages them; a merge built anew may draw any pixel of the layer otherwise.
         if (_rebuilt) damage.Everything();
@@ -166,7 +163,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         double now = _now;
         _shaders.SetViewPosition(GlFrame.ToGl(camera.Position));
         var drawables = CollectionsMarshal.AsSpan(_drawables);
-        FillBatches(drawables, now, box);
+        FillBatches(drawables, box);
         DrawStill(target, camera);
         DrawSteps(_backdrops, drawables, now, Pass.Solid);
         DrawSolidMoving(drawables, now);
@@ -187,10 +184,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// moving batch, in the runs each pass draws: the backdrops, the solid models, those fading
     /// and the see-through ones. A model is placed once for each box of a frame it reaches.
     /// </summary>
-    private void FillBatches(ReadOnlySpan<Drawable> drawables, double now, in PixelBox box)
+    private void FillBatches(ReadOnlySpan<Drawable> drawables, in PixelBox box)
     {
         _box = box;
-        FillInOrder(drawables, Selection.Backdrops, now, Pass.Solid, _backdrops);
+        FillInOrder(drawables, Selection.Backdrops, Pass.Solid, _backdrops);
         for (int figures = 0; figures < 2; figures++)
         {
             _batch.BeginRun();
@@ -199,14 +196,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 ref readonly var d = ref drawables[i];
                 if (d.Model.Unlit || _inMerge[i] || _looks[i].Tint.A < 0.999f || IsHighlighted(d) || !Reaches(i)) continue;
                 if ((d.Model.Rig != Rig.None) != (figures == 1)) continue;
-                Batch(d, _looks[i], now, Pass.Solid);
+                Batch(d, _looks[i], Pass.Solid);
             }
             _solid[figures] = _batch.EndRun();
         }
         _fading.Clear();
-        if (_anyFading) FillInOrder(drawables, Selection.Fading, now, Pass.Solid, _fading);
+        if (_anyFading) FillInOrder(drawables, Selection.Fading, Pass.Solid, _fading);
         _translucent.Clear();
-        if (_anyTranslucent) FillInOrder(drawables, Selection.Translucent, now, Pass.Blend, _translucent);
+        if (_anyTranslucent) FillInOrder(drawables, Selection.Translucent, Pass.Blend, _translucent);
     }
 
     /// <summary>
@@ -230,13 +227,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             }
             else
             {
-                ref readonly var placed = ref _looks[i].Placed;
-                look.Add(placed.Tint);
+                look.Add(_looks[i].Placed.Tint);
                 box = PixelBox.Empty;
                 var parts = d.Model.Parts;
                 for (int p = 0; p < parts.Count; p++)
                 {
-                    var world = PartWorld(parts[p], placed, _now);
+                    ref readonly var world = ref _partWorlds[_looks[i].FirstPart + p];
                     look.Add(world);
                     box = box.With(projection.Of(parts[p].Mesh.Bounds.Min, parts[p].Mesh.Bounds.Max, world));
                 }
@@ -263,7 +259,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             DrawMerged(unlit: false);
             if (!layered) return;
             // The layer is drawn whole even when the frame is drawn in boxes.
-            _layer.EndDrawing(target, clipped: _box != new PixelBox(0, 0, target.Texture.Texture.Width, target.Texture.Texture.Height) && _box != PixelBox.Everywhere);
+            _layer.EndDrawing(target, clipped: _box != new PixelBox(0, 0, target.Texture.Texture.Width, target.Texture.Texture.Height));
         }
         _layer.Restore();
         DrawCalls++;
@@ -329,7 +325,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// stretch that shares material and rim is one batch, a highlighted drawable stands alone
     /// between them. The steps are kept, so that the blended pass after a depth pass draws the same.
     /// </summary>
-    private void FillInOrder(ReadOnlySpan<Drawable> drawables, Selection which, double now, Pass pass, List<Step> steps)
+    private void FillInOrder(ReadOnlySpan<Drawable> drawables, Selection which, Pass pass, List<Step> steps)
     {
         steps.Clear();
         bool open = false, openUnlit = false, openFigure = false;
@@ -361,7 +357,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 _batch.BeginRun();
                 (open, openUnlit, openFigure) = (true, unlit, figure);
             }
-            Batch(d, _looks[i], now, pass);
+            Batch(d, _looks[i], pass);
         }
         if (open) steps.Add(new Step(_batch.EndRun(), -1, openUnlit, openFigure));
     }
@@ -422,6 +418,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public readonly float Grow = grow;
         public Placed Placed;
 
+        // Where its parts' placements start in the frame's list of them.
+        public int FirstPart;
+
         // The pixels it may cover this frame.
         public PixelBox Box;
     }
@@ -462,7 +461,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     };
 
     /// <summary>Adds the parts of <paramref name="d"/> that <paramref name="pass"/> draws to the open batch run, tinted as <see cref="DrawOne"/> would tint them.</summary>
-    private void Batch(in Drawable d, in Look look, double now, Pass pass)
+    private void Batch(in Drawable d, in Look look, Pass pass)
     {
         ref readonly var placed = ref look.Placed;
         var tint = ToColor(placed.Tint);
@@ -472,10 +471,21 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var part = parts[p];
             if (part.Translucent != (pass != Pass.Solid)) continue;
             var colour = pass == Pass.Blend ? ToColor(placed.Tint with { A = placed.Tint.A * part.Opacity }) : tint;
-            var world = PartWorld(part, placed, now);
-            _batch.Add(part.Mesh, GlFrame.ToGlWorld(world), colour);
+            _batch.Add(part.Mesh, GlFrame.ToGlWorld(_partWorlds[look.FirstPart + p]), colour);
         }
     }
+
+    // Where each part of a model not merged is this frame, worked out once for its mark and every box it is drawn in.
+    private void PlaceParts(in Drawable d, ref Look look, double now)
+    {
+        var parts = d.Model.Parts;
+        if (_partCount + parts.Count > _partWorlds.Length) Array.Resize(ref _partWorlds, Math.Max(_partWorlds.Length * 2, _partCount + parts.Count));
+        look.FirstPart = _partCount;
+        for (int p = 0; p < parts.Count; p++) _partWorlds[_partCount++] = PartWorld(parts[p], look.Placed, now);
+    }
+
+    private Matrix4x4[] _partWorlds = new Matrix4x4[1024];
+    private int _partCount;
 
     /// <summary>Draws the parts of <paramref name="d"/> that <paramref name="pass"/> draws, one call each, placed and tinted by the shader.</summary>
     private void DrawOne(in Drawable d, in Look look, double now, Pass pass)

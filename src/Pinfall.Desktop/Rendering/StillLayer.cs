@@ -3,7 +3,11 @@ using Raylib_cs;
 namespace Pinfall.Desktop.Rendering;
 
 /// <summary>Where a frame is drawn: the off-screen target, bound and cleared to <paramref name="Clear"/>.</summary>
-public readonly record struct FrameTarget(RenderTexture2D Texture, Color Clear);
+public readonly record struct FrameTarget(RenderTexture2D Texture, Color Clear)
+{
+    /// <summary>The clear colour packed, for keys: Raylib's colour compares only by reflection, boxing on every frame.</summary>
+    public uint PackedClear => (uint)(Clear.R | Clear.G << 8 | Clear.B << 16 | Clear.A << 24);
+}
 
 /// <summary>
 /// The still part of a frame, kept: the clear, the merged backdrops and the merged solid models
@@ -48,7 +52,6 @@ internal sealed unsafe class StillLayer : IDisposable
     private Key _key;
     private bool _valid;
 
-    // The clear colour packed: Raylib's colour compares only by reflection, boxing on every frame.
     private readonly record struct Key(uint Target, int Width, int Height, uint Clear, ViewCamera Camera, int Merge);
 
     /// <summary>Compiles the pass that lays the layer in.</summary>
@@ -134,7 +137,7 @@ internal sealed unsafe class StillLayer : IDisposable
 
     private static Key KeyOf(in FrameTarget target, in ViewCamera camera, int merge) =>
         new(target.Texture.Id, target.Texture.Texture.Width, target.Texture.Texture.Height,
-            (uint)(target.Clear.R | target.Clear.G << 8 | target.Clear.B << 16 | target.Clear.A << 24), camera, merge);
+            target.PackedClear, camera, merge);
 
     private void Release()
     {
