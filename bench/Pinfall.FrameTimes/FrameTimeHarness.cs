@@ -29,9 +29,10 @@ namespace Pinfall.FrameTimes;
 /// cost. <c>Pinfall.FrameTimes [LEVEL] [FRAMES] [whole]</c> plays LEVEL (by default the level
 /// whose copy holds the most objects) in the play scene for FRAMES frames (600), with
 /// <c>whole</c> drawing every frame whole; after every 100 played frames it draws 20 empty ones
-/// (the same window, off-screen target, shader and smoothing filter into the window, nothing in
-/// them) as the machine's baseline: drawn among the played frames, it drifts with the machine's
-/// speed as they do. It taps the level's stored solution on the level checker's schedule (1 s to
+/// (the same window, off-screen target, shader and smoothing filter, nothing in them, filtered
+/// whole straight into the window) as the machine's baseline, and 20 in which nothing changed
+/// (the kept filtered frame copied into the window, as the game shows such a frame): drawn among
+/// the played frames, they drift with the machine's speed as they do. It taps the level's stored solution on the level checker's schedule (1 s to
 /// settle, 1.5 s between taps), with a fixed 1/60 s step so every run plays the same. For each
 /// frame it measures, on the main thread, the game step plus the drawing into the off-screen
 /// target up to the flush of the draw batch (the buffer swap and the wait of the 60-frames cap are
@@ -90,8 +91,9 @@ internal static class FrameTimeHarness
         // The first frames of any run compile shaders and warm the JIT; the baseline leaves them out.
         for (int i = 0; i < BaselineWarmUp; i++) DrawEmptyFrame(target, area, shaders, antialias);
         var baseline = new List<Sample>(frames / PlayedPerBlock * EmptyPerBlock);
-        var emptyThreads = new Dictionary<int, double>();
-        Dictionary<int, double> beforePlay = new(), afterPlay = new(), beforeBlock = new(), afterBlock = new();
+        var unchanged = new List<Sample>(frames / PlayedPerBlock * EmptyPerBlock);
+        Dictionary<int, double> emptyThreads = new(), unchangedThreads = new();
+        Dictionary<int, double> beforePlay = new(), afterPlay = new(), beforeBlock = new(), afterBlock = new(), afterUnchanged = new();
         ThreadCpu.Read(beforePlay);
 
         var samples = new Sample[frames];
@@ -152,7 +154,8 @@ internal static class FrameTimeHarness
             Raylib.EndTextureMode();
             Rlgl.DrawRenderBatchActive();
             clock.StopWork();
-            Present(target, area, antialias);
+            antialias.Filter(target, damage);
+            ShowKept(area, antialias);
             samples[frame] = clock.Stop(renderer.DrawCalls, damage.Redrawn / (double)(area.Width * area.Height), damage.Boxes.Length);
 
             // A run shorter than a block still ends with one.
@@ -163,18 +166,25 @@ internal static class FrameTimeHarness
                 for (int i = 0; i < EmptyPerBlock && !Raylib.WindowShouldClose(); i++) baseline.Add(DrawEmptyFrame(target, area, shaders, antialias));
                 ThreadCpu.Read(afterBlock);
                 ThreadCpu.Add(emptyThreads, beforeBlock, afterBlock);
+                // The empty frames drew into the target: the next played frame is drawn whole.
+                damage.Forget();
+                for (int i = 0; i < EmptyPerBlock && !Raylib.WindowShouldClose(); i++) unchanged.Add(ShowUnchangedFrame(area, antialias));
+                ThreadCpu.Read(afterUnchanged);
+                ThreadCpu.Add(unchangedThreads, afterBlock, afterUnchanged);
             }
         }
 
         ThreadCpu.Read(afterPlay);
         var won = CharacterScript.characterScript is { win: false };
-        Report(level, samples.AsSpan(0, played), baseline.ToArray(), nextTap, solution.Count, won);
+        Report(level, samples.AsSpan(0, played), baseline.ToArray(), unchanged.ToArray(), nextTap, solution.Count, won);
         // A driver that cannot compile the filter shows frames unfiltered, and every figure above then measures less than the game draws.
         if (!antialias.IsValid) Console.WriteLine("the smoothing filter did not compile: frames were shown without it");
         var playedThreads = new Dictionary<int, double>();
         ThreadCpu.Add(playedThreads, beforePlay, afterPlay);
         foreach (var (thread, ms) in emptyThreads) playedThreads[thread] -= ms;
+        foreach (var (thread, ms) in unchangedThreads) playedThreads[thread] -= ms;
         ThreadCpu.Report("empty frames", emptyThreads, baseline.Count);
+        ThreadCpu.Report("frames with nothing changed", unchangedThreads, unchanged.Count);
         ThreadCpu.Report("played frames", playedThreads, played);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "collections during the level: gen0 {0}, gen1 {1}, gen2 {2}",
             GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2));
@@ -216,20 +226,32 @@ internal static class FrameTimeHarness
         Raylib.EndTextureMode();
         Rlgl.DrawRenderBatchActive();
         clock.StopWork();
-        Present(target, area, antialias);
-        return clock.Stop(0, 1.0, 1);
-    }
-
-    // As the window shows a frame: through the smoothing filter's pass.
-    private static void Present(RenderTexture2D target, Letterbox area, Antialias antialias)
-    {
+        // Filtered whole straight into the window, the cheapest way to show a whole filtered frame.
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         antialias.Draw(target, new Rectangle(area.X, area.Y, area.Width, area.Height));
         Raylib.EndDrawing();
+        return clock.Stop(0, 1.0, 1);
     }
 
-    private static void Report(int level, ReadOnlySpan<Sample> samples, Sample[] baseline, int taps, int pins, bool won)
+    /// <summary>A frame in which nothing changed: the kept filtered frame shown again.</summary>
+    private static Sample ShowUnchangedFrame(Letterbox area, Antialias antialias)
+    {
+        var clock = Clocks.Start();
+        clock.StopWork();
+        ShowKept(area, antialias);
+        return clock.Stop(0, 0.0, 0);
+    }
+
+    // As the window shows a frame: the kept filtered frame copied in (the area fills the window: no bars to clear).
+    private static void ShowKept(Letterbox area, Antialias antialias)
+    {
+        Raylib.BeginDrawing();
+        antialias.Show(area.X, area.Y);
+        Raylib.EndDrawing();
+    }
+
+    private static void Report(int level, ReadOnlySpan<Sample> samples, Sample[] baseline, Sample[] unchanged, int taps, int pins, bool won)
     {
         var inv = CultureInfo.InvariantCulture;
         var frames = samples.ToArray();
@@ -238,6 +260,7 @@ internal static class FrameTimeHarness
         Line("main-thread frame time, ms (step + drawing to the flush)", frames.Select(f => f.WorkMs), baseline.Select(f => f.WorkMs));
         Line("main-thread frame CPU, ms (same span, thread CPU time)", frames.Select(f => f.ThreadCpuMs), baseline.Select(f => f.ThreadCpuMs));
         Line("whole-process CPU a frame, ms (all threads, whole frame with swap)", frames.Select(f => f.ProcessCpuMs), baseline.Select(f => f.ProcessCpuMs));
+        Line("whole-process CPU of a frame with nothing changed, ms", unchanged.Select(f => f.ProcessCpuMs), baseline.Select(f => f.ProcessCpuMs));
         // Where the tail comes from: the same frames come out slowest in every run.
         var slowest = frames.Select((f, i) => (f.ThreadCpuMs, Frame: i)).OrderByDescending(f => f.ThreadCpuMs).Take(8)
             .Select(f => string.Format(inv, "{0} ({1:0.0} ms)", f.Frame, f.ThreadCpuMs));

@@ -92,4 +92,24 @@ public sealed class LetterboxTests
         Assert.Equal(new Letterbox(x, y, aw, ah), box);
         Assert.Equal(new Vector2(0, 0), box.ToArea(new Vector2(x, y)));
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(961, 540)]
+    [InlineData(271, 1001)]
+    [InlineData(3, 1)]
+    public void TheBarsAndTheAreaCoverTheWindowOnce(int w, int h)
+    {
+        var area = Letterbox.Fit(w, h);
+        var covered = new int[w, h];
+        for (int i = -1; i < 4; i++)
+        {
+            var (x, y, bw, bh) = i < 0 ? (area.X, area.Y, area.Width, area.Height) : area.Bar(i, w, h);
+            Assert.True(bw >= 0 && bh >= 0);
+            for (int px = x; px < x + bw; px++)
+                for (int py = y; py < y + bh; py++) covered[px, py]++;
+        }
+
+        Assert.All(covered.Cast<int>(), c => Assert.Equal(1, c));
+    }
 }

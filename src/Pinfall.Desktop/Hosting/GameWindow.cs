@@ -391,20 +391,20 @@ public sealed class GameWindow : IDisposable
     {
         // One reading of the clock a frame, so that a frame drawn twice is drawn alike.
         _realTime = Raylib.GetTime();
-        DrawArea(_renderer, _particles, _ui, _damage, _target);
+        DrawArea(_renderer, _particles, _ui, _damage, _target, _antialias);
         if (_check is null) return;
         _check.Renderer.Highlighted = _renderer.Highlighted;
         _check.Damage.Forget();
-        DrawArea(_check.Renderer, _check.Particles, _check.Ui, _check.Damage, _check.TargetLike(_target));
+        DrawArea(_check.Renderer, _check.Particles, _check.Ui, _check.Damage, _check.TargetLike(_target), _check.Antialias);
         _check.Compare(_target, _frame, _damage.Boxes);
     }
 
     /// <summary>
     /// Draws a frame into <paramref name="target"/>: first every drawer leaves its marks in
     /// <paramref name="damage"/>, then the frame is drawn clipped to what changed (whole when it
-    /// cannot tell).
+    /// cannot tell), and <paramref name="antialias"/> filters what changed into its kept frame.
     /// </summary>
-    private void DrawArea(SceneRenderer renderer, ParticleRenderer particles, UiRenderer ui, FrameDamage damage, RenderTexture2D target)
+    private void DrawArea(SceneRenderer renderer, ParticleRenderer particles, UiRenderer ui, FrameDamage damage, RenderTexture2D target, Antialias antialias)
     {
         var drawn = _watchAgain?.Drawn ?? _host;
         var scene = drawn.ActiveScene;
@@ -443,6 +443,7 @@ public sealed class GameWindow : IDisposable
             damage.EndClip();
         }
         Raylib.EndTextureMode();
+        antialias.Filter(target, damage);
     }
 
     // The scene, the mode's own drawing, the UI and the window's controls over it, in the damage's box.
@@ -521,12 +522,28 @@ public sealed class GameWindow : IDisposable
     private void Present()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Bars);
-        // The drawing area is made at the surface's own pixels; the window draws in points, which
-        // are pixels except on a HiDPI screen under macOS.
-        float k = 1f / _pixelsPerPoint;
-        _antialias.Draw(_target, new Rectangle(_area.X * k, _area.Y * k, _area.Width * k, _area.Height * k));
+        ClearBars();
+        // The drawing area is made at the surface's own pixels, as the copy counts them.
+        _antialias.Show(_area.X, _area.Y);
+        _check?.CompareWindow(_area, _frame);
         Raylib.EndDrawing();
+    }
+
+    // Only the bars are cleared: the copy covers the drawing area, and under a software driver a
+    // clear of the whole window costs as much as a pass over it.
+    private void ClearBars()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Rlgl.EnableScissorTest();
+        for (int i = 0; i < 4; i++)
+        {
+            var (x, y, width, height) = _area.Bar(i, w, h);
+            if (width <= 0 || height <= 0) continue;
+            // OpenGL counts rows from the bottom.
+            Rlgl.Scissor(x, h - y - height, width, height);
+            Raylib.ClearBackground(Bars);
+        }
+        Rlgl.DisableScissorTest();
     }
 
     private void Stats()
@@ -539,7 +556,7 @@ public sealed class GameWindow : IDisposable
         _statFrames = 0;
     }
 
-    private Image CaptureArea() => _antialias.Capture(_target);
+    private Image CaptureArea() => _antialias.Capture();
 
     private void SaveScreenshot(string file)
     {

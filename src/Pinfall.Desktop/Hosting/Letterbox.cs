@@ -29,6 +29,19 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
     /// <summary>A window pixel in drawing-area pixels (outside the area gives values outside 0..size).</summary>
     public Vector2 ToArea(Vector2 window) => new(window.X - X, window.Y - Y);
 
+    /// <summary>
+    /// Bar <paramref name="index"/> of 0 to 3 (left, right, above, below) around the area in a
+    /// window of <paramref name="windowWidth"/> by <paramref name="windowHeight"/> pixels, in
+    /// window pixels; of no size where there is none.
+    /// </summary>
+    public (int X, int Y, int Width, int Height) Bar(int index, int windowWidth, int windowHeight) => index switch
+    {
+        0 => (0, 0, X, windowHeight),
+        1 => (X + Width, 0, windowWidth - X - Width, windowHeight),
+        2 => (X, 0, Width, Y),
+        _ => (X, Y + Height, Width, windowHeight - Y - Height),
+    };
+
     /// <summary>Size of the drawing area.</summary>
     public Vector2 Size => new(Width, Height);
 }

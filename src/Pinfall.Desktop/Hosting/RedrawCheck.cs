@@ -8,15 +8,16 @@ namespace Pinfall.Desktop.Hosting;
 
 /// <summary>
 /// The check of redrawing only what changed (<c>--check-redraw</c>): a second set of drawers,
-/// with state of their own, draws every frame whole into a target of its own, and the frame the
-/// window shows is compared with it pixel by pixel. Being given the same calls, the two sets
-/// come to the same state; a pixel that differs is one the damage missed.
+/// with state of their own, draws every frame whole into a target of its own and filters it whole,
+/// and both the frame the window drew and what the window shows are compared with it pixel by
+/// pixel. Being given the same calls, the two sets come to the same state; a pixel that differs
+/// is one the damage missed.
 /// </summary>
 public sealed class RedrawCheck : IDisposable
 {
     private readonly ILog _log;
     private RenderTexture2D _target;
-    private long _frames, _differing;
+    private long _frames, _differing, _lastDiffering = -1;
     private const int Reported = 10;
 
     /// <summary>A check drawing models from <paramref name="models"/> with <paramref name="shaders"/>, text with <paramref name="text"/> and pictures from <paramref name="sprites"/>.</summary>
@@ -37,6 +38,9 @@ public sealed class RedrawCheck : IDisposable
     /// <summary>The check's interface.</summary>
     public UiRenderer Ui { get; }
 
+    /// <summary>The check's filter, given every frame whole.</summary>
+    public Antialias Antialias { get; } = new();
+
     /// <summary>The check's tracker, told every frame to draw it whole.</summary>
     public FrameDamage Damage { get; } = new();
 
@@ -51,34 +55,23 @@ public sealed class RedrawCheck : IDisposable
         return _target;
     }
 
-    /// <summary>Compares the frame in <paramref name="shown"/>, drawn in <paramref name="boxes"/>, with the check's whole one; logs the first frames that differ.</summary>
-    public unsafe void Compare(RenderTexture2D shown, long frame, ReadOnlySpan<PixelBox> boxes)
+    /// <summary>Compares the frame drawn into <paramref name="drawn"/>, in <paramref name="boxes"/>, with the check's whole one; logs the first frames that differ.</summary>
+    public unsafe void Compare(RenderTexture2D drawn, long frame, ReadOnlySpan<PixelBox> boxes)
     {
         _frames++;
-        var a = Raylib.LoadImageFromTexture(shown.Texture);
+        var a = Raylib.LoadImageFromTexture(drawn.Texture);
         var b = Raylib.LoadImageFromTexture(_target.Texture);
         try
         {
+            // The images are read bottom row first.
             int w = a.Width, h = a.Height;
-            var pa = new ReadOnlySpan<uint>(a.Data, w * h);
-            var pb = new ReadOnlySpan<uint>(b.Data, w * h);
-            if (pa.SequenceEqual(pb)) return;
-            int count = 0, x0 = w, y0 = h, x1 = -1, y1 = -1;
-            for (int i = 0; i < pa.Length; i++)
+            var found = Differences(new ReadOnlySpan<uint>(a.Data, w * h), w, new ReadOnlySpan<uint>(b.Data, w * h), w, w, h, bottomFirst: true);
+            if (found is { } d && Reports(frame))
             {
-                if (pa[i] == pb[i]) continue;
-                count++;
-                // The image is read bottom row first.
-                int x = i % w, y = h - 1 - i / w;
-                x0 = Math.Min(x0, x);
-                y0 = Math.Min(y0, y);
-                x1 = Math.Max(x1, x);
-                y1 = Math.Max(y1, y);
+                var drawnIn = new System.Text.StringBuilder();
+                foreach (var box in boxes) drawnIn.Append($" x {box.Left}-{box.Right - 1}, y {box.Top}-{box.Bottom - 1};");
+                _log.Error($"Redraw check: frame {frame} differs from the whole frame in {d}; it was redrawn in {boxes.Length} boxes:{drawnIn}");
             }
-            if (++_differing > Reported) return;
-            var drawn = new System.Text.StringBuilder();
-            foreach (var box in boxes) drawn.Append($" x {box.Left}-{box.Right - 1}, y {box.Top}-{box.Bottom - 1};");
-            _log.Error($"Redraw check: frame {frame} differs from the whole frame in {count} pixels, within x {x0}-{x1}, y {y0}-{y1}; it was redrawn in {boxes.Length} boxes:{drawn}");
         }
         finally
         {
@@ -87,11 +80,64 @@ public sealed class RedrawCheck : IDisposable
         }
     }
 
+    /// <summary>Compares what the window's framebuffer holds in <paramref name="area"/> with the check's whole frame, filtered; call after the window's frame is shown, before the buffers swap.</summary>
+    public unsafe void CompareWindow(Letterbox area, long frame)
+    {
+        var screen = Raylib.LoadImageFromScreen();
+        var whole = Antialias.Capture();
+        try
+        {
+            // Both read top row first; the area lies within the window.
+            var window = new ReadOnlySpan<uint>(screen.Data, screen.Width * screen.Height).Slice(area.Y * screen.Width + area.X);
+            var expected = new ReadOnlySpan<uint>(whole.Data, whole.Width * whole.Height);
+            var found = Differences(window, screen.Width, expected, whole.Width, whole.Width, whole.Height, bottomFirst: false);
+            if (found is { } d && Reports(frame)) _log.Error($"Redraw check: the window shows frame {frame} unlike the whole frame filtered, in {d}.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(screen);
+            Raylib.UnloadImage(whole);
+        }
+    }
+
+    // Counts a differing frame once, and says whether to report it.
+    private bool Reports(long frame)
+    {
+        if (frame != _lastDiffering) _differing++;
+        _lastDiffering = frame;
+        return _differing <= Reported;
+    }
+
+    // The pixels of a w by h frame in which a and b (rows of the given strides) differ, as a count
+    // and the box around them in frame rows from the top; null when none do.
+    private static string? Differences(ReadOnlySpan<uint> a, int strideA, ReadOnlySpan<uint> b, int strideB, int w, int h, bool bottomFirst)
+    {
+        int count = 0, x0 = w, y0 = h, x1 = -1, y1 = -1;
+        for (int row = 0; row < h; row++)
+        {
+            var ra = a.Slice(row * strideA, w);
+            var rb = b.Slice(row * strideB, w);
+            if (ra.SequenceEqual(rb)) continue;
+            int y = bottomFirst ? h - 1 - row : row;
+            for (int x = 0; x < w; x++)
+            {
+                if (ra[x] == rb[x]) continue;
+                count++;
+                x0 = Math.Min(x0, x);
+                x1 = Math.Max(x1, x);
+                y0 = Math.Min(y0, y);
+                y1 = Math.Max(y1, y);
+            }
+        }
+        return count == 0 ? null : $"{count} pixels, within x {x0}-{x1}, y {y0}-{y1}";
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {
         _log.Info($"Redraw check: {_differing} of {_frames} frames differed from the whole frame.");
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        Antialias.Dispose();
         Particles.Dispose();
         Renderer.Dispose();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Pinfall.Desktop.Rendering;
@@ -7,15 +8,23 @@ namespace Pinfall.Desktop.Rendering;
 /// Smooths the stair-stepped edges of a finished frame with a fast approximate filter: where the
 /// brightness of neighbouring pixels says an edge runs, the pixel is blended along it. Render
 /// textures cannot multisample here, and the filter costs a pass over the drawing area instead of
-/// a frame drawn four times over. Its passes are what show the frame in the window. Most pixels
+/// a frame drawn four times over. The filtered frame is kept: each frame filters again only the
+/// pixels near what was redrawn, and the kept frame is copied into the window as it is. Most pixels
 /// lie on no edge, and a software driver shades a blend it does not use at full price, so the
 /// work is split: the first pass shows each plain pixel as it is and marks it in the depth buffer,
 /// and the second, depth-tested, blends only the pixels the first left. The brightness around a
 /// pixel is read texel by texel: under a software driver a fetch costs a fraction of a filtered
 /// sample, and a texel's centre sampled with filtering is that texel anyway.
 /// </summary>
-public sealed class Antialias : IDisposable
+public sealed partial class Antialias : IDisposable
 {
+    /// <summary>
+    /// How far from a pixel, in pixels, the filter reads the frame: the plain test reads its
+    /// diagonal neighbours, the blend along an edge up to half its longest step of 8 texels, and
+    /// a filtered sample there may touch one texel more.
+    /// </summary>
+    public const int Reach = 5;
+
     // Both passes judge a pixel the same way: by the brightness of it and of its four diagonal
     // neighbours, read texel by texel, clamped at the frame's edge.
     private const string Judge = """
@@ -95,7 +104,8 @@ public sealed class Antialias : IDisposable
 
     private readonly Shader _plain, _edge;
     private readonly int _plainTexelLoc, _edgeTexelLoc;
-    private RenderTexture2D _scratch;
+    private RenderTexture2D _kept;
+    private uint _keptFrom;
     private bool _disposed;
 
     /// <summary>Compiles the filter; a driver that cannot shows frames as they are.</summary>
@@ -140,32 +150,82 @@ public sealed class Antialias : IDisposable
     }
 
     /// <summary>
-    /// The frame in <paramref name="source"/>, filtered as <see cref="Draw"/> shows it, read back
-    /// top row first, for a screenshot. Call outside any drawing.
+    /// Brings the kept filtered frame up to date with <paramref name="source"/>, which has changed
+    /// since the last call only in <paramref name="damage"/>'s boxes: each is filtered again, grown
+    /// by <see cref="Reach"/>. A new source, or a source of another size, is filtered whole.
+    /// Call outside any drawing.
     /// </summary>
-    public Image Capture(RenderTexture2D source)
+    public void Filter(RenderTexture2D source, FrameDamage damage)
     {
         int w = source.Texture.Width, h = source.Texture.Height;
-        if (_scratch.Texture.Width != w || _scratch.Texture.Height != h)
+        bool whole = damage.Whole || _keptFrom != source.Id;
+        if (_kept.Texture.Width != w || _kept.Texture.Height != h)
         {
-            if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
-            _scratch = Raylib.LoadRenderTexture(w, h);
+            if (_kept.Id != 0) Raylib.UnloadRenderTexture(_kept);
+            _kept = Raylib.LoadRenderTexture(w, h);
+            whole = true;
         }
-        Raylib.BeginTextureMode(_scratch);
-        Raylib.ClearBackground(Color.Black);
-        Draw(source, new Rectangle(0, 0, w, h));
+        _keptFrom = source.Id;
+        var frame = new Rectangle(0, 0, w, h);
+        Raylib.BeginTextureMode(_kept);
+        if (whole)
+        {
+            Raylib.ClearBackground(Color.Black);
+            Draw(source, frame);
+        }
+        else
+        {
+            foreach (var box in damage.Boxes)
+            {
+                var near = new PixelBox(box.Left - Reach, box.Top - Reach, box.Right + Reach, box.Bottom + Reach).Within(w, h);
+                Raylib.BeginScissorMode(near.Left, near.Top, near.Right - near.Left, near.Bottom - near.Top);
+                Raylib.ClearBackground(Color.Black);
+                Draw(source, frame);
+                Raylib.EndScissorMode();
+            }
+        }
         Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(_scratch.Texture);
+    }
+
+    /// <summary>
+    /// Copies the kept frame, pixel for pixel, into the window's framebuffer with its top left
+    /// corner at pixel <paramref name="x"/>, <paramref name="y"/> from the top left; call between
+    /// the window's begin and end of drawing, after <see cref="Filter"/>.
+    /// </summary>
+    public void Show(int x, int y)
+    {
+        int w = _kept.Texture.Width, h = _kept.Texture.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _kept.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        // A render texture's rows run as the window's do; OpenGL counts them from the bottom.
+        int bottom = Raylib.GetRenderHeight() - y - h;
+        BlitFramebuffer(0, 0, w, h, x, bottom, x + w, bottom + h, ColourBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+    }
+
+    /// <summary>The kept frame, as <see cref="Show"/> shows it, read back top row first, for a screenshot. Call outside any drawing.</summary>
+    public Image Capture()
+    {
+        var image = Raylib.LoadImageFromTexture(_kept.Texture);
         Raylib.ImageFlipVertical(ref image);
         return image;
     }
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColourBufferBit = 0x4000;
+
+    // The native copy between framebuffers, which takes the corners of both rectangles (the
+    // binding's own declaration takes no arguments).
+    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     /// <inheritdoc />
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
+        if (_kept.Id != 0) Raylib.UnloadRenderTexture(_kept);
         Raylib.UnloadShader(_plain);
         Raylib.UnloadShader(_edge);
     }
