@@ -273,9 +273,12 @@ internal static class FrameTimeHarness
         var calls = frames.Select(f => f.DrawCalls).Order().ToArray();
         Console.WriteLine(string.Format(inv, "draw calls a frame: median {0}, max {1}", calls[calls.Length / 2], calls[^1]));
         // The first second loads models, compiles shaders and warms the JIT; the rest is the steady frame.
-        var steady = frames.Skip(Math.Min(60, frames.Length / 2)).Select(f => f.Bytes).ToArray();
-        Console.WriteLine(string.Format(inv, "managed bytes allocated a frame: mean {0:0} over all frames; after the first second mean {1:0}, max {2}, frames with any {3} of {4}",
-            frames.Average(f => f.Bytes), steady.Average(), steady.Max(), steady.Count(b => b > 0), steady.Length));
+        int settled = Math.Min(60, frames.Length / 2);
+        var steady = frames.Skip(settled).Select(f => f.Bytes).ToArray();
+        var allocating = steady.Select((b, i) => (Bytes: b, Frame: settled + i)).Where(f => f.Bytes > 0)
+            .Select(f => string.Format(inv, "{0} ({1} B)", f.Frame, f.Bytes));
+        Console.WriteLine(string.Format(inv, "managed bytes allocated a frame: mean {0:0} over all frames; after the first second mean {1:0}, max {2}, frames with any {3} of {4}: {5}",
+            frames.Average(f => f.Bytes), steady.Average(), steady.Max(), steady.Count(b => b > 0), steady.Length, string.Join(", ", allocating)));
 
         void Line(string what, IEnumerable<double> played, IEnumerable<double> empty)
         {
