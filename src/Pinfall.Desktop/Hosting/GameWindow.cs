@@ -530,7 +530,7 @@ public sealed class GameWindow : IDisposable
     }
 
     // Only the bars are cleared: the copy covers the drawing area, and under a software driver a
-    // clear of the whole window costs as much as a pass over it.
+    // clear of the whole window costs half as much as a pass over it.
     private void ClearBars()
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
