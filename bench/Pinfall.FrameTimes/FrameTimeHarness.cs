@@ -32,16 +32,18 @@ namespace Pinfall.FrameTimes;
 /// (the same window, off-screen target, shader and smoothing filter, nothing in them, filtered
 /// whole straight into the window) as the machine's baseline, and 20 in which nothing changed
 /// (the kept filtered frame copied into the window, as the game shows such a frame): drawn among
-/// the played frames, they drift with the machine's speed as they do. It taps the level's stored solution on the level checker's schedule (1 s to
-/// settle, 1.5 s between taps), with a fixed 1/60 s step so every run plays the same. For each
-/// frame it measures, on the main thread, the game step plus the drawing into the off-screen
-/// target up to the flush of the draw batch (the buffer swap and the wait of the 60-frames cap are
-/// not counted): its wall time, the thread's CPU time and the managed bytes allocated; and, from
-/// the operating system, the CPU time of the whole process (every thread: the driver's and the
+/// the played frames, they drift with the machine's speed as they do. It taps the level's stored
+/// solution on the level checker's schedule (1 s to settle, 1.5 s between taps), with a fixed
+/// 1/60 s step so every run plays the same. For each frame it measures, on the main thread, the
+/// game step plus the drawing into the off-screen target up to the flush of the draw batch (the
+/// filter, the copy into the window, the buffer swap and the wait of the 60-frames cap are not
+/// counted): its wall time, the thread's CPU time and the managed bytes allocated; and, from the
+/// operating system, the CPU time of the whole process (every thread: the driver's and the
 /// software rasteriser's too) over the whole frame, swap included. Each figure is also given as a
 /// ratio to the empty frame's. It lists the slowest frames by number, the share of each frame
-/// redrawn and in how many boxes, and splits the whole process's CPU time over the empty and the
-/// played frames by thread. Stored settings stay in memory.
+/// redrawn and in how many boxes, the frames that allocate, and splits the whole process's CPU
+/// time over the empty, the unchanged and the played frames by thread. Stored settings stay in
+/// memory.
 /// </summary>
 internal static class FrameTimeHarness
 {
