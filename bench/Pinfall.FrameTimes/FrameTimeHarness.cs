@@ -86,6 +86,8 @@ internal static class FrameTimeHarness
         host.LoadScene(LevelLoader.PlayScene);
         models.Preload();
         PhysicsWorld.WarmUp();
+        // The game's loading screen waits a frame before any level, which sets up the routines' waits.
+        _ = Wait.Frame;
         var sprites = new Sprites(models, renderer);
         var ui = new UiRenderer(text, sprites, log);
         var damage = new FrameDamage();
