@@ -10,7 +10,8 @@ namespace Pinfall.Desktop.Tests;
 /// frame whose pixels differ from it. Play by the mouse on the busiest level (falling bombs, an
 /// explosion, figures, tethers, the walk to the goal), by the keys from a fresh install (the
 /// menus, the selection's ring, the pause screen opened and closed, the win panel and its coins),
-/// and in the shop (its scrolling pages, a hat bought and worn by the hero's picture).
+/// in the shop (its scrolling pages, a hat bought and worn by the hero's picture), and in a
+/// window made wider mid-level (the area made anew, bars beside it).
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
 public sealed class RedrawCheckUnderXvfbTests(ITestOutputHelper output) : IDisposable
@@ -87,6 +88,29 @@ public sealed class RedrawCheckUnderXvfbTests(ITestOutputHelper output) : IDispo
         var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(_folder, "settings.json")))!;
         Assert.Equal(4500, stored["coin"]);
         Assert.Contains("Redraw check: 0 of 1200 frames differed", stdout);
+    }
+
+    [XdotoolFact]
+    public void WindowWidened_BarsBesideTheLevel_EveryFrameIsTheWholeFramesPixels()
+    {
+        File.WriteAllText(Path.Combine(_folder, "settings.json"), """{"level":149}""");
+        // Made wider than the layout while the level plays: the drawing area is made anew and
+        // centred, with bars on either side, which the check reads back from the window too.
+        var script = """
+            game --data-dir "$DIR" --frames 600 --check-redraw &
+            game=$!
+            win=$(xdotool search --sync --onlyvisible --name '^Pinfall$' | head -1)
+            sleep 4
+            xdotool windowsize "$win" 900 700
+            sleep 1
+            xdotool getwindowgeometry "$win"
+            wait $game
+            """;
+        var (exited, code, stdout) = ProgramUnderXvfb.RunScript(output, _folder, script);
+
+        Assert.True(exited && code == 0, "the program did not run to its end");
+        Assert.Contains("Geometry: 900x700", stdout);
+        Assert.Contains("Redraw check: 0 of 600 frames differed", stdout);
     }
 
     public void Dispose()

@@ -349,6 +349,7 @@ public sealed class GameWindow : IDisposable
         if (area == _area) return;
         bool resized = area.Width != _area.Width || area.Height != _area.Height;
         _area = area;
+        _check?.AreaChanged();
         _host.ScreenSize = area.Size;
         if (!resized) return;
         Raylib.UnloadRenderTexture(_target);
@@ -525,7 +526,7 @@ public sealed class GameWindow : IDisposable
         ClearBars();
         // The drawing area is made at the surface's own pixels, as the copy counts them.
         _antialias.Show(_area.X, _area.Y);
-        _check?.CompareWindow(_area, _frame);
+        _check?.CompareWindow(_area, Bars, _frame);
         Raylib.EndDrawing();
     }
 

@@ -18,6 +18,8 @@ public sealed class RedrawCheck : IDisposable
     private readonly ILog _log;
     private RenderTexture2D _target;
     private long _frames, _differing, _lastDiffering = -1;
+    private (long Frame, string Text)? _windowDiffers;
+    private bool _areaChanged;
     private const int Reported = 10;
 
     /// <summary>A check drawing models from <paramref name="models"/> with <paramref name="shaders"/>, text with <paramref name="text"/> and pictures from <paramref name="sprites"/>.</summary>
@@ -80,24 +82,61 @@ public sealed class RedrawCheck : IDisposable
         }
     }
 
-    /// <summary>Compares what the window's framebuffer holds in <paramref name="area"/> with the check's whole frame, filtered; call after the window's frame is shown, before the buffers swap.</summary>
-    public unsafe void CompareWindow(Letterbox area, long frame)
+    /// <summary>
+    /// Compares what the window's framebuffer holds in <paramref name="area"/> with the check's
+    /// whole frame, filtered, and checks that every pixel around the area is of the bars' colour
+    /// <paramref name="bars"/>; call after the window's frame is shown, before the buffers swap.
+    /// What it finds is reported with the next frame's comparison, unless the area changes first.
+    /// </summary>
+    public unsafe void CompareWindow(Letterbox area, Color bars, long frame)
     {
+        ReportWindow();
+        if (_areaChanged)
+        {
+            _areaChanged = false;
+            return;
+        }
         var screen = Raylib.LoadImageFromScreen();
         var whole = Antialias.Capture();
         try
         {
             // Both read top row first; the area lies within the window.
-            var window = new ReadOnlySpan<uint>(screen.Data, screen.Width * screen.Height).Slice(area.Y * screen.Width + area.X);
+            int w = screen.Width, h = screen.Height;
+            var pixels = new ReadOnlySpan<uint>(screen.Data, w * h);
             var expected = new ReadOnlySpan<uint>(whole.Data, whole.Width * whole.Height);
-            var found = Differences(window, screen.Width, expected, whole.Width, whole.Width, whole.Height, bottomFirst: false);
-            if (found is { } d && Reports(frame)) _log.Error($"Redraw check: the window shows frame {frame} unlike the whole frame filtered, in {d}.");
+            if (Differences(pixels.Slice(area.Y * w + area.X), w, expected, whole.Width, whole.Width, whole.Height, bottomFirst: false) is { } d)
+                _windowDiffers = (frame, $"Redraw check: the window shows frame {frame} unlike the whole frame filtered, in {d}.");
+            uint bar = bars.R | (uint)bars.G << 8 | (uint)bars.B << 16 | 0xFF000000u;
+            int wrong = 0;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    if (pixels[y * w + x] != bar && (x < area.X || x >= area.X + area.Width || y < area.Y || y >= area.Y + area.Height)) wrong++;
+            if (wrong > 0 && _windowDiffers is null)
+                _windowDiffers = (frame, $"Redraw check: {wrong} pixels around the drawing area of frame {frame} are not the bars' colour.");
         }
         finally
         {
             Raylib.UnloadImage(screen);
             Raylib.UnloadImage(whole);
         }
+    }
+
+    /// <summary>
+    /// The window's drawing area moved or changed size in this frame: the driver's buffer takes
+    /// the window's new size within a frame of it, so neither this frame's window nor the last
+    /// one's is compared.
+    /// </summary>
+    public void AreaChanged()
+    {
+        _windowDiffers = null;
+        _areaChanged = true;
+    }
+
+    private void ReportWindow()
+    {
+        if (_windowDiffers is not { } found) return;
+        _windowDiffers = null;
+        if (Reports(found.Frame)) _log.Error(found.Text);
     }
 
     // Counts a differing frame once, and says whether to report it.
@@ -135,6 +174,7 @@ public sealed class RedrawCheck : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        ReportWindow();
         _log.Info($"Redraw check: {_differing} of {_frames} frames differed from the whole frame.");
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         Antialias.Dispose();
