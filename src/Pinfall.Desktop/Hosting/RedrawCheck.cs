@@ -106,11 +106,16 @@ public sealed class RedrawCheck : IDisposable
             var expected = new ReadOnlySpan<uint>(whole.Data, whole.Width * whole.Height);
             if (Differences(pixels.Slice(area.Y * w + area.X), w, expected, whole.Width, whole.Width, whole.Height, bottomFirst: false) is { } d)
                 _windowDiffers = (frame, $"Redraw check: the window shows frame {frame} unlike the whole frame filtered, in {d}.");
-            uint bar = bars.R | (uint)bars.G << 8 | (uint)bars.B << 16 | 0xFF000000u;
+            // The bars as the window clears them; the read-back pixels are opaque.
+            uint bar = FrameTarget.Pack(bars with { A = 255 });
             int wrong = 0;
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                    if (pixels[y * w + x] != bar && (x < area.X || x >= area.X + area.Width || y < area.Y || y >= area.Y + area.Height)) wrong++;
+            for (int i = 0; i < 4; i++)
+            {
+                var (x, y, bw, bh) = area.Bar(i, w, h);
+                for (int row = y; row < y + bh; row++)
+                    for (int col = x; col < x + bw; col++)
+                        if (pixels[row * w + col] != bar) wrong++;
+            }
             if (wrong > 0 && _windowDiffers is null)
                 _windowDiffers = (frame, $"Redraw check: {wrong} pixels around the drawing area of frame {frame} are not the bars' colour.");
         }

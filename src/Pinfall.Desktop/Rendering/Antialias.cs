@@ -166,25 +166,19 @@ public sealed partial class Antialias : IDisposable
             whole = true;
         }
         _keptFrom = source.Id;
-        var frame = new Rectangle(0, 0, w, h);
         Raylib.BeginTextureMode(_kept);
-        if (whole)
-        {
-            Raylib.ClearBackground(Color.Black);
-            Draw(source, frame);
-        }
-        else
-        {
-            foreach (var box in damage.Boxes)
-            {
-                var near = new PixelBox(box.Left - Reach, box.Top - Reach, box.Right + Reach, box.Bottom + Reach).Within(w, h);
-                Raylib.BeginScissorMode(near.Left, near.Top, near.Right - near.Left, near.Bottom - near.Top);
-                Raylib.ClearBackground(Color.Black);
-                Draw(source, frame);
-                Raylib.EndScissorMode();
-            }
-        }
+        if (whole) FilterIn(source, new PixelBox(0, 0, w, h));
+        else foreach (var box in damage.Boxes) FilterIn(source, new PixelBox(box.Left - Reach, box.Top - Reach, box.Right + Reach, box.Bottom + Reach).Within(w, h));
         Raylib.EndTextureMode();
+    }
+
+    // Filters the pixels of the kept frame in box afresh from source; the kept frame is bound.
+    private void FilterIn(RenderTexture2D source, PixelBox box)
+    {
+        Raylib.BeginScissorMode(box.Left, box.Top, box.Right - box.Left, box.Bottom - box.Top);
+        Raylib.ClearBackground(Color.Black);
+        Draw(source, new Rectangle(0, 0, source.Texture.Width, source.Texture.Height));
+        Raylib.EndScissorMode();
     }
 
     /// <summary>

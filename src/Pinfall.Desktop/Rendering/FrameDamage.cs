@@ -103,7 +103,7 @@ public struct LookHash
     public void Add(Pinfall.Engine.Rgba c) => Add(new Vector4(c.R, c.G, c.B, c.A));
 
     /// <summary>Folds in <paramref name="c"/>.</summary>
-    public void Add(Color c) => Add((ulong)c.R | (ulong)c.G << 8 | (ulong)c.B << 16 | (ulong)c.A << 24);
+    public void Add(Color c) => Add((ulong)FrameTarget.Pack(c));
 
     /// <summary>Folds in <paramref name="r"/>.</summary>
     public void Add(Rectangle r) => Add(new Vector4(r.X, r.Y, r.Width, r.Height));

@@ -6,7 +6,10 @@ namespace Pinfall.Desktop.Rendering;
 public readonly record struct FrameTarget(RenderTexture2D Texture, Color Clear)
 {
     /// <summary>The clear colour packed, for keys: Raylib's colour compares only by reflection, boxing on every frame.</summary>
-    public uint PackedClear => (uint)(Clear.R | Clear.G << 8 | Clear.B << 16 | Clear.A << 24);
+    public uint PackedClear => Pack(Clear);
+
+    /// <summary><paramref name="c"/> as four bytes, red lowest: as a pixel read back from OpenGL holds it.</summary>
+    public static uint Pack(Color c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
 }
 
 /// <summary>
