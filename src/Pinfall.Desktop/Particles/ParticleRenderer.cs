@@ -31,7 +31,6 @@ public sealed class ParticleRenderer : IDisposable
     private Vector3 _shake;
     private float _floor = float.NegativeInfinity;
     private Pinfall.Engine.Physics.PhysicsWorld? _physics;
-    private readonly ConditionalWeakTable<ParticleEffect, Floor> _floors = new();
 
     /// <summary>A renderer drawing with <paramref name="shaders"/>' particle shader (square and unlit when it did not compile).</summary>
     public ParticleRenderer(Shaders shaders)
@@ -120,7 +119,7 @@ public sealed class ParticleRenderer : IDisposable
     /// </summary>
     private float FloorUnder(ParticleEffect effect, Vector3 origin)
     {
-        if (_floors.TryGetValue(effect, out var known)) return known.Y;
+        if (!float.IsNaN(effect.LandsOn)) return effect.LandsOn;
         float y = float.NegativeInfinity;
         var from = origin + new Vector3(0, 0.1f, 0);
         for (int tries = 0; tries < 4 && _physics is not null; tries++)
@@ -133,13 +132,8 @@ public sealed class ParticleRenderer : IDisposable
             }
             from = hit.Point - new Vector3(0, 0.02f, 0);
         }
-        _floors.AddOrUpdate(effect, new Floor { Y = y });
+        effect.LandsOn = y;
         return y;
-    }
-
-    private sealed class Floor
-    {
-        public float Y;
     }
 
     private void Emit(ParticleEffect effect, Vector3 origin, float scale)

@@ -73,6 +73,8 @@ public sealed class ComponentTypes
         if (_byName.TryGetValue(type.Name, out var other) && other.Type != type)
             throw new InvalidOperationException($"Two component types are both called '{type.Name}': {other.Type.FullName} and {type.FullName}.");
         _byName[type.Name] = new ComponentType(type, static () => new T());
+        // Looked up now, with the content, rather than by the first copy made mid-level.
+        if (type.IsSubclassOf(typeof(Behaviour))) Behaviour.AnswersTapsOf(type);
     }
 
     /// <summary>Every component type, by name.</summary>

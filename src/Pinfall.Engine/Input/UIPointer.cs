@@ -116,7 +116,7 @@ public sealed class UIPointer
         ClearPress();
         if (pressed is null || !pressed.IsAlive() || !pressed.Interactable || !pressed.SceneObject.ActiveInHierarchy) return;
         if (ButtonAt(pixel) != pressed) return;
-        _scene.Invoke(pressed, static b => b.Click());
+        _scene.Invoke(pressed, BehaviourCalls.Clicked);
     }
 
     internal void ClearPress()

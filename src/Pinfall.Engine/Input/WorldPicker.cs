@@ -126,7 +126,7 @@ public static class WorldPicker
         // a component a handler adds is not reached.
         var components = obj.Components;
         for (int i = 0, count = components.Count; i < count; i++)
-            if (components[i] is Behaviour { Created: true, IsRemoved: false } behaviour) scene.Invoke(behaviour, static b => b.OnTapped());
+            if (components[i] is Behaviour { Created: true, IsRemoved: false } behaviour) scene.Invoke(behaviour, BehaviourCalls.Tapped);
     }
 
     private struct Best

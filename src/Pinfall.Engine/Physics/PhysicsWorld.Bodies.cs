@@ -224,8 +224,9 @@ public sealed partial class PhysicsWorld
             // Another rigid body on the object takes over; none makes the object static.
             entry.Rigid = null;
             entry.AppliedMass = float.NaN;
-            foreach (var c in entry.Object.Components)
-                if (c is RigidBody rb && !rb.IsRemoved) { entry.Rigid = rb; break; }
+            var components = entry.Object.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is RigidBody rb && !rb.IsRemoved) { entry.Rigid = rb; break; }
         }
         var colliders = entry.Colliders;
         for (int i = colliders.Count - 1; i >= 0; i--)

@@ -117,8 +117,7 @@ public sealed partial class PhysicsWorld
             // A party deactivated or removed by an earlier handler hears nothing more.
             if (party.Collider.IsRemoved || !obj.ActiveInHierarchy) return;
             if (components[i] is not Behaviour { Created: true, IsRemoved: false } behaviour) continue;
-            if (trigger) _scene.Invoke(behaviour, other, static (b, c) => b.OnTriggerEntered(c));
-            else _scene.Invoke(behaviour, other, static (b, c) => b.OnCollisionBegun(c));
+            _scene.Invoke(behaviour, other, trigger ? BehaviourCalls.TriggerEntered : BehaviourCalls.CollisionBegun);
             if (_disposed) return;
         }
     }

@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
     /// so that its first use in a level does not compile it: the solver's contact methods are
     /// always compiled at run time, never ahead, and their first touch cost a level's third
     /// frame 8-10 ms in a release. A box, a ball and a capsule fall onto a floor, land, rest and are pulled
-    /// apart again. Call it once at start-up, on the game thread; no scene's world is touched.
+    /// apart again, and the box loses its shape. Call it once at start-up, on the game thread; no scene's world is touched.
     /// </summary>
     public static void WarmUp()
     {
@@ -31,5 +31,8 @@ public sealed partial class PhysicsWorld
         for (int step = 0; step < 30; step++) world.Step(FixedStep, false);
         foreach (var body in bodies) body.Position += new JVector(0f, 2f, 0f);
         world.Step(FixedStep, false);
+        // The library's first removal of a shape makes, by reflection, the comparer it finds the
+        // shape with: 2-3 KB inside the frame in which a level first loses a collider.
+        bodies[0].RemoveShape(falling[0], MassInertiaUpdateMode.Preserve);
     }
 }

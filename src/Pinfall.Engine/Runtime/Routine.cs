@@ -3,19 +3,23 @@ using Pinfall.Engine.Scene;
 
 namespace Pinfall.Engine.Runtime;
 
-/// <summary>A running timed routine: a C# iterator that yields <see cref="Wait"/>s, owned by a behaviour.</summary>
+/// <summary>
+/// A running timed routine: a C# iterator that yields <see cref="Wait"/>s, owned by a behaviour;
+/// or, inside the scheduler only, one call made after a wait (<see cref="Behaviour.After"/>).
+/// </summary>
 public sealed class Routine
 {
-    internal Routine(Behaviour owner, IEnumerator body)
+    internal Routine(Behaviour owner, IEnumerator? body)
     {
         Owner = owner;
         Body = body;
     }
 
     /// <summary>The behaviour that owns the routine; deactivating or destroying its object stops it.</summary>
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
 
-    internal IEnumerator Body { get; }
+    internal IEnumerator? Body { get; }
+    internal Action? Then;
     internal double ResumeAt;
     internal long ResumeFrame;
 
@@ -24,40 +28,74 @@ public sealed class Routine
 
     /// <summary>Stops the routine; later steps never run.</summary>
     public void Stop() => IsRunning = false;
+
+    // A call after a wait is never handed out, so the scheduler uses it again for the next one.
+    internal void Arm(Behaviour owner, Action then)
+    {
+        Owner = owner;
+        Then = then;
+        IsRunning = true;
+    }
+
+    internal void Disarm()
+    {
+        Owner = null!;
+        Then = null;
+        IsRunning = false;
+    }
 }
 
 /// <summary>
 /// Runs a scene's timed routines. Starting one runs its first step at once; afterwards each
 /// routine whose wait is over resumes in the routine phase of the frame, in the order started.
+/// Calls after a wait take their turn among them, in the order asked.
 /// </summary>
 public sealed class RoutineScheduler
 {
+    // Room for a level's worth of routines and waiting calls, so that starting one grows nothing mid-play.
+    private const int Room = 64;
+
     private readonly Scene.Scene _scene;
-    private readonly List<Routine> _routines = new();
+    private readonly List<Routine> _routines = new(Room);
+    private readonly Stack<Routine> _spareCalls = new(Room);
 
-    internal RoutineScheduler(Scene.Scene scene) => _scene = scene;
+    internal RoutineScheduler(Scene.Scene scene)
+    {
+        _scene = scene;
+        for (int i = 0; i < Room; i++) _spareCalls.Push(new Routine(null!, null) { IsRunning = false });
+    }
 
-    /// <summary>Number of routines still running.</summary>
+    /// <summary>Number of routines and waiting calls still running.</summary>
     public int Count => _routines.Count(r => r.IsRunning);
 
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
-        if (!owner.IsAlive() || !owner.SceneObject.ActiveInHierarchy)
+        if (!CanRun(owner))
         {
             routine.IsRunning = false;
             return routine;
         }
-        owner.OwnedRoutines.Add(routine);
         _routines.Add(routine);
         Advance(routine);
         return routine;
     }
 
+    internal void After(Behaviour owner, float seconds, Action then)
+    {
+        if (!CanRun(owner)) return;
+        var call = _spareCalls.Count > 0 ? _spareCalls.Pop() : new Routine(owner, null);
+        call.Arm(owner, then);
+        _routines.Add(call);
+        WaitFor(call, seconds);
+    }
+
+    private static bool CanRun(Behaviour owner) => owner.IsAlive() && owner.SceneObject.ActiveInHierarchy;
+
     internal void StopOwnedBy(Behaviour owner)
     {
-        foreach (var r in owner.OwnedRoutines) r.IsRunning = false;
-        owner.OwnedRoutines.Clear();
+        foreach (var r in _routines)
+            if (r.Owner == owner) r.IsRunning = false;
     }
 
     /// <summary>The routine phase: resumes every routine whose wait is over.</summary>
@@ -70,9 +108,10 @@ public sealed class RoutineScheduler
         {
             var r = _routines[i];
             if (!r.IsRunning) continue;
-            if (!r.Owner.IsAlive() || !r.Owner.SceneObject.ActiveInHierarchy) { r.IsRunning = false; continue; }
+            if (!CanRun(r.Owner)) { r.IsRunning = false; continue; }
             if (clock.FrameCount < r.ResumeFrame || now < r.ResumeAt) continue;
-            Advance(r);
+            if (r.Then is { } then) Call(r, then);
+            else Advance(r);
         }
         Compact();
     }
@@ -80,7 +119,7 @@ public sealed class RoutineScheduler
     private void Advance(Routine r)
     {
         bool more;
-        try { more = r.Body.MoveNext(); }
+        try { more = r.Body!.MoveNext(); }
         catch (Exception e) when (!_scene.Host.ThrowOnFault)
         {
             _scene.Host.ReportFault(r.Owner, e);
@@ -91,26 +130,43 @@ public sealed class RoutineScheduler
             r.IsRunning = false;
             return;
         }
+        WaitFor(r, r.Body!.Current is Wait w ? w.Seconds : 0f);
+    }
+
+    private void Call(Routine r, Action then)
+    {
+        r.IsRunning = false;
+        try { then(); }
+        catch (Exception e) when (!_scene.Host.ThrowOnFault) { _scene.Host.ReportFault(r.Owner, e); }
+    }
+
+    private void WaitFor(Routine r, float seconds)
+    {
         var clock = _scene.Host.Clock;
-        float seconds = r.Body.Current is Wait w ? w.Seconds : 0f;
         r.ResumeAt = clock.Time + seconds;
         r.ResumeFrame = clock.FrameCount + 1;
     }
 
+    // Drops what has ended, keeping the order, without the delegate RemoveAll's first call would make.
     internal void Compact()
     {
-        if (_routines.Count == 0) return;
-        _routines.RemoveAll(static r =>
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
         {
-            if (r.IsRunning) return false;
-            r.Owner.OwnedRoutines.Remove(r);
-            return true;
-        });
+            var r = _routines[i];
+            if (r.IsRunning) _routines[kept++] = r;
+            else if (r.Then is not null)
+            {
+                r.Disarm();
+                _spareCalls.Push(r);
+            }
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     internal void Clear()
     {
         foreach (var r in _routines) r.IsRunning = false;
-        _routines.Clear();
+        Compact();
     }
 }

@@ -41,7 +41,6 @@ public abstract class Behaviour : Component
     /// per class, so that the press that reaches it looks nothing up.
     /// </summary>
     internal bool AnswersTaps;
-    internal readonly List<Routine> OwnedRoutines = new();
 
     /// <summary>On creation: once, when the object is made active for the first time.</summary>
     protected internal virtual void OnCreated() { }
@@ -70,9 +69,12 @@ public abstract class Behaviour : Component
     private static readonly Dictionary<Type, bool> TapAnswerers = new();
 
     /// <summary>Whether this behaviour's class overrides <see cref="OnTapped"/>.</summary>
-    internal bool OverridesOnTapped()
+    internal bool OverridesOnTapped() => AnswersTapsOf(GetType());
+
+    /// <summary>Whether <paramref name="type"/>, a behaviour class, overrides <see cref="OnTapped"/>; looked up once per class.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The annotation on Behaviour keeps the methods of every class derived from it.")]
+    internal static bool AnswersTapsOf(Type type)
     {
-        var type = GetType();
         lock (TapAnswerers)
         {
             if (TapAnswerers.TryGetValue(type, out var answers)) return answers;
@@ -122,6 +124,15 @@ public abstract class Behaviour : Component
     /// cannot start on an inactive object; then nothing of it runs.
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
+
+    /// <summary>
+    /// Calls <paramref name="then"/> once <paramref name="seconds"/> of game time have passed, and
+    /// never in this frame: as a routine that waits once and then acts, taking its turn among the
+    /// routines in the order asked. Deactivating or destroying this behaviour's object cancels the
+    /// call; on an inactive object nothing is asked. For what events start: held in a field, the
+    /// delegate is made once, and asking allocates nothing, where a routine's iterator is new each time.
+    /// </summary>
+    public void After(float seconds, Action then) => Scene.Routines.After(this, seconds, then);
 
     /// <summary>Copies <paramref name="template"/> at its stored pose at the root of the scene.</summary>
     protected SceneObject Copy(Template template) => template.Instantiate(Scene);

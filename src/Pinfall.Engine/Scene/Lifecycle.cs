@@ -14,6 +14,9 @@ internal sealed class Lifecycle
     // waiting on an inactive object cost no new list every frame.
     private List<Behaviour> _starting = new();
     private bool _needsCompaction;
+    // Lists for the objects an activation reaches, kept between calls; a handler that turns
+    // another object on or off takes the next one.
+    private readonly Stack<List<SceneObject>> _spareLists = new();
 
     public Lifecycle(Scene scene) => _scene = scene;
 
@@ -39,10 +42,10 @@ internal sealed class Lifecycle
         {
             b.Created = true;
             b.AnswersTaps = b.OverridesOnTapped();
-            _scene.Invoke(b, static x => x.OnCreated());
+            _scene.Invoke(b, BehaviourCalls.Created);
         }
         // OnCreated may have deactivated the object again; then "when enabled" waits.
-        if (!b.IsRemoved && b.ActiveNotified && b.SceneObject.ActiveInHierarchy) _scene.Invoke(b, static x => x.OnEnabled());
+        if (!b.IsRemoved && b.ActiveNotified && b.SceneObject.ActiveInHierarchy) _scene.Invoke(b, BehaviourCalls.Enabled);
     }
 
     /// <summary>Awakens every component of the given objects that are active, in the given order.</summary>
@@ -58,13 +61,16 @@ internal sealed class Lifecycle
 
     public void ActiveChanged(SceneObject root, bool active)
     {
-        var affected = new List<SceneObject>();
+        var affected = _spareLists.Count > 0 ? _spareLists.Pop() : new List<SceneObject>();
         Collect(root, affected);
-        if (active)
-        {
-            AwakenTree(affected);
-            return;
-        }
+        if (active) AwakenTree(affected);
+        else TurnOff(affected);
+        affected.Clear();
+        _spareLists.Push(affected);
+    }
+
+    private void TurnOff(List<SceneObject> affected)
+    {
         foreach (var obj in affected)
         {
             var components = obj.Components;
@@ -77,7 +83,7 @@ internal sealed class Lifecycle
                 if (c is Behaviour b)
                 {
                     _scene.Routines.StopOwnedBy(b);
-                    if (b.Created) _scene.Invoke(b, static x => x.OnDisabled());
+                    if (b.Created) _scene.Invoke(b, BehaviourCalls.Disabled);
                 }
             }
         }
@@ -87,8 +93,9 @@ internal sealed class Lifecycle
     private static void Collect(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        foreach (var child in obj.Transform.Children)
-            if (child.SceneObject.ActiveSelf) Collect(child.SceneObject, into);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).SceneObject.ActiveSelf) Collect(t.GetChild(i).SceneObject, into);
     }
 
     public void RunFirstFrames()
@@ -107,7 +114,7 @@ internal sealed class Lifecycle
                 continue;
             }
             b.Started = true;
-            _scene.Invoke(b, static x => x.OnFirstFrame());
+            _scene.Invoke(b, BehaviourCalls.FirstFrame);
         }
         batch.Clear();
     }
@@ -119,7 +126,7 @@ internal sealed class Lifecycle
         {
             var b = _behaviours[i];
             if (!b.Started || b.IsRemoved || !b.SceneObject.ActiveInHierarchy) continue;
-            _scene.Invoke(b, static x => x.OnFrame());
+            _scene.Invoke(b, BehaviourCalls.Frame);
         }
     }
 
@@ -129,7 +136,16 @@ internal sealed class Lifecycle
     {
         if (!_needsCompaction) return;
         _needsCompaction = false;
-        _behaviours.RemoveAll(static b => b.IsRemoved);
-        _toStart.RemoveAll(static b => b.IsRemoved);
+        DropRemoved(_behaviours);
+        DropRemoved(_toStart);
+    }
+
+    // As RemoveAll would, without the predicate's delegate that its first call makes.
+    private static void DropRemoved(List<Behaviour> list)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsRemoved) list[kept++] = list[i];
+        list.RemoveRange(kept, list.Count - kept);
     }
 }

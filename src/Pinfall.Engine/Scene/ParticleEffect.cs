@@ -16,6 +16,12 @@ public sealed class ParticleEffect : Component
     /// <summary>Play as soon as the object is made (effects copied in at a point).</summary>
     public bool PlayOnAwake { get; set; } = true;
 
+    /// <summary>
+    /// The height of the top of what the burst lands on, for whoever draws it to find once (NaN
+    /// until then; negative infinity when there is nothing under it).
+    /// </summary>
+    public float LandsOn { get; set; } = float.NaN;
+
     /// <summary>Whether it is playing.</summary>
     public bool IsPlaying => !double.IsNaN(_startedAt);
 

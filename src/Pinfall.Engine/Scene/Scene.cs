@@ -14,7 +14,8 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<(SceneObject Obj, double Due)> _delayed = new();
+    // Sized for a level's worth of bodies and blasts waiting to go, so that none grows it mid-play.
+    private readonly List<(SceneObject Obj, double Due)> _delayed = new(64);
     private int _objectCount;
 
     internal Scene(GameHost host, string name)
@@ -76,7 +77,7 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj) => Lists.RemoveSame(_roots, obj);
 
     /// <summary>Every live object of the scene, depth first, in child order.</summary>
     public IEnumerable<SceneObject> AllObjects() => _roots.ToArray().SelectMany(r => r.Descendants());

@@ -116,9 +116,9 @@ public sealed class SceneObject
     {
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>();
+            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>();
             if (found is not null) return found;
         }
         return null;
@@ -162,7 +162,7 @@ public sealed class SceneObject
         foreach (var c in _components) c.MarkRemoved();
     }
 
-    internal void DetachComponent(Component component) => _components.Remove(component);
+    internal void DetachComponent(Component component) => Lists.RemoveSame(_components, component);
 
     /// <inheritdoc />
     public override string ToString() => $"{Name} [{Tag}]";

@@ -146,7 +146,7 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = LossyScale;
 
-        if (Parent is not null) Parent._children.Remove(this);
+        if (Parent is not null) Lists.RemoveSame(Parent._children, this);
         else SceneObject.Scene.RemoveRoot(SceneObject);
         Parent = parent;
         if (parent is not null) parent._children.Add(this);
@@ -180,7 +180,7 @@ public sealed class Transform
 
     internal void DetachForRemoval()
     {
-        if (Parent is not null) Parent._children.Remove(this);
+        if (Parent is not null) Lists.RemoveSame(Parent._children, this);
         else SceneObject.Scene.RemoveRoot(SceneObject);
         Parent = null;
     }

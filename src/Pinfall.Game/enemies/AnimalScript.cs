@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Pinfall.Engine.Physics;
-using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Game.Core;
 
@@ -31,6 +29,15 @@ public sealed class AnimalScript : Enemy
     private bool blood;
     /// <summary>No prey has yet shown a blood effect.</summary>
     private bool bloodenemy;
+
+    // The ends of the timed routines' waits, made once per animal (see Fighter).
+    private readonly Action _attackOver, _spent;
+
+    public AnimalScript()
+    {
+        _attackOver = () => attack = true;
+        _spent = () => SceneObject.Tag = Tags.Death;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -75,7 +82,7 @@ public sealed class AnimalScript : Enemy
         GravityOff(SceneObject);
         SetTrigger(Triggers.Death);
         dead = true;
-        StartRoutine(settag());
+        settag();
         Destroy(SceneObject, 1f);
     }
 
@@ -101,7 +108,7 @@ public sealed class AnimalScript : Enemy
         if (!TagClasses.IsAnimalPrey(tag)) return;
         attack = false;
         SetTrigger(Triggers.Attack);
-        StartRoutine(delay());
+        delay();
         if (bloodenemy)
         {
             BloodEffect(victim.Transform.Position, 1.5f);
@@ -121,7 +128,7 @@ public sealed class AnimalScript : Enemy
     {
         if (other.SceneObject.Tag != Tags.Player) return;
         attack = false;
-        StartRoutine(delay());
+        delay();
     }
 
     /// <summary>The animal look: straight ahead, masked.</summary>
@@ -144,7 +151,7 @@ public sealed class AnimalScript : Enemy
                     Log.Info(attack.ToString());
                     attack = false;
                     SetTrigger(Triggers.Attack);
-                    StartRoutine(delay());
+                    delay();
                 }
                 else SetTrigger(Triggers.Idle);
             }
@@ -185,19 +192,14 @@ public sealed class AnimalScript : Enemy
     }
 
     /// <summary>The attack phase: 2 s in which the animal plays "attack" and does not look.</summary>
-    private IEnumerator delay()
+    private void delay()
     {
         SetTrigger(Triggers.Idle);
-        yield return Wait.For(2f);
-        attack = true;
+        After(2f, _attackOver);
     }
 
     /// <summary>The body becomes a spent object shortly after death; its layer stays.</summary>
-    private IEnumerator settag()
-    {
-        yield return Wait.For(0.1f);
-        SceneObject.Tag = Tags.Death;
-    }
+    private void settag() => After(0.1f, _spent);
 
     private void DisableFirstCollider()
     {

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Pinfall.Engine.Physics;
-using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Game.Core;
 using Pinfall.Game.Hazards;
@@ -39,6 +37,17 @@ public abstract class Fighter : Enemy
     protected virtual Transform? RightLookOrigin => ray;
     /// <summary>Whether the cooldown itself makes the fighter busy (else its caller has done so).</summary>
     protected virtual bool CooldownSetsBusy => false;
+
+    // What the timed routines do when their wait is over, made once per fighter: an event that
+    // starts one then allocates nothing.
+    private readonly Action _cooledDown, _heroKilled;
+    private SceneObject? _doomedHero;
+
+    protected Fighter()
+    {
+        _cooledDown = () => start = true;
+        _heroKilled = () => _doomedHero?.GetComponent<CharacterScript>()?.Dead();
+    }
 
     /// <summary>The fighter's own death.</summary>
     protected abstract void Die();
@@ -126,19 +135,22 @@ public abstract class Fighter : Enemy
         start = false;
         var tag = hit.Tag;
         if (TagClasses.IsAnimal(tag)) StrikeDown(hit.SceneObject);
-        else if (tag == Tags.Player) StartRoutine(deathplayer(hit));
+        else if (tag == Tags.Player) deathplayer(hit);
         else if (TagClasses.IsHazard(tag) && Alive) Die();
-        StartRoutine(delay());
+        delay();
     }
 
     /// <summary>Seconds between a close-combat fighter reaching the hero and the hero's death.</summary>
     protected virtual float HeroKillDelay => 0f;
 
-    /// <summary>The hero-kill routine: once started it runs to its end, even if the hero walked away.</summary>
-    private IEnumerator deathplayer(RaycastHit hit)
+    /// <summary>
+    /// The hero-kill routine: once started it runs to its end, even if the hero walked away. It
+    /// keeps the object the hit found; there is one hero, so a second start keeps the same one.
+    /// </summary>
+    private void deathplayer(RaycastHit hit)
     {
-        yield return Wait.For(HeroKillDelay);
-        hit.SceneObject.GetComponent<CharacterScript>()?.Dead();
+        _doomedHero = hit.SceneObject;
+        After(HeroKillDelay, _heroKilled);
     }
 
     /// <summary>The gunmen's far reaction at a spike or mace: walk up to it.</summary>
@@ -158,12 +170,12 @@ public abstract class Fighter : Enemy
         if (TagClasses.IsAnimal(tag))
         {
             StrikeDown(hit.SceneObject);
-            StartRoutine(delay());
+            delay();
         }
         else if (tag == Tags.Player)
         {
             Hero?.Dead();
-            StartRoutine(delay());
+            delay();
         }
         else if (TagClasses.IsHazard(tag) && Alive) Die();
     }
@@ -189,17 +201,16 @@ public abstract class Fighter : Enemy
     protected void StrikeOnContact(SceneObject prey)
     {
         start = false;
-        for (int owed = StrikeDown(prey); owed > 0; owed--) StartRoutine(delay());
+        for (int owed = StrikeDown(prey); owed > 0; owed--) delay();
     }
 
     /// <summary>
-    /// The cooldown. Several may run at once; each frees the fighter when it ends.
+    /// The cooldown, a timed routine of 2 s. Several may run at once; each frees the fighter when it ends.
     /// </summary>
-    protected IEnumerator delay()
+    protected void delay()
     {
         if (CooldownSetsBusy) start = false;
-        yield return Wait.For(2f);
-        start = true;
+        After(2f, _cooledDown);
     }
 
     /// <summary>Kills an animal enemy on <paramref name="prey"/>, if it carries one.</summary>

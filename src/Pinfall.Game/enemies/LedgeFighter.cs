@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Pinfall.Engine.Physics;
-using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Game.Core;
 
@@ -24,6 +22,17 @@ public abstract class LedgeFighter : Fighter
     private float disground;
     /// <summary><see cref="deadX"/> has not yet run: its blood effect comes only once.</summary>
     private bool alivex;
+
+    private readonly Action _spent;
+
+    protected LedgeFighter()
+    {
+        _spent = () =>
+        {
+            SceneObject.Tag = Tags.Death;
+            SceneObject.Layer = Layers.Spent;
+        };
+    }
 
     /// <summary>Seconds from the own death to the removal of the body.</summary>
     protected abstract float BodyRemovalDelay { get; }
@@ -77,7 +86,7 @@ public abstract class LedgeFighter : Fighter
     {
         if (Alive) BloodEffect(Transform.Position + Vector3.UnitY, 2f);
         Alive = false;
-        StartRoutine(renametag());
+        renametag();
         Destroy(SceneObject, BodyRemovalDelay);
     }
 
@@ -94,12 +103,8 @@ public abstract class LedgeFighter : Fighter
         BloodEffect(Transform.Position + Vector3.UnitY, 2f);
     }
 
-    private IEnumerator renametag()
-    {
-        yield return Wait.For(0.5f);
-        SceneObject.Tag = Tags.Death;
-        SceneObject.Layer = Layers.Spent;
-    }
+    /// <summary>The retag routine: spent 0.5 s after the death.</summary>
+    private void renametag() => After(0.5f, _spent);
 
     /// <summary>Contacts count only while alive: lethal tags kill, prey is struck down.</summary>
     protected override void OnTriggerEntered(Collider other)

@@ -1,6 +1,4 @@
-using System.Collections;
 using Pinfall.Engine.Physics;
-using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Game.Core;
 
@@ -28,6 +26,10 @@ public sealed class ShooterController : Fighter
 
     /// <summary>Armed: a firing routine may be started.</summary>
     private bool gunshoot;
+
+    private readonly Action _rearmed;
+
+    public ShooterController() => _rearmed = () => gunshoot = true;
 
     protected override float CloseDistance => 1.5f;
     protected override float TurnDistance => 1.5f;
@@ -80,7 +82,7 @@ public sealed class ShooterController : Fighter
         if (gunshoot)
         {
             gunshoot = false;
-            StartRoutine(Gunner(hit));
+            Gunner(hit);
         }
         SetTrigger(Triggers.Shoot);
         Aim(Gun, hit);
@@ -102,12 +104,11 @@ public sealed class ShooterController : Fighter
     /// The firing routine: fires at once at a target that falls under gravity and re-arms a
     /// second later. Without a projectile template the gun never re-arms.
     /// </summary>
-    private IEnumerator Gunner(RaycastHit hit)
+    private void Gunner(RaycastHit hit)
     {
-        if (bullet is null) yield break;
+        if (bullet is null) return;
         if (GravityOn(hit.SceneObject)) FireProjectile(bullet, gunpos, buleltspeed);
-        yield return Wait.For(1f);
-        gunshoot = true;
+        After(1f, _rearmed);
     }
 
     /// <summary>The own death: blood once, the body stops falling and touching, removed after 1 s. Never retagged.</summary>

@@ -1,6 +1,4 @@
-using System.Collections;
 using Pinfall.Engine.Physics;
-using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Game.Core;
 
@@ -27,6 +25,12 @@ public sealed class ShooterProController : LedgeFighter
 
     /// <summary>Armed: a firing routine may be started.</summary>
     private bool gunshoot;
+    /// <summary>What the firing routine took aim at; one routine runs at a time (it disarms the gun).</summary>
+    private SceneObject? _aimedAt;
+
+    private readonly Action _shot;
+
+    public ShooterProController() => _shot = Shoot;
 
     protected override float CloseDistance => 1.5f;
     protected override float TurnDistance => 0.7f;
@@ -51,7 +55,7 @@ public sealed class ShooterProController : LedgeFighter
             WalkToHazard(hit);
             return;
         }
-        if (gunshoot) StartRoutine(Gunner(hit));
+        if (gunshoot) Gunner(hit);
         SetTrigger(Triggers.Shoot);
         Aim(Gun, hit);
     }
@@ -63,14 +67,19 @@ public sealed class ShooterProController : LedgeFighter
     /// still in line, still falls under gravity and this gunman still lives. A failed check skips
     /// the shot; the gun re-arms either way.
     /// </summary>
-    private IEnumerator Gunner(RaycastHit hit)
+    private void Gunner(RaycastHit hit)
     {
         gunshoot = false;
-        yield return Wait.For(0.5f);
-        var target = hit.SceneObject;
+        _aimedAt = hit.SceneObject;
+        After(0.5f, _shot);
+    }
+
+    private void Shoot()
+    {
+        var target = _aimedAt;
         if (Look(ray, Transform.Forward, masked: true, out var now)
             && target.IsAlive()
-            && now.Tag == target.Tag
+            && now.Tag == target!.Tag
             && Alive
             && GravityOn(target)
             && bullet is not null)

@@ -1,5 +1,3 @@
-using System.Collections;
-using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Game.Core;
 
@@ -24,6 +22,10 @@ public sealed class CanonScript : Behaviour
     /// <summary>Repeat mode; switched by the repeat routine.</summary>
     public bool loop;
 
+    private readonly Action _reloaded;
+
+    public CanonScript() => _reloaded = Reload;
+
     protected override void OnFrame()
     {
         if (!shoot) rayMethod();
@@ -37,17 +39,22 @@ public sealed class CanonScript : Behaviour
         Log.Info("ShootCanon");
         if (loop)
         {
-            StartRoutine(loopShoot());
+            loopShoot();
             return;
         }
         shoot = true;
         Fire();
     }
 
-    private IEnumerator loopShoot()
+    /// <summary>The repeat routine: its first step at once, the shot 5 s later.</summary>
+    private void loopShoot()
     {
         loop = false;
-        yield return Wait.For(5f);
+        After(5f, _reloaded);
+    }
+
+    private void Reload()
+    {
         shoot = false;
         loop = true;
         Fire();

@@ -1,5 +1,3 @@
-using System.Collections;
-using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 
 namespace Pinfall.Game.Hazards;
@@ -18,16 +16,28 @@ public sealed class Poison : Behaviour
     /// <summary>The visible puff.</summary>
     public SceneObject? Effect_;
 
-    protected override void OnFirstFrame() => StartRoutine(RUNEFFECT());
+    private readonly Action _ventOff, _ventOn;
 
-    private IEnumerator RUNEFFECT()
+    public Poison()
+    {
+        _ventOff = VentOff;
+        _ventOn = RUNEFFECT;
+    }
+
+    protected override void OnFirstFrame() => RUNEFFECT();
+
+    /// <summary>The vent's timed routine: on now, off 1.2 s later, and on again <see cref="time_0"/> s after that.</summary>
+    private void RUNEFFECT()
     {
         COLDER?.SetActive(true);
         Effect_?.SetActive(true);
-        yield return Wait.For(1.2f);
+        After(1.2f, _ventOff);
+    }
+
+    private void VentOff()
+    {
         COLDER?.SetActive(false);
         Effect_?.SetActive(false);
-        yield return Wait.For(time_0);
-        StartRoutine(RUNEFFECT());
+        After(time_0, _ventOn);
     }
 }

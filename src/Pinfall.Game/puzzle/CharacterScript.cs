@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Pinfall.Engine.Animation;
 using Pinfall.Engine.Physics;
-using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Game.Core;
 using Pinfall.Game.Hazards;
@@ -52,6 +50,20 @@ public sealed class CharacterScript : Behaviour
     public bool win;
     private bool adslose;
     private bool blood;
+
+    // The pipe-travel routine's journey and its steps, made once: the hero is stopped while it
+    // travels, so one journey runs at a time.
+    private SceneObject? _pipeExit;
+    private pipeScript? _pipe;
+    private readonly Action _turnInPipe, _shrinkInPipe, _leavePipe, _walkOn;
+
+    public CharacterScript()
+    {
+        _turnInPipe = TurnInPipe;
+        _shrinkInPipe = ShrinkInPipe;
+        _leavePipe = LeavePipe;
+        _walkOn = WalkOn;
+    }
 
     private const float GroundRayLength = 0.2f;
     private const float ReachDistance = 0.5f;
@@ -228,24 +240,42 @@ public sealed class CharacterScript : Behaviour
         if (entry.GetComponent<pipeScript>() is not { } pipe) return;
         pipe.otherPos = SceneObject;
         pipe.moveCenter = true;
-        StartRoutine(MovePos(pipe.teleportPos, pipe));
+        MovePos(pipe.teleportPos, pipe);
     }
 
     /// <summary>
     /// The pipe-travel routine: turn at 1.5 s (ending the pull), shrink from 2 s, jump to the exit
     /// at 3 s skipping one way-point, walk again at 4 s.
     /// </summary>
-    public IEnumerator MovePos(SceneObject? pos, pipeScript pS)
+    public void MovePos(SceneObject? pos, pipeScript pS)
     {
-        yield return Wait.For(1.5f);
+        _pipeExit = pos;
+        _pipe = pS;
+        After(1.5f, _turnInPipe);
+    }
+
+    private void TurnInPipe()
+    {
         Transform.SetYaw(-180f);
-        pS.moveCenter = false;
-        yield return Wait.For(0.5f);
+        _pipe!.moveCenter = false;
+        After(0.5f, _shrinkInPipe);
+    }
+
+    private void ShrinkInPipe()
+    {
         scale = true;
-        yield return Wait.For(1f);
+        After(1f, _leavePipe);
+    }
+
+    private void LeavePipe()
+    {
         count++;
-        if (pos.IsAlive()) Transform.Position = pos!.Transform.Position;
-        yield return Wait.For(1f);
+        if (_pipeExit.IsAlive()) Transform.Position = _pipeExit!.Transform.Position;
+        After(1f, _walkOn);
+    }
+
+    private void WalkOn()
+    {
         stop = false;
         anim?.SetTrigger(Triggers.RunPipe);
     }
