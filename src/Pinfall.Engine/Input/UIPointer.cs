@@ -23,7 +23,7 @@ public sealed class UIPointer
     public const float DragThreshold = 12f;
 
     private readonly Scene.Scene _scene;
-    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _canvases = new(8); // room for every canvas a scene shows, so the first hover grows nothing
     private UIButton? _hovered;
     private UIButton? _pressed;
     private UIScrollView? _scroll;

@@ -49,11 +49,44 @@ public abstract class Collider : Component
         if (SceneObject is not null) Scene.Physics.NoteComponentChange();
     }
 
-    /// <summary>Everything the Jitter shape is made from; a change of any of it rebuilds the shape.</summary>
+    /// <summary>Everything the Jitter shape is made from; a change of any of it reshapes the shape or builds a new one.</summary>
     internal abstract ShapeParams Describe(Vector3 lossyScale);
 
     /// <summary>The Jitter shape for <paramref name="p"/>, placed at the scaled <see cref="Center"/> in the body's frame.</summary>
-    internal abstract RigidBodyShape Build(in ShapeParams p);
+    internal RigidBodyShape Build(in ShapeParams p)
+    {
+        var shape = MakeShape(p);
+        var turn = TurnOf(p);
+        var offset = OffsetOf(p);
+        if (turn is null && offset == Vector3.Zero) return shape;
+        return new TransformedShape(shape, offset, turn ?? JMatrix.Identity);
+    }
+
+    /// <summary>
+    /// Gives <paramref name="shape"/>, built for <paramref name="was"/>, the size and offset that
+    /// <paramref name="p"/> asks for, as <see cref="Build"/> would make them: a collider that
+    /// grows or shrinks every frame then keeps its one shape, and its contacts. False when only a
+    /// new shape will do: another axis, the trigger switched, an offset that comes or goes.
+    /// </summary>
+    internal bool Reshape(RigidBodyShape shape, in ShapeParams was, in ShapeParams p)
+    {
+        if (p.Axis != was.Axis || p.IsTrigger != was.IsTrigger) return false;
+        var offset = OffsetOf(p);
+        bool placed = TurnOf(p) is not null || offset != Vector3.Zero;
+        if (shape is not TransformedShape wrapper) return !placed && Resize(shape, p);
+        if (!placed || !Resize(wrapper.OriginalShape, p)) return false;
+        wrapper.Translation = offset;
+        return true;
+    }
+
+    /// <summary>The bare shape for <paramref name="p"/>, centred on its own origin.</summary>
+    private protected abstract RigidBodyShape MakeShape(in ShapeParams p);
+
+    /// <summary>Gives a bare shape made by <see cref="MakeShape"/> the size for <paramref name="p"/>; false when it is not of this collider's kind.</summary>
+    private protected abstract bool Resize(RigidBodyShape shape, in ShapeParams p);
+
+    /// <summary>The turn from the bare shape's axes to the collider's, when there is one.</summary>
+    private protected virtual JMatrix? TurnOf(in ShapeParams p) => null;
 
     // Jitter rejects zero and negative extents; a flattened collider stays a thin one. It also
     // fails on shapes whose bounds or inertia overflow, so no extent or offset goes past a size
@@ -65,13 +98,10 @@ public abstract class Collider : Component
 
     private static float Offset(float v) => float.IsFinite(v) ? Math.Clamp(v, -MaxExtent, MaxExtent) : 0f;
 
-    private protected static RigidBodyShape Place(RigidBodyShape shape, in ShapeParams p, bool rotated, in JMatrix orientation)
+    private static Vector3 OffsetOf(in ShapeParams p)
     {
         var raw = p.Center * p.Scale;
-        var offset = new Vector3(Offset(raw.X), Offset(raw.Y), Offset(raw.Z));
-        if (!rotated && offset == Vector3.Zero) return shape;
-        JVector translation = offset;
-        return new TransformedShape(shape, translation, rotated ? orientation : JMatrix.Identity);
+        return new Vector3(Offset(raw.X), Offset(raw.Y), Offset(raw.Z));
     }
 }
 
@@ -88,10 +118,19 @@ public sealed class BoxCollider : Collider
 
     internal override ShapeParams Describe(Vector3 lossyScale) => new(Size, 0, Center, lossyScale, IsTrigger);
 
-    internal override RigidBodyShape Build(in ShapeParams p)
+    private protected override RigidBodyShape MakeShape(in ShapeParams p) => new BoxShape(SizeOf(p));
+
+    private protected override bool Resize(RigidBodyShape shape, in ShapeParams p)
+    {
+        if (shape is not BoxShape box) return false;
+        box.Size = SizeOf(p);
+        return true;
+    }
+
+    private static JVector SizeOf(in ShapeParams p)
     {
         var size = p.Dimensions * p.Scale;
-        return Place(new BoxShape(Extent(size.X), Extent(size.Y), Extent(size.Z)), p, false, JMatrix.Identity);
+        return new JVector(Extent(size.X), Extent(size.Y), Extent(size.Z));
     }
 }
 
@@ -105,11 +144,19 @@ public sealed class SphereCollider : Collider
 
     internal override ShapeParams Describe(Vector3 lossyScale) => new(new Vector3(Radius, 0f, 0f), 0, Center, lossyScale, IsTrigger);
 
-    internal override RigidBodyShape Build(in ShapeParams p)
+    private protected override RigidBodyShape MakeShape(in ShapeParams p) => new SphereShape(RadiusOf(p));
+
+    private protected override bool Resize(RigidBodyShape shape, in ShapeParams p)
+    {
+        if (shape is not SphereShape sphere) return false;
+        sphere.Radius = RadiusOf(p);
+        return true;
+    }
+
+    private static float RadiusOf(in ShapeParams p)
     {
         var s = Vector3.Abs(p.Scale);
-        var scale = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        return Place(new SphereShape(Extent(p.Dimensions.X * scale)), p, false, JMatrix.Identity);
+        return Extent(p.Dimensions.X * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
 }
 
@@ -146,11 +193,31 @@ public sealed class CapsuleCollider : Collider
 
     internal override ShapeParams Describe(Vector3 lossyScale) => new(new Vector3(Radius, Height, 0f), (int)Direction, Center, lossyScale, IsTrigger);
 
-    internal override RigidBodyShape Build(in ShapeParams p)
+    private protected override RigidBodyShape MakeShape(in ShapeParams p)
+    {
+        var (radius, length) = SizeOf(p);
+        return new CapsuleShape(radius, length);
+    }
+
+    private protected override bool Resize(RigidBodyShape shape, in ShapeParams p)
+    {
+        if (shape is not CapsuleShape capsule) return false;
+        (capsule.Radius, capsule.Length) = SizeOf(p);
+        return true;
+    }
+
+    // Jitter's capsule lies along its local y; turn y onto the chosen axis.
+    private protected override JMatrix? TurnOf(in ShapeParams p) => (CapsuleAxis)p.Axis switch
+    {
+        CapsuleAxis.X => JMatrix.CreateRotationZ(-MathF.PI / 2f),
+        CapsuleAxis.Z => JMatrix.CreateRotationX(MathF.PI / 2f),
+        _ => null,
+    };
+
+    private static (float Radius, float Length) SizeOf(in ShapeParams p)
     {
         var s = Vector3.Abs(p.Scale);
-        var axis = (CapsuleAxis)p.Axis;
-        var (along, across) = axis switch
+        var (along, across) = (CapsuleAxis)p.Axis switch
         {
             CapsuleAxis.X => (s.X, MathF.Max(s.Y, s.Z)),
             CapsuleAxis.Z => (s.Z, MathF.Max(s.X, s.Y)),
@@ -158,14 +225,6 @@ public sealed class CapsuleCollider : Collider
         };
         var radius = Extent(p.Dimensions.X * across);
         var length = Math.Clamp(p.Dimensions.Y * along - 2f * radius, 0f, MaxExtent);
-        if (!float.IsFinite(length)) length = 0f;
-        var shape = new CapsuleShape(radius, length);
-        // Jitter's capsule lies along its local y; turn y onto the chosen axis.
-        return axis switch
-        {
-            CapsuleAxis.X => Place(shape, p, true, JMatrix.CreateRotationZ(-MathF.PI / 2f)),
-            CapsuleAxis.Z => Place(shape, p, true, JMatrix.CreateRotationX(MathF.PI / 2f)),
-            _ => Place(shape, p, false, JMatrix.Identity),
-        };
+        return (radius, float.IsFinite(length) ? length : 0f);
     }
 }

@@ -317,7 +317,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Adds, rebuilds or takes out the collider's shape; true when the body's shapes changed.</summary>
+    /// <summary>Adds, reshapes, rebuilds or takes out the collider's shape; true when the body's shapes changed.</summary>
     private bool SynchronizeShape(Jitter2.Dynamics.RigidBody body, ColliderEntry c, Vector3 scale)
     {
         var collider = c.Collider;
@@ -328,7 +328,15 @@ public sealed partial class PhysicsWorld
             return true;
         }
         var p = collider.Describe(scale);
-        if (c.Shape is not null && p == c.Params) return false;
+        if (c.Shape is { } current)
+        {
+            if (p == c.Params) return false;
+            if (collider.Reshape(current, c.Params, p))
+            {
+                c.Params = p;
+                return true;
+            }
+        }
         DetachShape(c);
         var shape = collider.Build(p);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);

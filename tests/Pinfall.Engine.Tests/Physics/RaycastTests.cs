@@ -146,4 +146,55 @@ public sealed class RaycastTests
         Assert.Equal(8f, end.Distance, 0.01f); // half of 2 m, scaled by 2
         Assert.Equal(9.5f, side.Distance, 0.01f); // radius 0.25, scaled by 2
     }
+
+    // How far along x each collider reaches from its object, at scale 1.
+    public static TheoryData<string, float> Growers => new()
+    {
+        { "box", 0.5f },
+        { "sphere", 0.5f },
+        { "capsule", 0.5f },
+        { "capsule along z, off centre", 0.75f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Growers))]
+    public void AColliderThatGrowsAndShrinks_IsSeenAtItsNewSizeAtOnce_AndKeepsItsShape(string kind, float reach)
+    {
+        var (host, scene) = CreateEmptyWorld();
+        using var _ = host;
+        var obj = scene.CreateObject("grower");
+        switch (kind)
+        {
+            case "box": obj.AddComponent<BoxCollider>(); break;
+            case "sphere": obj.AddComponent<SphereCollider>(); break;
+            case "capsule": obj.AddComponent<CapsuleCollider>(); break;
+            default:
+                var capsule = obj.AddComponent<CapsuleCollider>();
+                capsule.Direction = CapsuleAxis.Z;
+                capsule.Center = new Vector3(0.25f, 0f, 0f);
+                break;
+        }
+        obj.AddComponent<RigidBody>().UseGravity = false;
+            float[] scales = [1f, 1.5f, 0.5f, 2f, 0.25f];
+        var seen = new float[scales.Length * 2];
+
+        void GrowAndLook()
+        {
+            for (int i = 0; i < scales.Length; i++)
+            {
+                obj.Transform.LocalScale = new Vector3(scales[i]);
+                // Seen before any step, and after one.
+                seen[2 * i] = scene.Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, out var before) ? before.Distance : float.NaN;
+                host.Frames(1);
+                seen[2 * i + 1] = scene.Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, out var after) ? after.Distance : float.NaN;
+            }
+        }
+
+        GrowAndLook();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        GrowAndLook();
+        // A shape made anew at each change would allocate.
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        for (int i = 0; i < seen.Length; i++) Assert.Equal(10f - reach * scales[i / 2], seen[i], 0.01f);
+    }
 }
