@@ -12,9 +12,9 @@ namespace Pinfall.Engine.Scene;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
-    private readonly List<SceneObject> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
-    // Sized for a level's worth of bodies and blasts waiting to go, so that none grows it mid-play.
+    // Sized for a level's worth of bodies and blasts going, so that no removal grows them mid-play.
+    private readonly List<SceneObject> _destroyQueue = new(64);
+    private readonly List<Component> _componentDestroyQueue = new(64);
     private readonly List<(SceneObject Obj, double Due)> _delayed = new(64);
     private int _objectCount;
 
