@@ -91,6 +91,11 @@ internal static class FrameTimeHarness
         var sprites = new Sprites(models, renderer);
         var ui = new UiRenderer(text, sprites, log);
         var damage = new FrameDamage();
+        // The window turns the scissor test on and off every frame from its first, to clear the
+        // bars beside the drawing area; the harness shows its frames without them, and the first
+        // call of a native function allocates.
+        Rlgl.EnableScissorTest();
+        Rlgl.DisableScissorTest();
 
         // The first frames of any run compile shaders and warm the JIT; the baseline leaves them out.
         for (int i = 0; i < BaselineWarmUp; i++) DrawEmptyFrame(target, area, shaders, antialias);
@@ -179,6 +184,8 @@ internal static class FrameTimeHarness
         }
 
         ThreadCpu.Read(afterPlay);
+        // Counted before the report, whose sorted copies of a long run's samples are large objects.
+        int collected0 = GC.CollectionCount(0) - gen0, collected1 = GC.CollectionCount(1) - gen1, collected2 = GC.CollectionCount(2) - gen2;
         var won = CharacterScript.characterScript is { win: false };
         Report(level, samples.AsSpan(0, played), baseline.ToArray(), unchanged.ToArray(), nextTap, solution.Count, won);
         // A driver that cannot compile the filter shows frames unfiltered, and every figure above then measures less than the game draws.
@@ -191,7 +198,7 @@ internal static class FrameTimeHarness
         ThreadCpu.Report("frames with nothing changed", unchangedThreads, unchanged.Count);
         ThreadCpu.Report("played frames", playedThreads, played);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "collections during the level: gen0 {0}, gen1 {1}, gen2 {2}",
-            GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2));
+            collected0, collected1, collected2));
 
         host.Dispose();
         sound.Dispose();

@@ -67,6 +67,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _unlit = Raylib.LoadMaterialDefault();
         _litPlaced = Raylib.LoadMaterialDefault();
         _unlitPlaced = Raylib.LoadMaterialDefault();
+        // The runtime binds a native function at its first call, allocating as it does: this one
+        // is first called for the first pin that fades, so it is bound here (alpha blending is
+        // the drawing's default).
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         if (shaders.IsValid)
         {
             _lit.Shader = shaders.Lit;
