@@ -68,9 +68,6 @@ public abstract class Behaviour : Component
 
     private static readonly Dictionary<Type, bool> TapAnswerers = new();
 
-    /// <summary>Whether this behaviour's class overrides <see cref="OnTapped"/>.</summary>
-    internal bool OverridesOnTapped() => AnswersTapsOf(GetType());
-
     /// <summary>Whether <paramref name="type"/>, a behaviour class, overrides <see cref="OnTapped"/>; looked up once per class.</summary>
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The annotation on Behaviour keeps the methods of every class derived from it.")]
     internal static bool AnswersTapsOf(Type type)

@@ -41,7 +41,7 @@ internal sealed class Lifecycle
         if (!b.Created)
         {
             b.Created = true;
-            b.AnswersTaps = b.OverridesOnTapped();
+            b.AnswersTaps = Behaviour.AnswersTapsOf(b.GetType());
             _scene.Invoke(b, BehaviourCalls.Created);
         }
         // OnCreated may have deactivated the object again; then "when enabled" waits.
@@ -95,7 +95,10 @@ internal sealed class Lifecycle
         into.Add(obj);
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
-            if (t.GetChild(i).SceneObject.ActiveSelf) Collect(t.GetChild(i).SceneObject, into);
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (child.ActiveSelf) Collect(child, into);
+        }
     }
 
     public void RunFirstFrames()
