@@ -106,20 +106,13 @@ internal static class FrameTimeHarness
         ThreadCpu.Read(beforePlay);
 
         var samples = new Sample[frames];
-        int nextTap = 0;
+        var taps = new SolutionTaps(solution);
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         int played = 0;
         for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++, played++)
         {
             // Taps come between frames, as the level checker's player gives them.
-            float seconds = frame * GameClock.FixedFrame;
-            if (nextTap < solution.Count && seconds >= 1f + 1.5f * nextTap && LevelRoot() is { } root
-                && Find(root, solution[nextTap]) is { } pin)
-            {
-                // A click on the pin's ring, delivered in the next step, as the mouse gives it.
-                if (WorldPicker.TryGetTarget(pin, out var ring)) host.Pointer = new PointerState(ring.PressPixel, WentDown: true, Held: false, WentUp: true);
-                nextTap++;
-            }
+            host.Pointer = taps.At(frame);
 
             var clock = Clocks.Start();
             host.Step(GameClock.FixedFrame);
@@ -187,7 +180,7 @@ internal static class FrameTimeHarness
         // Counted before the report, whose sorted copies of a long run's samples are large objects.
         int collected0 = GC.CollectionCount(0) - gen0, collected1 = GC.CollectionCount(1) - gen1, collected2 = GC.CollectionCount(2) - gen2;
         var won = CharacterScript.characterScript is { win: false };
-        Report(level, samples.AsSpan(0, played), baseline.ToArray(), unchanged.ToArray(), nextTap, solution.Count, won);
+        Report(level, samples.AsSpan(0, played), baseline.ToArray(), unchanged.ToArray(), taps.Tapped, solution.Count, won);
         // A driver that cannot compile the filter shows frames unfiltered, and every figure above then measures less than the game draws.
         if (!antialias.IsValid) Console.WriteLine("the smoothing filter did not compile: frames were shown without it");
         var playedThreads = new Dictionary<int, double>();
@@ -466,16 +459,5 @@ internal static class FrameTimeHarness
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "CPU by thread over the {0}, ms a frame: {1}", what,
                 string.Join(", ", byName.Where(t => t.Value > 0).OrderByDescending(t => t.Value).Select(t => string.Format(CultureInfo.InvariantCulture, "{0} {1:0.00}", t.Key, t.Value / frames)))));
         }
-    }
-
-    private static SceneObject? LevelRoot() =>
-        LevelController.levelController?.CurrentLevel.Live();
-
-    private static SceneObject? Find(SceneObject obj, string pin)
-    {
-        if (obj.Name == pin && obj.GetComponent<pinScript>() is not null) return obj;
-        foreach (var child in obj.Transform.Children)
-            if (Find(child.SceneObject, pin) is { } found) return found;
-        return null;
     }
 }

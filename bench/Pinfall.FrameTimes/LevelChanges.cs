@@ -1,0 +1,113 @@
+using System.Globalization;
+using Pinfall.Desktop.Hosting;
+using Pinfall.Desktop.Audio;
+using Pinfall.Engine.Content;
+using Pinfall.Engine.Input;
+using Pinfall.Engine.Physics;
+using Pinfall.Engine.Replays;
+using Pinfall.Engine.Runtime;
+using Pinfall.Engine.Scene;
+using Pinfall.Engine.Services;
+using Pinfall.Engine.Storage;
+using Pinfall.Game.Core;
+using Pinfall.Game.UI;
+
+namespace Pinfall.FrameTimes;
+
+/// <summary>
+/// <c>Pinfall.FrameTimes changes [COUNT]</c>, headless: plays the levels from the first by their
+/// stored solutions in one play scene, each until it is won or lost (or 50 s have passed), and
+/// after the win panel has shown for 1.5 s goes on to the next level as the panel's button does,
+/// COUNT times (149: every level once; past the last level the last is played again, as in the
+/// game). It prints the garbage collections of each generation made during the level changes
+/// (from the button to the third frame of the new copy) and over the whole run, with the runtime's
+/// total pause and the longest pause inside one frame.
+/// </summary>
+internal static class LevelChanges
+{
+    private const int MaxFramesALevel = 3000;
+    private const int PanelFrames = 90;
+
+    /// <summary>Runs the count with the arguments after the word; returns the exit code.</summary>
+    public static int Run(string[] args)
+    {
+        int changes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : LevelCatalogue.Count - 1;
+        var content = new ContentLibrary(ContentLibrary.DefaultRoot, typeof(GameManager).Assembly);
+        var log = new ConsoleLog();
+        // The game's own sound device, as in the harness (silent on a machine without one).
+        using var sound = new RaylibSoundDevice(log);
+        using var host = new GameHost(new GameHostOptions
+        {
+            Content = content,
+            Log = log,
+            Settings = new MemorySettingsStore(new Dictionary<string, int> { ["level"] = 1, ["ISGAMESTART"] = 0 }),
+            Advertising = new StandInAdvertising { AnswerImmediately = true },
+            Sound = sound,
+            ScreenSize = new System.Numerics.Vector2(540, 960),
+        });
+        host.LoadScene(LevelLoader.PlayScene);
+        PhysicsWorld.WarmUp();
+        var longestPause = TimeSpan.Zero;
+        void Step()
+        {
+            var before = GC.GetTotalPauseDuration();
+            host.Step(GameClock.FixedFrame);
+            host.Pointer = PointerState.Idle;
+            var pause = GC.GetTotalPauseDuration() - before;
+            if (pause > longestPause) longestPause = pause;
+        }
+
+        var runStart = Collections.Now();
+        var inChanges = new Collections(0, 0, 0);
+        int won = 0, lost = 0;
+        for (int change = 0; ; change++)
+        {
+            var controller = LevelController.levelController!;
+            while (controller.IsChanging || controller.CurrentLevel is null) Step();
+            var taps = new SolutionTaps(LevelCatalogue.Solution(content, controller.LevelNow) ?? []);
+            for (int frame = 0; frame < MaxFramesALevel; frame++)
+            {
+                host.Pointer = taps.At(frame);
+                Step();
+                if (GameManager.Instance.Live() is not { } game || AttemptWatch.Decide(game) is not { } ending) continue;
+                if (ending == ReplayEnding.Won) won++; else lost++;
+                break;
+            }
+            if (change == changes) break;
+            // As a player goes on: once the win panel has shown and its coins have flown.
+            for (int i = 0; i < MaxFramesALevel && CanvasManager.Instance.Live()?.levelWinPanel is { ActiveSelf: false }; i++) Step();
+            for (int i = 0; i < PanelFrames; i++) Step();
+
+            var before = Collections.Now();
+            var hud = CanvasManager.Instance!;
+            // The gift after every thirteenth level covers the panel: closed as its no-thanks button does.
+            if (hud.Gift is { ActiveSelf: true } gift) gift.SetActive(false);
+            // What the win panel's next-level button does (the stand-in advertising answers at once).
+            hud.nextLevel();
+            while (controller.IsChanging || controller.CurrentLevel is null) Step();
+            for (int i = 0; i < 3; i++) Step();
+            inChanges += Collections.Now() - before;
+        }
+        var whole = Collections.Now() - runStart;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "{0} levels played ({1} won, {2} lost), {3} level changes", changes + 1, won, lost, changes));
+        Console.WriteLine($"collections (generation 0 / 1 / 2) in the level changes: {inChanges}; over the whole run: {whole}");
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "pauses: {0:0.0} ms in all, the longest in one frame {1:0.00} ms", GC.GetTotalPauseDuration().TotalMilliseconds, longestPause.TotalMilliseconds));
+        return 0;
+    }
+
+    // Collections counted by the generation they collected (a generation-2 collection counts once, under 2).
+    private readonly record struct Collections(int Gen0, int Gen1, int Gen2)
+    {
+        public static Collections Now()
+        {
+            int gen2 = GC.CollectionCount(2), gen1 = GC.CollectionCount(1);
+            return new Collections(GC.CollectionCount(0) - gen1, gen1 - gen2, gen2);
+        }
+
+        public static Collections operator +(Collections a, Collections b) => new(a.Gen0 + b.Gen0, a.Gen1 + b.Gen1, a.Gen2 + b.Gen2);
+        public static Collections operator -(Collections a, Collections b) => new(a.Gen0 - b.Gen0, a.Gen1 - b.Gen1, a.Gen2 - b.Gen2);
+        public override string ToString() => $"{Gen0} / {Gen1} / {Gen2}";
+    }
+}
