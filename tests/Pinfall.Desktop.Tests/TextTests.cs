@@ -18,7 +18,8 @@ public sealed class TextTests
     [Fact]
     public void Markup_StylesNest_AndUnwind()
     {
-        var runs = RichText.Parse("a<color=#FF0000>b<b>c</b></color>d<size=24>e</size>", 48f);
+        var runs = new List<TextRun>();
+        RichText.Parse("a<color=#FF0000>b<b>c</b></color>d<size=24>e</size>", 48f, runs);
 
         Assert.Equal(["a", "b", "c", "d", "e"], runs.Select(r => r.Text));
         Assert.Equal([null, new Rgba(1f, 0f, 0f), new Rgba(1f, 0f, 0f), null, null], runs.Select(r => r.Colour));
@@ -34,10 +35,39 @@ public sealed class TextTests
     [InlineData("top\nbottom", 0f, new[] { "top", "bottom" })]
     public void Layout_BreaksAtNewlinesAndAtSpacesPastTheWidth(string text, float width, string[] lines)
     {
-        // One pixel per character at size 1.
-        var laid = TextLayout.Lay(RichText.Parse(text, 1f), 1f, width, (run, _) => run.Text.Length);
+        var laid = Lay(text, width, new List<TextRun>(), new List<TextLine>());
 
-        Assert.Equal(lines, laid.Select(l => string.Concat(l.Pieces.Select(p => p.Run.Text))));
+        Assert.Equal(lines, Read(laid));
         Assert.All(laid, l => Assert.Equal(string.Concat(l.Pieces.Select(p => p.Run.Text)).Length, l.Width));
     }
+
+    [Fact]
+    public void Layout_LaidAgainIntoTheSameLines_KeepsNothingOfTheTextBefore_AndANewNumberAllocatesNothing()
+    {
+        var runs = new List<TextRun>();
+        var lines = new List<TextLine>();
+        Lay("one two three\nfour", 3f, runs, lines);
+
+        Assert.Equal(["125"], Read(Lay("125", 3f, runs, lines)));
+        Assert.Equal(3f, lines[0].Width);
+        Assert.Equal(["12 34", "five"], Read(Lay("<b>12</b> 34\nfive", 0f, runs, lines)));
+
+        Lay("126", 0f, runs, lines);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Lay("127", 0f, runs, lines);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(["127"], Read(lines));
+    }
+
+    // One pixel per character at size 1.
+    private static List<TextLine> Lay(string text, float width, List<TextRun> runs, List<TextLine> lines)
+    {
+        RichText.Parse(text, 1f, runs);
+        TextLayout.Lay(runs, 1f, width, Width, lines);
+        return lines;
+    }
+
+    private static readonly Func<TextRun, float, float> Width = (run, _) => run.Text.Length;
+
+    private static IEnumerable<string> Read(List<TextLine> lines) => lines.Select(l => string.Concat(l.Pieces.Select(p => p.Run.Text)));
 }

@@ -25,10 +25,16 @@ public static class RichText
         ["orange"] = new(1f, 0.6f, 0.15f), ["grey"] = new(0.6f, 0.6f, 0.6f), ["gray"] = new(0.6f, 0.6f, 0.6f),
     };
 
-    /// <summary>The runs of <paramref name="text"/> at <paramref name="fontSize"/>.</summary>
-    public static List<TextRun> Parse(string text, float fontSize)
+    /// <summary>The runs of <paramref name="text"/> at <paramref name="fontSize"/>, in place of what <paramref name="runs"/> held.</summary>
+    /// <remarks>A text without markup is one run of the text itself, read without allocating.</remarks>
+    public static void Parse(string text, float fontSize, List<TextRun> runs)
     {
-        var runs = new List<TextRun>();
+        runs.Clear();
+        if (!text.Contains('<'))
+        {
+            if (text.Length > 0) runs.Add(new TextRun(text, null, false, 1f));
+            return;
+        }
         var colours = new Stack<Rgba?>();
         var sizes = new Stack<float>();
         int bold = 0;
@@ -82,11 +88,15 @@ public static class RichText
             }
         }
         Flush();
-        return runs;
     }
 
     /// <summary>The text without any tag, as it reads.</summary>
-    public static string Plain(string text) => string.Concat(Parse(text, 1f).Select(r => r.Text));
+    public static string Plain(string text)
+    {
+        var runs = new List<TextRun>();
+        Parse(text, 1f, runs);
+        return string.Concat(runs.Select(r => r.Text));
+    }
 
     private static bool IsTag(ReadOnlySpan<char> inside) =>
         inside.Length > 0 && (char.IsLetter(inside[0]) || (inside[0] == '/' && inside.Length > 1 && char.IsLetter(inside[1])));

@@ -27,56 +27,70 @@ public sealed class TextLine
 /// </summary>
 public static class TextLayout
 {
-    /// <summary>The lines of <paramref name="runs"/> at <paramref name="size"/> pixels within <paramref name="maxWidth"/> (0 or less: no wrapping).</summary>
-    public static List<TextLine> Lay(IReadOnlyList<TextRun> runs, float size, float maxWidth, Func<TextRun, float, float> measure)
+    /// <summary>
+    /// The lines of <paramref name="runs"/> at <paramref name="size"/> pixels within
+    /// <paramref name="maxWidth"/> (0 or less: no wrapping), in place of what
+    /// <paramref name="lines"/> held: its line objects are used again, so laying out a changed
+    /// text allocates only the words cut out of longer runs.
+    /// </summary>
+    public static void Lay(IReadOnlyList<TextRun> runs, float size, float maxWidth, Func<TextRun, float, float> measure, List<TextLine> lines)
     {
-        var lines = new List<TextLine> { new() };
-        foreach (var run in runs)
+        int used = 0;
+        var line = NextLine(lines, ref used);
+        for (int r = 0; r < runs.Count; r++)
         {
-            var paragraphs = run.Text.Split('\n');
-            for (int p = 0; p < paragraphs.Length; p++)
+            var run = runs[r];
+            string text = run.Text;
+            for (int start = 0; start <= text.Length;)
             {
-                if (p > 0) lines.Add(new TextLine());
-                foreach (var word in SplitKeepingSpaces(paragraphs[p]))
+                int end = text.IndexOf('\n', start);
+                if (end < 0) end = text.Length;
+                if (start > 0) line = NextLine(lines, ref used);
+                // The paragraph's words and the spaces between them, each its own piece.
+                for (int i = start; i < end;)
                 {
+                    int stop = text[i] == ' ' ? i + 1 : WordEnd(text, i, end);
+                    string word = stop - i == text.Length ? text : text[i] == ' ' ? " " : text[i..stop];
+                    i = stop;
                     var piece = run with { Text = word };
                     float w = measure(piece, size * run.Scale);
-                    var line = lines[^1];
-                    if (maxWidth > 0 && line.Pieces.Count > 0 && line.Width + w > maxWidth && !string.IsNullOrWhiteSpace(word))
-                    {
-                        line = new TextLine();
-                        lines.Add(line);
-                    }
-                    if (line.Pieces.Count == 0 && string.IsNullOrWhiteSpace(word) && lines.Count > 1) continue;
+                    bool space = string.IsNullOrWhiteSpace(word);
+                    if (maxWidth > 0 && line.Pieces.Count > 0 && line.Width + w > maxWidth && !space) line = NextLine(lines, ref used);
+                    if (line.Pieces.Count == 0 && space && used > 1) continue;
                     line.Pieces.Add(new PlacedRun(piece, line.Width));
                     line.Width += w;
                     line.Scale = line.Pieces.Count == 1 ? run.Scale : MathF.Max(line.Scale, run.Scale);
                 }
+                start = end + 1;
             }
         }
-        foreach (var line in lines)
+        lines.RemoveRange(used, lines.Count - used);
+        for (int l = 0; l < lines.Count; l++)
         {
             // Trailing spaces do not count toward alignment.
-            while (line.Pieces.Count > 0 && string.IsNullOrWhiteSpace(line.Pieces[^1].Run.Text))
+            var pieces = lines[l].Pieces;
+            while (pieces.Count > 0 && string.IsNullOrWhiteSpace(pieces[^1].Run.Text))
             {
-                var last = line.Pieces[^1];
-                line.Width = last.X;
-                line.Pieces.RemoveAt(line.Pieces.Count - 1);
+                lines[l].Width = pieces[^1].X;
+                pieces.RemoveAt(pieces.Count - 1);
             }
         }
-        return lines;
     }
 
-    private static IEnumerable<string> SplitKeepingSpaces(string text)
+    // The next line, made empty: one of the list's own while it has more.
+    private static TextLine NextLine(List<TextLine> lines, ref int used)
     {
-        int start = 0;
-        for (int i = 0; i < text.Length; i++)
-        {
-            if (text[i] != ' ') continue;
-            if (i > start) yield return text[start..i];
-            yield return " ";
-            start = i + 1;
-        }
-        if (start < text.Length) yield return text[start..];
+        if (used == lines.Count) lines.Add(new TextLine());
+        var line = lines[used++];
+        line.Pieces.Clear();
+        line.Width = 0f;
+        line.Scale = 1f;
+        return line;
+    }
+
+    private static int WordEnd(string text, int from, int end)
+    {
+        int space = text.IndexOf(' ', from, end - from);
+        return space < 0 ? end : space;
     }
 }

@@ -273,7 +273,8 @@ public sealed class UiRenderer
         string content = text.Text;
         if (!string.Equals(laid.Text, content, StringComparison.Ordinal) || laid.FontSize != text.FontSize || laid.Size != size || laid.Width != width)
         {
-            laid.Lines = TextLayout.Lay(RichText.Parse(content, text.FontSize), size, width, _measure);
+            RichText.Parse(content, text.FontSize, laid.Runs);
+            TextLayout.Lay(laid.Runs, size, width, _measure, laid.Lines);
             laid.Text = content;
             laid.FontSize = text.FontSize;
             laid.Size = size;
@@ -286,7 +287,8 @@ public sealed class UiRenderer
     {
         public string? Text;
         public float FontSize, Size, Width;
-        public List<TextLine> Lines = new();
+        public readonly List<TextRun> Runs = new();
+        public readonly List<TextLine> Lines = new();
     }
 
     private static Color Apply(Rgba c, Look look)
