@@ -5,13 +5,16 @@ using Pinfall.Engine.Scene;
 
 namespace Pinfall.Engine.Content;
 
-/// <summary>A component type content may name, with what a copy needs to make one.</summary>
+/// <summary>A component type content may name, with what a copy needs to make one and set it up.</summary>
 public sealed class ComponentType
 {
-    internal ComponentType([DynamicallyAccessedMembers(ComponentTypes.Bound)] Type type, Func<Component> create)
+    private readonly Dictionary<string, ComponentMember> _members = new(StringComparer.Ordinal);
+
+    internal ComponentType([DynamicallyAccessedMembers(ComponentTypes.Bound)] Type type, Func<Component> create, ComponentMember[] members)
     {
         Type = type;
         Create = create;
+        foreach (var member in members) _members.Add(member.Name, member);
     }
 
     /// <summary>The class.</summary>
@@ -20,6 +23,28 @@ public sealed class ComponentType
 
     /// <summary>Makes a fresh instance.</summary>
     public Func<Component> Create { get; }
+
+    /// <summary>The field or settable property content may set called <paramref name="name"/> (exactly), if any.</summary>
+    public bool TryGetMember(string name, [NotNullWhen(true)] out ComponentMember? member) => _members.TryGetValue(name, out member);
+}
+
+/// <summary>
+/// A field or settable property content may set on a component, with its setter written at
+/// compile time by the component registry generator: a copy sets it without reflection.
+/// </summary>
+/// <param name="name">The member's name.</param>
+/// <param name="valueType">The type it holds.</param>
+/// <param name="set">Sets it on a component of its class to a value of <paramref name="valueType"/> (or null).</param>
+public sealed class ComponentMember(string name, Type valueType, Action<Component, object?> set)
+{
+    /// <summary>The member's name.</summary>
+    public string Name { get; } = name;
+
+    /// <summary>The type it holds.</summary>
+    public Type ValueType { get; } = valueType;
+
+    /// <summary>Sets the member of <paramref name="target"/> to <paramref name="value"/>.</summary>
+    public void Set(Component target, object? value) => set(target, value);
 }
 
 /// <summary>
@@ -30,16 +55,15 @@ public sealed class ComponentType
 /// No assembly is scanned. Each assembly that declares components carries a registry written at
 /// compile time (the component registry generator every project references), which announces
 /// them through <see cref="Announce"/> when the assembly loads; each type is added with its class
-/// known to the compiler, so a trimmed program keeps the constructor, fields, properties and
-/// methods that content binds to.
+/// known to the compiler and with the members content may set, so a trimmed program keeps the
+/// constructor, the members and the methods that content binds to.
 /// </para>
 /// </summary>
 public sealed class ComponentTypes
 {
-    /// <summary>What content binding reaches on a component class: its constructor, the fields and properties content sets, the methods buttons call.</summary>
+    /// <summary>What content binding reaches on a component class by reflection: its constructor and the methods buttons call.</summary>
     public const DynamicallyAccessedMemberTypes Bound =
-        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.PublicFields |
-        DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods;
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.PublicMethods;
 
     private static readonly Dictionary<Assembly, Action<ComponentTypes>> Registries = new();
     private readonly Dictionary<string, ComponentType> _byName = new(StringComparer.Ordinal);
@@ -66,13 +90,13 @@ public sealed class ComponentTypes
         lock (Registries) Registries[assembly] = register;
     }
 
-    /// <summary>Adds <typeparamref name="T"/> under its class name.</summary>
-    public void Add<[DynamicallyAccessedMembers(Bound)] T>() where T : Component, new()
+    /// <summary>Adds <typeparamref name="T"/> under its class name, with the <paramref name="members"/> content may set on it.</summary>
+    public void Add<[DynamicallyAccessedMembers(Bound)] T>(ComponentMember[] members) where T : Component, new()
     {
         var type = typeof(T);
         if (_byName.TryGetValue(type.Name, out var other) && other.Type != type)
             throw new InvalidOperationException($"Two component types are both called '{type.Name}': {other.Type.FullName} and {type.FullName}.");
-        _byName[type.Name] = new ComponentType(type, static () => new T());
+        _byName[type.Name] = new ComponentType(type, static () => new T(), members);
         // Looked up now, with the content, rather than by the first copy made mid-level.
         if (type.IsSubclassOf(typeof(Behaviour))) Behaviour.AnswersTapsOf(type);
     }

@@ -79,4 +79,4 @@ internal sealed class ComponentPlan(ComponentType kind)
 }
 
 /// <summary>One field value of a component plan.</summary>
-internal sealed record FieldPlan(MemberBinding Member, FieldValue Value);
+internal sealed record FieldPlan(ComponentMember Member, FieldValue Value);

@@ -64,7 +64,7 @@ internal sealed partial class TemplateParser
             {
                 if (!library.ComponentTypes.TryGet(d.Name, out var component)) throw parser.Fault("", "defaults", $"unknown component type '{d.Name}'");
                 foreach (var f in d.Value.EnumerateObject())
-                    if (MemberBinding.Find(component.Type, f.Name) is null) throw parser.Fault("", $"defaults.{d.Name}.{f.Name}", "unknown field");
+                    if (!component.TryGetMember(f.Name, out _)) throw parser.Fault("", $"defaults.{d.Name}.{f.Name}", "unknown field");
             }
             parser._defaults = defaults;
         }
@@ -196,7 +196,7 @@ internal sealed partial class TemplateParser
     private void SetField(ComponentPlan plan, string typeName, JsonProperty field, string path)
     {
         var fieldName = $"{typeName}.{field.Name}";
-        var member = MemberBinding.Find(plan.Type, field.Name) ?? throw Fault(path, fieldName, "unknown field");
+        if (!plan.Kind.TryGetMember(field.Name, out var member)) throw Fault(path, fieldName, "unknown field");
         plan.Set(new FieldPlan(member, Convert(field.Value, member.ValueType, path, fieldName)));
     }
 }
