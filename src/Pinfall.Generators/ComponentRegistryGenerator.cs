@@ -37,8 +37,8 @@ public sealed class ComponentRegistryGenerator : IIncrementalGenerator
         var types = new List<INamedTypeSymbol>();
         Collect(compilation.Assembly.GlobalNamespace, component, types);
         if (types.Count == 0) return null;
-        var names = types.Select(t => (Name: t.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat), Type: t)).ToList();
-        names.Sort((a, b) => System.StringComparer.Ordinal.Compare(a.Name, b.Name));
+        var components = types.Select(t => (Name: t.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat), Type: t)).ToList();
+        components.Sort((a, b) => System.StringComparer.Ordinal.Compare(a.Name, b.Name));
 
         var assembly = new string(compilation.AssemblyName!.Select(c => char.IsLetterOrDigit(c) ? c : '_').ToArray());
         var code = new StringBuilder();
@@ -54,11 +54,11 @@ public sealed class ComponentRegistryGenerator : IIncrementalGenerator
         code.AppendLine("    internal static void Announce() =>");
         code.AppendLine("        global::Pinfall.Engine.Content.ComponentTypes.Announce(typeof(ComponentRegistry).Assembly, static types =>");
         code.AppendLine("        {");
-        foreach (var (name, type) in names)
+        foreach (var (name, type) in components)
         {
             code.AppendLine($"            types.Add<{name}>([");
-            foreach (var (member, valueType) in Settable(type))
-                code.AppendLine($"                new(\"{member}\", typeof({valueType.Plain}), static (target, value) => (({name})target).@{member} = ({valueType.Annotated})value!),");
+            foreach (var (member, owner, valueType) in Settable(type))
+                code.AppendLine($"                new(\"{member}\", typeof({valueType.Plain}), static (target, value) => (({owner})target).@{member} = ({valueType.Annotated})value!),");
             code.AppendLine("            ]);");
         }
         code.AppendLine("        });");
@@ -80,26 +80,29 @@ public sealed class ComponentRegistryGenerator : IIncrementalGenerator
         }
     }
 
-    // The members content may set, by name, with the type each holds: a field before a property of
-    // the same name, and a derived class's member before the one it hides.
-    private static List<(string Name, (string Plain, string Annotated) Type)> Settable(INamedTypeSymbol type)
+    // The members content may set, by name, with the class that declares each (the setter goes
+    // through it, so a member hidden further down is not the one set) and the type it holds: a
+    // field before a property of the same name, and a derived class's member before the one it hides.
+    private static List<(string Name, string Owner, (string Plain, string Annotated) Type)> Settable(INamedTypeSymbol type)
     {
-        var found = new List<(string, (string, string))>();
+        var found = new List<(string, string, (string, string))>();
         var names = new HashSet<string>();
         for (var t = type; t is not null; t = t.BaseType)
             foreach (var field in t.GetMembers().OfType<IFieldSymbol>())
             {
                 if (field.IsStatic || field.IsConst || field.DeclaredAccessibility != Accessibility.Public || !names.Add(field.Name)) continue;
-                if (!field.IsReadOnly) found.Add((field.Name, TypeName(field.Type)));
+                if (!field.IsReadOnly) found.Add((field.Name, Owner(field), TypeName(field.Type)));
             }
         for (var t = type; t is not null; t = t.BaseType)
             foreach (var property in t.GetMembers().OfType<IPropertySymbol>())
             {
                 if (property.IsStatic || property.IsIndexer || property.DeclaredAccessibility != Accessibility.Public || !names.Add(property.Name)) continue;
-                if (Setter(property) is { DeclaredAccessibility: Accessibility.Public, IsInitOnly: false }) found.Add((property.Name, TypeName(property.Type)));
+                if (Setter(property) is { DeclaredAccessibility: Accessibility.Public, IsInitOnly: false }) found.Add((property.Name, Owner(property), TypeName(property.Type)));
             }
         return found;
     }
+
+    private static string Owner(ISymbol member) => member.ContainingType.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
 
     // An override that only reads still has the setter of the property it overrides.
     private static IMethodSymbol? Setter(IPropertySymbol property)

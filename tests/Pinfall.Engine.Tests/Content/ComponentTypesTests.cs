@@ -74,15 +74,18 @@ public sealed class ComponentTypesTests
         Set(nameof(Settables.Label), null);
         Set(nameof(Settables.Flag), true);
         Set(nameof(Settables.Level), 7);
+        Set(nameof(Settables.Shadowed), 5);
 
         Assert.Equal((3, 2.5f, "", true, 7), (target.Count, target.Speed, target.Label ?? "", target.Flag, target.Level));
         Assert.Same(chain, target.Chain);
+        Assert.Equal(5, ((SettablesBase)target).Shadowed); // the field, found before the property that hides it
     }
 
     /// <summary>Members a component inherits.</summary>
     public abstract class SettablesBase : Behaviour
     {
         public bool Flag;
+        public int Shadowed;
         public virtual int Level { get; set; }
     }
 
@@ -90,6 +93,7 @@ public sealed class ComponentTypesTests
     public sealed class Settables : SettablesBase
     {
         public override int Level { get => base.Level; }
+        public new int Shadowed { get => -1; set { } }
         public int Count;
         public readonly int Fixed = 1;
         public List<SceneObject?>? Chain;
