@@ -107,7 +107,7 @@ internal static class FrameTimeHarness
 
         var samples = new Sample[frames];
         var taps = new SolutionTaps(solution);
-        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        var collectedBefore = Collections.Now();
         int played = 0;
         for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++, played++)
         {
@@ -178,7 +178,7 @@ internal static class FrameTimeHarness
 
         ThreadCpu.Read(afterPlay);
         // Counted before the report, whose sorted copies of a long run's samples are large objects.
-        int collected0 = GC.CollectionCount(0) - gen0, collected1 = GC.CollectionCount(1) - gen1, collected2 = GC.CollectionCount(2) - gen2;
+        var collected = Collections.Now() - collectedBefore;
         var won = CharacterScript.characterScript is { win: false };
         Report(level, samples.AsSpan(0, played), baseline.ToArray(), unchanged.ToArray(), taps.Tapped, solution.Count, won);
         // A driver that cannot compile the filter shows frames unfiltered, and every figure above then measures less than the game draws.
@@ -190,8 +190,7 @@ internal static class FrameTimeHarness
         ThreadCpu.Report("empty frames", emptyThreads, baseline.Count);
         ThreadCpu.Report("frames with nothing changed", unchangedThreads, unchanged.Count);
         ThreadCpu.Report("played frames", playedThreads, played);
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "collections during the level: gen0 {0}, gen1 {1}, gen2 {2}",
-            collected0, collected1, collected2));
+        Console.WriteLine($"collections during the level: {collected}");
 
         host.Dispose();
         sound.Dispose();

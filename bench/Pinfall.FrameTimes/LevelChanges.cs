@@ -20,8 +20,8 @@ namespace Pinfall.FrameTimes;
 /// after the win panel has shown for 1.5 s goes on to the next level as the panel's button does,
 /// COUNT times (149: every level once; past the last level the last is played again, as in the
 /// game). It prints the garbage collections of each generation made during the level changes
-/// (from the button to the third frame of the new copy) and over the whole run, with the runtime's
-/// total pause and the longest pause inside one frame.
+/// (from the button to the third frame of the new copy) and over the whole run, with the time
+/// they paused the program, and the longest pause inside one frame.
 /// </summary>
 internal static class LevelChanges
 {
@@ -50,15 +50,15 @@ internal static class LevelChanges
         var longestPause = TimeSpan.Zero;
         void Step()
         {
-            var before = GC.GetTotalPauseDuration();
+            var before = Collections.Now();
             host.Step(GameClock.FixedFrame);
             host.Pointer = PointerState.Idle;
-            var pause = GC.GetTotalPauseDuration() - before;
+            var pause = (Collections.Now() - before).Paused;
             if (pause > longestPause) longestPause = pause;
         }
 
         var runStart = Collections.Now();
-        var inChanges = new Collections(0, 0, 0);
+        var inChanges = new Collections(0, 0, 0, TimeSpan.Zero);
         int won = 0, lost = 0;
         for (int change = 0; ; change++)
         {
@@ -91,23 +91,8 @@ internal static class LevelChanges
         var whole = Collections.Now() - runStart;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "{0} levels played ({1} won, {2} lost), {3} level changes", changes + 1, won, lost, changes));
-        Console.WriteLine($"collections (generation 0 / 1 / 2) in the level changes: {inChanges}; over the whole run: {whole}");
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "pauses: {0:0.0} ms in all, the longest in one frame {1:0.00} ms", GC.GetTotalPauseDuration().TotalMilliseconds, longestPause.TotalMilliseconds));
+        Console.WriteLine($"collections in the level changes: {inChanges}; over the whole run: {whole}");
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "the longest pause in one frame: {0:0.00} ms", longestPause.TotalMilliseconds));
         return 0;
-    }
-
-    // Collections counted by the generation they collected (a generation-2 collection counts once, under 2).
-    private readonly record struct Collections(int Gen0, int Gen1, int Gen2)
-    {
-        public static Collections Now()
-        {
-            int gen2 = GC.CollectionCount(2), gen1 = GC.CollectionCount(1);
-            return new Collections(GC.CollectionCount(0) - gen1, gen1 - gen2, gen2);
-        }
-
-        public static Collections operator +(Collections a, Collections b) => new(a.Gen0 + b.Gen0, a.Gen1 + b.Gen1, a.Gen2 + b.Gen2);
-        public static Collections operator -(Collections a, Collections b) => new(a.Gen0 - b.Gen0, a.Gen1 - b.Gen1, a.Gen2 - b.Gen2);
-        public override string ToString() => $"{Gen0} / {Gen1} / {Gen2}";
     }
 }
