@@ -92,8 +92,20 @@ public abstract class Tween
 
     internal void MarkKilled() => IsKilled = true;
 
+    /// <summary>Makes a tween that has ended new again, for a runner that reuses its own.</summary>
+    private protected void Renew(float duration)
+    {
+        Duration = MathF.Max(0f, duration);
+        Ease = Ease.Linear;
+        IsComplete = false;
+        IsKilled = false;
+        _onComplete = null;
+        _started = false;
+        _elapsed = 0f;
+    }
+
     /// <summary>Calls the completion callback.</summary>
-    internal void RaiseComplete(TweenRunner runner)
+    internal virtual void RaiseComplete(TweenRunner runner)
     {
         if (_onComplete is null) return;
         runner.RunCallback(_onComplete);

@@ -16,6 +16,9 @@ public sealed class TweenRunner
     private readonly Scene.Scene _scene;
     private readonly List<Tween> _running = new();
     private readonly List<Tween> _added = new();
+    // Paths that have ended, made new again by the next ones; room for a burst of a few dozen
+    // from the start, so that the frames in which they end do not grow it.
+    private readonly Stack<PathTween> _endedPaths = new(32);
 
     internal TweenRunner(Scene.Scene scene) => _scene = scene;
 
@@ -33,6 +36,19 @@ public sealed class TweenRunner
     /// character from the left, over <paramref name="duration"/>; it ends on exactly <paramref name="to"/>.
     /// </summary>
     public Tween Text(UIText target, string to, float duration) => Add(new TextTween(target, to, duration));
+
+    /// <summary>
+    /// Moves the world position of <paramref name="target"/> through <paramref name="legs"/> in turn, as a
+    /// sequence of the same moves would, then calls <paramref name="then"/> with the target (not
+    /// when the target goes or the path is killed). Nothing is handed back: the runner reuses a
+    /// path once it has ended, so bursts of moves made again and again allocate nothing.
+    /// </summary>
+    public void MovePath(Transform target, ReadOnlySpan<MoveLeg> legs, Action<Transform>? then = null)
+    {
+        var path = _endedPaths.Count > 0 ? _endedPaths.Pop() : new PathTween();
+        path.Renew(target, legs, then);
+        Add(path);
+    }
 
     /// <summary>A new, empty sequence, playing from this frame.</summary>
     public Sequence Sequence() => (Sequence)Add(new Sequence(this));
@@ -64,6 +80,11 @@ public sealed class TweenRunner
                 continue;
             }
             if (result == StepResult.Completed) tween.RaiseComplete(this);
+            if (tween is PathTween path)
+            {
+                path.Forget();
+                _endedPaths.Push(path);
+            }
         }
         _running.RemoveRange(kept, count - kept);
     }
@@ -78,11 +99,16 @@ public sealed class TweenRunner
     internal void RunCallback(Action callback)
     {
         try { callback(); }
-        catch (Exception e) when (!_scene.Host.ThrowOnFault)
-        {
-            _scene.Host.Log.Error($"A tween's completion callback failed: {e}");
-        }
+        catch (Exception e) when (!_scene.Host.ThrowOnFault) { CallbackFailed(e); }
     }
+
+    internal void RunCallback<T>(Action<T> callback, T argument)
+    {
+        try { callback(argument); }
+        catch (Exception e) when (!_scene.Host.ThrowOnFault) { CallbackFailed(e); }
+    }
+
+    private void CallbackFailed(Exception e) => _scene.Host.Log.Error($"A tween's completion callback failed: {e}");
 
     private Tween Add(Tween tween)
     {

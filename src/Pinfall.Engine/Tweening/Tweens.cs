@@ -24,6 +24,96 @@ internal sealed class MoveTween : Tween
     private protected override void Apply(float eased) => _target.Position = Vector3.Lerp(_from, _to, eased);
 }
 
+/// <summary>One move of a path: where to, in how long, along which curve.</summary>
+public readonly record struct MoveLeg(Vector3 To, float Duration, Ease Ease);
+
+/// <summary>
+/// Moves a world position through legs in turn, as a sequence of moves of the same target does:
+/// each leg takes its start when its turn comes, time left over at the end of a leg goes on to
+/// the next, and a target that is gone stops the path quietly. The runner that owns it hands it
+/// to no one, so it is made new again for a later path once it has ended.
+/// </summary>
+internal sealed class PathTween : Tween
+{
+    private readonly List<MoveLeg> _legs = new();
+    private Transform _target = null!;
+    private Action<Transform>? _then;
+    private int _leg;
+    private bool _legStarted;
+    private float _legElapsed;
+    private Vector3 _from;
+
+    public PathTween() : base(0f) { }
+
+    public void Renew(Transform target, ReadOnlySpan<MoveLeg> legs, Action<Transform>? then)
+    {
+        _legs.Clear();
+        float duration = 0f;
+        foreach (var leg in legs)
+        {
+            var length = MathF.Max(0f, leg.Duration);
+            _legs.Add(leg with { Duration = length });
+            duration += length;
+        }
+        Renew(duration);
+        _target = target;
+        _then = then;
+        _leg = 0;
+        _legStarted = false;
+        _legElapsed = 0f;
+    }
+
+    /// <summary>Lets go of the target and the callback of a path that has ended, while it waits to be made new.</summary>
+    public void Forget()
+    {
+        _target = null!;
+        _then = null;
+    }
+
+    private protected override bool TargetAlive => _target.IsAlive();
+
+    private protected override void Begin() { }
+
+    private protected override void Apply(float eased) { }
+
+    internal override StepResult Step(float deltaTime, out float leftover)
+    {
+        leftover = 0f;
+        if (IsKilled) return StepResult.Stopped;
+        if (IsComplete) return StepResult.Completed;
+        for (; _leg < _legs.Count; _leg++, _legStarted = false, _legElapsed = 0f)
+        {
+            if (!TargetAlive)
+            {
+                MarkKilled();
+                return StepResult.Stopped;
+            }
+            var leg = _legs[_leg];
+            if (!_legStarted)
+            {
+                _legStarted = true;
+                _from = _target.Position;
+            }
+            _legElapsed += deltaTime;
+            if (_legElapsed < leg.Duration)
+            {
+                _target.Position = Vector3.Lerp(_from, leg.To, Easing.Evaluate(leg.Ease, _legElapsed / leg.Duration));
+                return StepResult.Running;
+            }
+            deltaTime = _legElapsed - leg.Duration;
+            _target.Position = Vector3.Lerp(_from, leg.To, 1f);
+        }
+        leftover = deltaTime;
+        MarkComplete();
+        return StepResult.Completed;
+    }
+
+    internal override void RaiseComplete(TweenRunner runner)
+    {
+        if (_then is not null) runner.RunCallback(_then, _target);
+    }
+}
+
 /// <summary>Moves a UI rectangle's anchored x; its anchored y stays as it is.</summary>
 internal sealed class AnchorXTween : Tween
 {

@@ -48,9 +48,11 @@ internal static class CoinBurst
             var centre = owner.Transform.Position;
             float x = random.Range(centre.X - spread, centre.X + spread);
             float y = random.Range(centre.Y - spread, centre.Y + spread);
-            var pop = tweens.Move(copy.Transform, new Vector3(x, y, 0f), random.Range(0.3f, 0.6f)).SetEase(Ease.OutBack);
-            var fly = tweens.Move(copy.Transform, end.Position, random.Range(0.25f, 0.5f)).SetEase(Ease.Linear);
-            tweens.Sequence().Append(pop).Append(fly).OnComplete(() => copy.SetActive(false));
+            var pop = new MoveLeg(new Vector3(x, y, 0f), random.Range(0.3f, 0.6f), Ease.OutBack);
+            var fly = new MoveLeg(end.Position, random.Range(0.25f, 0.5f), Ease.Linear);
+            tweens.MovePath(copy.Transform, [pop, fly], SwitchOff);
         }
     }
+
+    private static readonly Action<Transform> SwitchOff = coin => coin.SceneObject.SetActive(false);
 }

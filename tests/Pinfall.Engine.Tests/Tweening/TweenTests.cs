@@ -55,6 +55,50 @@ public sealed class TweenTests
         Assert.Equal(0, scene.Tweens.Count);
     }
 
+    [Fact]
+    public void MovePath_MovesExactlyAsTheSequenceOfItsLegs_ThenCallsBackWithTheTarget()
+    {
+        using var host = EngineFixture.Host();
+        var scene = host.CreateScene("test");
+        var bySequence = scene.CreateObject("by sequence").Transform;
+        var byPath = scene.CreateObject("by path").Transform;
+        var spread = new Vector3(100, 50, 0);
+        var end = new Vector3(-200, 400, 0);
+        var ended = new List<Transform>();
+        scene.Tweens.Sequence()
+            .Append(scene.Tweens.Move(bySequence, spread, 0.45f).SetEase(Ease.OutBack))
+            .Append(scene.Tweens.Move(bySequence, end, 0.3f));
+        scene.Tweens.MovePath(byPath, [new(spread, 0.45f, Ease.OutBack), new(end, 0.3f, Ease.Linear)], ended.Add);
+
+        // Uneven frames, so that a leg ends mid-frame and its leftover time goes on to the next.
+        for (int i = 0; i < 16; i++)
+        {
+            host.Step(i % 2 == 0 ? 0.07f : 0.04f);
+            Assert.Equal(bySequence.Position, byPath.Position);
+        }
+        Assert.Equal(end, byPath.Position);
+        Assert.Equal([byPath], ended);
+        Assert.Equal(0, scene.Tweens.Count);
+    }
+
+    [Fact]
+    public void MovePath_MadeAgainAfterOneEnded_AllocatesNothing()
+    {
+        using var host = EngineFixture.Host();
+        var scene = host.CreateScene("test");
+        var coin = scene.CreateObject("coin").Transform;
+        var legs = new MoveLeg[] { new(Vector3.One, 0.2f, Ease.OutBack), new(Vector3.Zero, 0.1f, Ease.Linear) };
+        Action<Transform> then = t => t.SceneObject.SetActive(!t.SceneObject.ActiveSelf);
+        scene.Tweens.MovePath(coin, legs, then);
+        host.Frames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Tweens.MovePath(coin, legs, then);
+        host.Frames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(coin.SceneObject.ActiveSelf);   // the second path's callback ran too
+    }
+
     public static TheoryData<string, string, int, string> TextCases => new()
     {
         // from, to, tenths of the 1 s tween elapsed, text shown
@@ -90,6 +134,7 @@ public sealed class TweenTests
         scene.Tweens.Sequence()
             .Append(scene.Tweens.Move(doomed.Transform, Vector3.One, 1f))
             .OnComplete(() => callbacks++);
+        scene.Tweens.MovePath(doomed.Transform, [new(Vector3.One, 1f, Ease.Linear)], _ => callbacks++);
         var killed = scene.Tweens.Move(kept, new Vector3(10, 0, 0), 1f).OnComplete(() => callbacks++);
 
         host.Frames(6);
