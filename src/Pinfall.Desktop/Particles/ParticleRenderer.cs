@@ -140,7 +140,8 @@ public sealed class ParticleRenderer : IDisposable
     {
         float t = effect.Time;
         _floor = effect.Kind is "blood" or "coins" or "explosion" ? FloorUnder(effect, origin) + 0.03f : float.NegativeInfinity;
-        uint seed = (uint)RuntimeHelpers.GetHashCode(effect);
+        // Each effect its own pattern; one made again for a later copy another again.
+        uint seed = (uint)RuntimeHelpers.GetHashCode(effect) + (uint)effect.Renewals * 0x9E3779B9u;
         scale = MathF.Abs(scale) < 1e-3f ? 1f : MathF.Abs(scale);
         switch (effect.Kind)
         {

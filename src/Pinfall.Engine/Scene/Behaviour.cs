@@ -138,6 +138,10 @@ public abstract class Behaviour : Component
     protected SceneObject Copy(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         template.Instantiate(Scene, position, rotation, parent);
 
+    /// <summary>Copies <paramref name="template"/> at a world position and rotation for <paramref name="seconds"/>, then removes it (<see cref="Template.CopyFor"/>).</summary>
+    protected void CopyFor(Template template, Vector3 position, Quaternion rotation, float seconds) =>
+        template.CopyFor(Scene, position, rotation, seconds);
+
     /// <summary>Destroys <paramref name="obj"/> at the end of this frame, or at the end of the frame in which <paramref name="delay"/> seconds have passed.</summary>
     protected void Destroy(SceneObject? obj, float delay = 0f)
     {

@@ -39,4 +39,24 @@ public abstract class Component
         IsRemoved = true;
         OnRemoved();
     }
+
+    /// <summary>
+    /// Whether a removed component of this kind can be made as new again for a later copy of the
+    /// same template (<see cref="Template.CopyFor"/>): true only for kinds whose every field
+    /// <see cref="Renew"/> sets back to what a new one holds.
+    /// </summary>
+    internal virtual bool Renewable => false;
+
+    /// <summary>Sets every field back to what a new component holds; only for <see cref="Renewable"/> kinds.</summary>
+    private protected virtual void Renew() { }
+
+    /// <summary>A removed component made as new again, ready to be attached by a copy.</summary>
+    internal Component Revived()
+    {
+        IsRemoved = false;
+        IsDestroyPending = false;
+        ActiveNotified = false;
+        Renew();
+        return this;
+    }
 }

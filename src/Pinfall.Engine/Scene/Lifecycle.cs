@@ -49,7 +49,7 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Awakens every component of the given objects that are active, in the given order.</summary>
-    public void AwakenTree(List<SceneObject> objectsInOrder)
+    public void AwakenTree(ReadOnlySpan<SceneObject> objectsInOrder)
     {
         foreach (var obj in objectsInOrder)
         {
@@ -63,7 +63,7 @@ internal sealed class Lifecycle
     {
         var affected = _spareLists.Count > 0 ? _spareLists.Pop() : new List<SceneObject>();
         Collect(root, affected);
-        if (active) AwakenTree(affected);
+        if (active) AwakenTree(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(affected));
         else TurnOff(affected);
         affected.Clear();
         _spareLists.Push(affected);

@@ -7,20 +7,30 @@ namespace Pinfall.Engine.Scene;
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    private double _startedAt = double.NaN;
+    private double _startedAt;
     private float _time;
 
+    /// <summary>A new effect: not playing, at time 0, playing once made, nothing found under it yet.</summary>
+    public ParticleEffect() => SetNew();
+
     /// <summary>The burst's look in the desktop's effect library.</summary>
-    public string Kind { get; set; } = "";
+    public string Kind { get; set; }
 
     /// <summary>Play as soon as the object is made (effects copied in at a point).</summary>
-    public bool PlayOnAwake { get; set; } = true;
+    public bool PlayOnAwake { get; set; }
 
     /// <summary>
     /// The height of the top of what the burst lands on, for whoever draws it to find once (NaN
     /// until then; negative infinity when there is nothing under it).
     /// </summary>
-    public float LandsOn { get; set; } = float.NaN;
+    public float LandsOn { get; set; }
+
+    /// <summary>
+    /// How many times this effect has been made as new again for a later copy
+    /// (<see cref="Template.CopyFor"/>): whoever draws it mixes this into what it varies from one
+    /// effect to the next, so that a burst made again does not repeat the one before.
+    /// </summary>
+    public int Renewals { get; private set; }
 
     /// <summary>Whether it is playing.</summary>
     public bool IsPlaying => !double.IsNaN(_startedAt);
@@ -47,6 +57,24 @@ public sealed class ParticleEffect : Component
     {
         _time = Time;
         _startedAt = double.NaN;
+    }
+
+    internal override bool Renewable => true;
+
+    private protected override void Renew()
+    {
+        SetNew();
+        Renewals++;
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Kind))]
+    private void SetNew()
+    {
+        _startedAt = double.NaN;
+        _time = 0f;
+        Kind = "";
+        PlayOnAwake = true;
+        LandsOn = float.NaN;
     }
 
     /// <inheritdoc />

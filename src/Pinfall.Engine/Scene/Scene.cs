@@ -16,6 +16,10 @@ public sealed class Scene
     private readonly List<SceneObject> _destroyQueue = new(64);
     private readonly List<Component> _componentDestroyQueue = new(64);
     private readonly List<(SceneObject Obj, double Due)> _delayed = new(64);
+    // Removed copies made by Template.CopyFor, by template, to be made again from; room for the
+    // few effects a level plays. Keyed by the template's serial number, not the template: asking an
+    // object for its hash takes the next of the identity hashes the effects' looks are seeded by.
+    private readonly Dictionary<int, Stack<TimedCopy>> _spares = new(8);
     private int _objectCount;
 
     internal Scene(GameHost host, string name)
@@ -62,7 +66,7 @@ public sealed class Scene
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var obj = NewObject(name, parent);
-        Lifecycle.AwakenTree(new List<SceneObject> { obj });
+        Lifecycle.AwakenTree([obj]);
         return obj;
     }
 
@@ -73,6 +77,22 @@ public sealed class Scene
         obj.Transform.AttachAtCreation(parent);
         _objectCount++;
         return obj;
+    }
+
+    /// <summary>A removed copy's object in the scene again, with no lifecycle calls yet, for its template to make again.</summary>
+    internal SceneObject ReviveObject(SceneObject obj, string name, Transform? parent)
+    {
+        obj.Revive(name, parent);
+        _objectCount++;
+        return obj;
+    }
+
+    /// <summary>A removed copy of <paramref name="template"/> to make it again from, or null.</summary>
+    internal TimedCopy? TakeSpare(Template template)
+    {
+        // Made with the template's first copy, a frame that allocates anyway, not in the one that removes it.
+        if (!_spares.TryGetValue(template.Serial, out var spares)) _spares[template.Serial] = spares = new Stack<TimedCopy>(4);
+        return spares.Count > 0 ? spares.Pop() : null;
     }
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
@@ -146,6 +166,15 @@ public sealed class Scene
         obj.Transform.DetachForRemoval();
         MarkRemoved(obj.Transform);
         Lifecycle.NoteRemoval();
+        if (obj.TimedCopy is { } copy && IsLoaded && copy.Template.CanMakeAgainFrom(obj)) KeepSpare(copy);
+    }
+
+    // A copy removed before its time leaves its timed removal behind: that must not reach the copy made again.
+    private void KeepSpare(TimedCopy copy)
+    {
+        for (int i = _delayed.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_delayed[i].Obj, copy.Objects[0])) _delayed.RemoveAt(i);
+        _spares[copy.Template.Serial].Push(copy);
     }
 
     // The subtree, depth first in child order as Descendants walks it, with nothing allocated.

@@ -63,6 +63,9 @@ public sealed class SceneObject
     /// <summary>True from the call to destroy until the removal at the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>The copy made by <see cref="Template.CopyFor"/> that this object is, which may be made again from it once removed.</summary>
+    internal TimedCopy? TimedCopy { get; set; }
+
     /// <summary>
     /// Activates or deactivates the object. Deactivating stops its every-frame calls, its contacts,
     /// its colliders and every timed routine owned by a behaviour on it or below it.
@@ -147,6 +150,25 @@ public sealed class SceneObject
         component.OnAttached();
         Scene.Lifecycle.Register(component);
         return component;
+    }
+
+    /// <summary>Attaches <paramref name="component"/> in the place of the removed one at <paramref name="index"/>, for a copy made again.</summary>
+    internal Component Reattach(int index, Component component)
+    {
+        component.SceneObject = this;
+        _components[index] = component;
+        component.OnAttached();
+        Scene.Lifecycle.Register(component);
+        return component;
+    }
+
+    /// <summary>A removed object in the scene again, under <paramref name="parent"/>, for a copy made again.</summary>
+    internal void Revive(string name, Transform? parent)
+    {
+        IsAlive = true;
+        IsDestroyPending = false;
+        Name = name;
+        Transform.AttachAtCreation(parent);
     }
 
     internal void OnHierarchyActiveMaybeChanged(bool wasActive)

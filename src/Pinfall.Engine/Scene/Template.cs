@@ -11,6 +11,8 @@ namespace Pinfall.Engine.Scene;
 /// </summary>
 public sealed class Template
 {
+    private static int TemplatesMade;
+
     private TemplateNode[] _nodes = Array.Empty<TemplateNode>();
     private bool _isScene;
 
@@ -25,6 +27,9 @@ public sealed class Template
 
     /// <summary>The content file it was read from, relative to the content folder.</summary>
     public string File { get; }
+
+    /// <summary>A number of its own in the process, for tables that must not ask it for its hash.</summary>
+    internal int Serial { get; } = Interlocked.Increment(ref TemplatesMade);
 
     internal TemplateNode Root { get; private set; } = null!;
 
@@ -69,6 +74,36 @@ public sealed class Template
     public SceneObject Instantiate(Scene scene, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Build(scene, parent, position, rotation)[0];
 
+    /// <summary>
+    /// Copies the template at a world position and rotation at the root of <paramref name="scene"/>
+    /// for <paramref name="seconds"/> of game time, then removes it: an effect played where
+    /// something happened. Nothing is handed back, so no one keeps the copy (whatever finds it in
+    /// the scene must not keep it past its time either): once it is gone, a copy of a single
+    /// object whose components are all renewable ones (particle effects) or behaviours is made
+    /// again from the same objects, its behaviours new and its particle effects as new, and it
+    /// plays as a new copy does; with no behaviours, without allocating.
+    /// </summary>
+    public void CopyFor(Scene scene, Vector3 position, Quaternion rotation, float seconds)
+    {
+        if (_isScene) throw new InvalidOperationException($"Scene '{Name}' cannot be copied as a template.");
+        var spare = scene.TakeSpare(this);
+        var objects = Build(scene, null, position, rotation, spare?.Objects);
+        if (objects.Length == 1) objects[0].TimedCopy = spare ?? new TimedCopy(this, objects);
+        scene.Destroy(objects[0], seconds);
+    }
+
+    /// <summary>Whether a removed copy made by <see cref="CopyFor"/> still holds just what it was made with, each part renewable or a behaviour.</summary>
+    internal bool CanMakeAgainFrom(SceneObject obj)
+    {
+        if (_nodes.Length != 1 || obj.Transform.ChildCount > 0) return false;
+        var plans = _nodes[0].Components;
+        var components = obj.Components;
+        if (components.Count != plans.Count) return false;
+        for (int i = 0; i < plans.Count; i++)
+            if (components[i].GetType() != plans[i].Kind.Type || !(components[i].Renewable || components[i] is Behaviour)) return false;
+        return true;
+    }
+
     /// <summary>Makes every root of a scene file in <paramref name="scene"/>.</summary>
     internal IReadOnlyList<SceneObject> InstantiateScene(Scene scene)
     {
@@ -76,16 +111,17 @@ public sealed class Template
         return objects.Where(o => o.Transform.Parent is null).ToArray();
     }
 
-    private SceneObject[] Build(Scene scene, Transform? parent, Vector3? position, Quaternion? rotation)
+    // A copy made anew, or again from the objects of a removed one (`spare`, which CanMakeAgainFrom passed).
+    private SceneObject[] Build(Scene scene, Transform? parent, Vector3? position, Quaternion? rotation, SceneObject[]? spare = null)
     {
         if (_isScene && (parent is not null || position is not null))
             throw new InvalidOperationException($"Scene '{Name}' cannot be copied as a template.");
-        var objects = new SceneObject[_nodes.Length];
+        var objects = spare ?? new SceneObject[_nodes.Length];
         for (int i = 0; i < _nodes.Length; i++)
         {
             var node = _nodes[i];
             var parentTransform = node.ParentIndex >= 0 ? objects[node.ParentIndex].Transform : parent;
-            var obj = scene.NewObject(node.Name, parentTransform);
+            var obj = spare is null ? scene.NewObject(node.Name, parentTransform) : scene.ReviveObject(spare[i], node.Name, parentTransform);
             obj.Tag = node.Tag;
             obj.Layer = node.Layer;
             obj.InitActive(node.Active);
@@ -93,9 +129,12 @@ public sealed class Template
             obj.Transform.LocalRotation = node.Rotation;
             obj.Transform.LocalScale = node.Scale;
             objects[i] = obj;
-            foreach (var plan in node.Components)
+            var plans = node.Components;
+            for (int c = 0; c < plans.Count; c++)
             {
-                var component = obj.Attach(plan.Kind.Create());
+                var plan = plans[c];
+                var component = spare is null ? obj.Attach(plan.Kind.Create())
+                    : obj.Reattach(c, obj.Components[c].Renewable ? obj.Components[c].Revived() : plan.Kind.Create());
                 foreach (var field in plan.Fields)
                     if (!field.Value.HasReferences) field.Member.Set(component, field.Value.Produce(objects));
             }
@@ -114,10 +153,18 @@ public sealed class Template
             if (position is { } p) root.Position = p;
             if (rotation is { } r) root.Rotation = r;
         }
-        scene.Lifecycle.AwakenTree(objects.ToList());
+        scene.Lifecycle.AwakenTree(objects);
         return objects;
     }
 
     /// <inheritdoc />
     public override string ToString() => Name;
+}
+
+/// <summary>A copy made by <see cref="Template.CopyFor"/>: its template and its objects, in the template's order.</summary>
+internal sealed class TimedCopy(Template template, SceneObject[] objects)
+{
+    public Template Template { get; } = template;
+
+    public SceneObject[] Objects { get; } = objects;
 }

@@ -87,7 +87,7 @@ public abstract class Enemy : Behaviour
     {
         var template = GameManager.Instance.Live()?.BloodEffect;
         if (template is null) return;
-        Destroy(Copy(template, at, template.Rotation), keep);
+        CopyFor(template, at, template.Rotation, keep);
     }
 
     /// <summary>

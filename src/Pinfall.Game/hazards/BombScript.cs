@@ -56,11 +56,7 @@ internal static class Bombs
             obj.Scene.Destroy(obj, 1f);
             return;
         }
-        if (fireEffect is not null)
-        {
-            var copy = fireEffect.Instantiate(obj.Scene, obj.Transform.Position, obj.Transform.Rotation);
-            obj.Scene.Destroy(copy, 2f);
-        }
+        fireEffect?.CopyFor(obj.Scene, obj.Transform.Position, obj.Transform.Rotation, 2f);
         obj.Scene.Destroy(obj);
     }
 

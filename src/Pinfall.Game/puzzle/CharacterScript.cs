@@ -188,8 +188,7 @@ public sealed class CharacterScript : Behaviour
         }
         if (blood && game?.BloodEffect is { } bloodEffect)
         {
-            var copy = Copy(bloodEffect, Transform.Position, bloodEffect.Rotation);
-            Destroy(copy, 2f);
+            CopyFor(bloodEffect, Transform.Position, bloodEffect.Rotation, 2f);
             blood = false;
         }
         if (halt) stop = true;
@@ -219,11 +218,7 @@ public sealed class CharacterScript : Behaviour
 
     private void PickUpCoin(SceneObject coin)
     {
-        if (Game?.coinEffect is { } effect)
-        {
-            var copy = Copy(effect, coin.Transform.Position, effect.Rotation);
-            Destroy(copy, 1.5f);
-        }
+        if (Game?.coinEffect is { } effect) CopyFor(effect, coin.Transform.Position, effect.Rotation, 1.5f);
         Destroy(coin);
         // The stored balance is written by the HUD's own flows, not here.
         if (Hud is { } hud)

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Pinfall.Engine.Scene;
+using Pinfall.Engine.Tests.Content;
+
+namespace Pinfall.Engine.Tests.Scene;
+
+public sealed class Flare : Behaviour
+{
+    public int sound;
+    public int firstFrames;
+
+    protected internal override void OnFirstFrame() => firstFrames++;
+}
+
+public sealed class TimedCopyTests
+{
+    private const string Flash = """
+    { "name": "Flash", "components": [ { "type": "ParticleEffect", "Kind": "blood" }, { "type": "Flare", "sound": 2 } ] }
+    """;
+
+    private const string Splash = """{ "name": "Splash", "components": [ { "type": "ParticleEffect", "Kind": "coins" } ] }""";
+
+    private static SceneObject Only(Engine.Scene.Scene scene, string name) => Assert.Single(scene.Roots, o => o.Name == name);
+
+    [Fact]
+    public void CopyMadeAgain_FromTheRemovedCopysObjects_IsAsANewCopy()
+    {
+        using var content = new ContentFixture(("templates/flash.json", Flash));
+        using var host = EngineFixture.Host(content.Library);
+        var scene = host.CreateScene("t");
+        var flash = content.Library.GetTemplate("flash");
+
+        flash.CopyFor(scene, new Vector3(1, 2, 3), Quaternion.Identity, 0.5f);
+        var first = Only(scene, "Flash");
+        var effect = first.GetComponent<ParticleEffect>()!;
+        var flare = first.GetComponent<Flare>()!;
+        host.Frames(3);
+        // What a copy's life changes: the renderer's note, its tag and scale, its behaviour's state.
+        effect.LandsOn = 4f;
+        first.Tag = "spent";
+        first.Transform.LocalScale = new Vector3(2);
+        flare.sound = 9;
+        host.Frames(30);
+        Assert.False(first.IsAlive);
+        Assert.Equal(0, scene.ObjectCount);
+
+        flash.CopyFor(scene, new Vector3(4, 5, 6), Quaternion.Identity, 0.5f);
+        var again = Only(scene, "Flash");
+        Assert.Same(first, again);
+        Assert.True(again.IsAlive);
+        Assert.Equal(1, scene.ObjectCount);
+        Assert.Equal(SceneObject.Untagged, again.Tag);
+        Assert.Equal(Vector3.One, again.Transform.LocalScale);
+        Assert.Equal(new Vector3(4, 5, 6), again.Transform.Position);
+        Assert.Same(effect, again.GetComponent<ParticleEffect>());
+        Assert.True(effect.IsPlaying);
+        Assert.Equal(0f, effect.Time);
+        Assert.True(float.IsNaN(effect.LandsOn));
+        Assert.Equal("blood", effect.Kind);
+        Assert.Equal(1, effect.Renewals);   // so that its drawer varies its pattern
+        var newFlare = again.GetComponent<Flare>()!;
+        Assert.NotSame(flare, newFlare);   // a behaviour is always new: its state is its own
+        Assert.Equal(2, newFlare.sound);
+        Assert.False(flare.IsAlive());
+        host.Frames(1);
+        Assert.Equal(1, newFlare.firstFrames);
+        host.Frames(30);
+        Assert.False(again.IsAlive);
+    }
+
+    [Fact]
+    public void CopyMadeAgain_OfEffectsOnly_AllocatesNothing()
+    {
+        using var content = new ContentFixture(("templates/splash.json", Splash));
+        using var host = EngineFixture.Host(content.Library);
+        var scene = host.CreateScene("t");
+        var splash = content.Library.GetTemplate("splash");
+        splash.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.2f);
+        host.Frames(15);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        splash.CopyFor(scene, Vector3.One, Quaternion.Identity, 0.2f);
+        host.Frames(15);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, scene.ObjectCount);
+    }
+
+    [Fact]
+    public void CopyRemovedEarly_ItsTimedRemovalDoesNotCutTheNextCopyShort()
+    {
+        using var content = new ContentFixture(("templates/splash.json", Splash));
+        using var host = EngineFixture.Host(content.Library);
+        var scene = host.CreateScene("t");
+        var splash = content.Library.GetTemplate("splash");
+        splash.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 1f);
+        host.Frames(6);
+        scene.Destroy(Only(scene, "Splash"));
+        host.Frames(1);
+
+        splash.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 1f);
+        var again = Only(scene, "Splash");
+        host.Frames(54);   // past the first copy's time
+        Assert.True(again.IsAlive);
+        host.Frames(8);
+        Assert.False(again.IsAlive);
+    }
+
+    [Fact]
+    public void CopyChangedInItsLife_IsNotMadeAgain()
+    {
+        using var content = new ContentFixture(("templates/splash.json", Splash));
+        using var host = EngineFixture.Host(content.Library);
+        var scene = host.CreateScene("t");
+        var splash = content.Library.GetTemplate("splash");
+        splash.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.1f);
+        var grown = Only(scene, "Splash");
+        grown.AddComponent<Flare>();
+        splash.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.1f);
+        var parent = scene.Roots[1];
+        scene.CreateObject("child", parent.Transform);
+        host.Frames(10);
+
+        splash.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.1f);
+        var next = Only(scene, "Splash");
+        Assert.NotSame(grown, next);
+        Assert.NotSame(parent, next);
+        Assert.Single(next.Components);
+    }
+}
