@@ -16,10 +16,9 @@ public sealed class Scene
     private readonly List<SceneObject> _destroyQueue = new(64);
     private readonly List<Component> _componentDestroyQueue = new(64);
     private readonly List<(SceneObject Obj, double Due)> _delayed = new(64);
-    // Removed copies made by Template.CopyFor, by template, to be made again from; room for the
-    // few effects a level plays. Keyed by the template's serial number, not the template: asking an
-    // object for its hash takes the next of the identity hashes the effects' looks are seeded by.
-    private readonly Dictionary<int, Stack<TimedCopy>> _spares = new(8);
+    // Removed copies made by Template.CopyFor, to be made again from: a few at a time, so a list
+    // looked through, with room for a level's worth from the start.
+    private readonly List<TimedCopy> _spares = new(16);
     private int _objectCount;
 
     internal Scene(GameHost host, string name)
@@ -90,9 +89,15 @@ public sealed class Scene
     /// <summary>A removed copy of <paramref name="template"/> to make it again from, or null.</summary>
     internal TimedCopy? TakeSpare(Template template)
     {
-        // Made with the template's first copy, a frame that allocates anyway, not in the one that removes it.
-        if (!_spares.TryGetValue(template.Serial, out var spares)) _spares[template.Serial] = spares = new Stack<TimedCopy>(4);
-        return spares.Count > 0 ? spares.Pop() : null;
+        for (int i = _spares.Count - 1; i >= 0; i--)
+        {
+            var spare = _spares[i];
+            if (spare.Template != template) continue;
+            _spares[i] = _spares[^1];
+            _spares.RemoveAt(_spares.Count - 1);
+            return spare;
+        }
+        return null;
     }
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
@@ -174,7 +179,7 @@ public sealed class Scene
     {
         for (int i = _delayed.Count - 1; i >= 0; i--)
             if (ReferenceEquals(_delayed[i].Obj, copy.Objects[0])) _delayed.RemoveAt(i);
-        _spares[copy.Template.Serial].Push(copy);
+        _spares.Add(copy);
     }
 
     // The subtree, depth first in child order as Descendants walks it, with nothing allocated.

@@ -11,8 +11,6 @@ namespace Pinfall.Engine.Scene;
 /// </summary>
 public sealed class Template
 {
-    private static int TemplatesMade;
-
     private TemplateNode[] _nodes = Array.Empty<TemplateNode>();
     private bool _isScene;
 
@@ -27,9 +25,6 @@ public sealed class Template
 
     /// <summary>The content file it was read from, relative to the content folder.</summary>
     public string File { get; }
-
-    /// <summary>A number of its own in the process, for tables that must not ask it for its hash.</summary>
-    internal int Serial { get; } = Interlocked.Increment(ref TemplatesMade);
 
     internal TemplateNode Root { get; private set; } = null!;
 
