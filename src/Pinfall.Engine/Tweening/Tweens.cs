@@ -183,24 +183,25 @@ internal sealed class TextTween : Tween
     /// <summary>Where each character unit starts, plus the text's length at the end.</summary>
     internal static int[] Units(string text)
     {
-        var starts = new List<int>(text.Length + 1);
-        int i = 0;
-        while (i < text.Length)
+        // Counted first, so that the one array is the answer.
+        int count = 0;
+        for (int i = 0; i < text.Length; i = NextUnit(text, i)) count++;
+        var starts = new int[count + 1];
+        count = 0;
+        for (int i = 0; i < text.Length; i = NextUnit(text, i)) starts[count++] = i;
+        starts[count] = text.Length;
+        return starts;
+    }
+
+    // Where the unit after the one at `i` starts: past a whole tag, a surrogate pair or a character.
+    private static int NextUnit(string text, int i)
+    {
+        if (text[i] == '<')
         {
-            starts.Add(i);
-            if (text[i] == '<')
-            {
-                int close = text.IndexOf('>', i + 1);
-                int open = text.IndexOf('<', i + 1);
-                if (close > i && (open < 0 || open > close))
-                {
-                    i = close + 1;
-                    continue;
-                }
-            }
-            i += char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
+            int close = text.IndexOf('>', i + 1);
+            int open = text.IndexOf('<', i + 1);
+            if (close > i && (open < 0 || open > close)) return close + 1;
         }
-        starts.Add(text.Length);
-        return starts.ToArray();
+        return i + (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1);
     }
 }

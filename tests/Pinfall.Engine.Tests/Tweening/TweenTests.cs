@@ -108,6 +108,7 @@ public sealed class TweenTests
         { "LEVEL 12", "+5", 10, "+5" },         // a shorter target still ends on exactly itself
         { "", "<b>+16</b>", 6, "<b>+1" },       // a tag is one step: never half a tag
         { "", "<b>+16</b>", 10, "<b>+16</b>" },
+        { "", "a\U0001F600b", 7, "a\U0001F600" },  // 3 steps, 2.1 done: a surrogate pair is one step
     };
 
     [Theory]
