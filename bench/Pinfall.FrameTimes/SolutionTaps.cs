@@ -2,7 +2,6 @@ using Pinfall.Engine.Input;
 using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Game.Core;
-using Pinfall.Game.Puzzle;
 
 namespace Pinfall.FrameTimes;
 
@@ -21,18 +20,10 @@ internal sealed class SolutionTaps(IReadOnlyList<string> solution)
     public PointerState At(int frame)
     {
         if (_next >= solution.Count || frame * GameClock.FixedFrame < 1f + 1.5f * _next) return PointerState.Idle;
-        if (LevelController.levelController?.CurrentLevel.Live() is not { } root || Find(root, solution[_next]) is not { } pin) return PointerState.Idle;
+        if (LevelController.levelController?.CurrentLevel.Live() is not { } root || HintSource.PinIn(root, solution[_next]) is not { } pin) return PointerState.Idle;
         _next++;
         return WorldPicker.TryGetTarget(pin, out var ring)
             ? new PointerState(ring.PressPixel, WentDown: true, Held: false, WentUp: true)
             : PointerState.Idle;
-    }
-
-    private static SceneObject? Find(SceneObject obj, string pin)
-    {
-        if (obj.Name == pin && obj.GetComponent<pinScript>() is not null) return obj;
-        for (int i = 0; i < obj.Transform.ChildCount; i++)
-            if (Find(obj.Transform.GetChild(i).SceneObject, pin) is { } found) return found;
-        return null;
     }
 }

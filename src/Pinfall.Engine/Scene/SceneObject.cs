@@ -145,18 +145,20 @@ public sealed class SceneObject
 
     internal Component Attach(Component component)
     {
-        component.SceneObject = this;
         _components.Add(component);
-        component.OnAttached();
-        Scene.Lifecycle.Register(component);
-        return component;
+        return Joined(component);
     }
 
     /// <summary>Attaches <paramref name="component"/> in the place of the removed one at <paramref name="index"/>, for a copy made again.</summary>
     internal Component Reattach(int index, Component component)
     {
-        component.SceneObject = this;
         _components[index] = component;
+        return Joined(component);
+    }
+
+    private Component Joined(Component component)
+    {
+        component.SceneObject = this;
         component.OnAttached();
         Scene.Lifecycle.Register(component);
         return component;

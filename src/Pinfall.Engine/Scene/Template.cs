@@ -87,10 +87,13 @@ public sealed class Template
         scene.Destroy(objects[0], seconds);
     }
 
-    /// <summary>Whether a removed copy made by <see cref="CopyFor"/> still holds just what it was made with, each part renewable or a behaviour.</summary>
+    /// <summary>
+    /// Whether a removed copy made by <see cref="CopyFor"/> (of one object: only those are noted)
+    /// still holds just what it was made with, each part renewable or a behaviour.
+    /// </summary>
     internal bool CanMakeAgainFrom(SceneObject obj)
     {
-        if (_nodes.Length != 1 || obj.Transform.ChildCount > 0) return false;
+        if (obj.Transform.ChildCount > 0) return false;
         var plans = _nodes[0].Components;
         var components = obj.Components;
         if (components.Count != plans.Count) return false;

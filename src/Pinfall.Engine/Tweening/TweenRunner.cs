@@ -96,19 +96,16 @@ public sealed class TweenRunner
         _added.Clear();
     }
 
-    internal void RunCallback(Action callback)
-    {
-        try { callback(); }
-        catch (Exception e) when (!_scene.Host.ThrowOnFault) { CallbackFailed(e); }
-    }
+    internal void RunCallback(Action callback) => RunCallback(static call => call(), callback);
 
     internal void RunCallback<T>(Action<T> callback, T argument)
     {
         try { callback(argument); }
-        catch (Exception e) when (!_scene.Host.ThrowOnFault) { CallbackFailed(e); }
+        catch (Exception e) when (!_scene.Host.ThrowOnFault)
+        {
+            _scene.Host.Log.Error($"A tween's completion callback failed: {e}");
+        }
     }
-
-    private void CallbackFailed(Exception e) => _scene.Host.Log.Error($"A tween's completion callback failed: {e}");
 
     private Tween Add(Tween tween)
     {
