@@ -85,7 +85,7 @@ internal static class FrameTimeHarness
         });
         host.LoadScene(LevelLoader.PlayScene);
         models.Preload();
-        PhysicsWorld.WarmUp();
+        WarmUp.Run();
         // The game's loading screen waits a frame before any level, which sets up the routines' waits.
         _ = Wait.Frame;
         var sprites = new Sprites(models, renderer);

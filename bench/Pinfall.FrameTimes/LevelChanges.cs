@@ -50,7 +50,7 @@ internal static class LevelChanges
             ScreenSize = new System.Numerics.Vector2(540, 960),
         });
         host.LoadScene(LevelLoader.PlayScene);
-        PhysicsWorld.WarmUp();
+        WarmUp.Run();
         var longestPause = TimeSpan.Zero;
         void Step()
         {

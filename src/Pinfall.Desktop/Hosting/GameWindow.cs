@@ -169,7 +169,7 @@ public sealed class GameWindow : IDisposable
             }
         }
         _models.Preload();
-        PhysicsWorld.WarmUp();
+        WarmUp.Run();
         _sprites = new Sprites(_models, _renderer);
         _ui = new UiRenderer(_text, _sprites, log);
         if (options.CheckRedraw) _check = new RedrawCheck(_models, _shaders, _text, _sprites, log);

@@ -11,9 +11,9 @@ public sealed partial class PhysicsWorld
     /// so that its first use in a level does not compile it: the solver's contact methods are
     /// always compiled at run time, never ahead, and their first touch cost a level's third
     /// frame 8-10 ms in a release. A box, a ball and a capsule fall onto a floor, land, rest and are pulled
-    /// apart again, and the box loses its shape. Call it once at start-up, on the game thread; no scene's world is touched.
+    /// apart again, and the box loses its shape. Part of <see cref="Runtime.WarmUp.Run"/>; no scene's world is touched.
     /// </summary>
-    public static void WarmUp()
+    internal static void WarmUp()
     {
         using var world = NewJitterWorld();
         var floor = world.CreateRigidBody();
