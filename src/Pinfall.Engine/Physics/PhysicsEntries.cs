@@ -7,8 +7,9 @@ namespace Pinfall.Engine.Physics;
 
 /// <summary>
 /// One scene object's presence in the world: the Jitter body made of its colliders, and its
-/// rigid body component if it has one. The Jitter body exists only while the object is active
-/// and has something live to simulate; it is made again on reactivation.
+/// rigid body component if it has one. A moving object's Jitter body exists only while the object
+/// is active and has something live to simulate, and is made again on reactivation; a still
+/// object switched off keeps its body with no shapes in it.
 /// </summary>
 internal sealed class BodyEntry
 {
@@ -81,6 +82,9 @@ internal sealed class ColliderEntry
     public int Id { get; }
 
     public RigidBodyShape? Shape;
+
+    /// <summary>The shape taken out while the collider or its still object was switched off; <see cref="Params"/> are what it was built for.</summary>
+    public RigidBodyShape? Parked;
 
     public ShapeParams Params;
 

@@ -124,7 +124,11 @@ public sealed partial class PhysicsWorld
             bool wanted = active && (entry.Rigid is not null || AnyLiveCollider(entry));
             if (!wanted)
             {
-                RemoveBody(entry);
+                // A still object switched off keeps its body, empty, and its shapes aside, so that
+                // switching it on again (a vent's volume, every cycle) makes nothing new.
+                if (entry.Rigid is null && body is not null)
+                    foreach (var c in entry.Colliders) ParkShape(c);
+                else RemoveBody(entry);
                 return true;
             }
 
@@ -263,6 +267,7 @@ public sealed partial class PhysicsWorld
         if (body is null) return;
         foreach (var c in entry.Colliders)
         {
+            c.Parked = null;
             if (c.Shape is null) continue;
             _colliderByShape.Remove(c.Shape.ShapeId);
             c.Shape = null;
@@ -324,10 +329,19 @@ public sealed partial class PhysicsWorld
         if (!collider.Enabled)
         {
             if (c.Shape is null) return false;
-            DetachShape(c);
+            ParkShape(c);
             return true;
         }
         var p = collider.Describe(scale);
+        if (c.Parked is { } parked)
+        {
+            c.Parked = null;
+            if (p == c.Params)
+            {
+                Attach(body, c, parked);
+                return true;
+            }
+        }
         if (c.Shape is { } current)
         {
             if (p == c.Params) return false;
@@ -338,12 +352,16 @@ public sealed partial class PhysicsWorld
             }
         }
         DetachShape(c);
-        var shape = collider.Build(p);
+        c.Params = p;
+        Attach(body, c, collider.Build(p));
+        return true;
+    }
+
+    private void Attach(Jitter2.Dynamics.RigidBody body, ColliderEntry c, RigidBodyShape shape)
+    {
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
-        c.Params = p;
         _colliderByShape[shape.ShapeId] = c;
-        return true;
     }
 
     private void DetachShape(ColliderEntry c)
@@ -353,6 +371,14 @@ public sealed partial class PhysicsWorld
         _colliderByShape.Remove(shape.ShapeId);
         shape.RigidBody?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = null;
+    }
+
+    /// <summary>Takes the collider's shape out of the world and keeps it, for when the collider is live again as it was.</summary>
+    private void ParkShape(ColliderEntry c)
+    {
+        if (c.Shape is not { } shape) return;
+        DetachShape(c);
+        c.Parked = shape;
     }
 
     /// <summary>Whether the body's pose and velocities are all numbers.</summary>

@@ -197,4 +197,50 @@ public sealed class RaycastTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
         for (int i = 0; i < seen.Length; i++) Assert.Equal(10f - reach * scales[i / 2], seen[i], 0.01f);
     }
+
+    [Fact]
+    public void StillCollider_SwitchedOffAndOn_IsSeenOnlyWhileOn_WhereAndAsItNowIs_AndMakesNothingNew()
+    {
+        var (host, scene) = CreateEmptyWorld();
+        using var _ = host;
+        var obj = AddBox(scene, "box", Vector3.Zero, rigid: false);
+        var box = obj.GetComponent<BoxCollider>()!;
+
+        Assert.Equal(9.5f, Seen());
+        obj.SetActive(false);
+        Assert.Null(Seen());
+        obj.Transform.Position = new Vector3(2f, 0f, 0f); // moved while off
+        obj.SetActive(true);
+        Assert.Equal(7.5f, Seen());
+        box.Enabled = false;
+        Assert.Null(Seen());
+        box.Size = new Vector3(3f, 1f, 1f); // resized while off
+        box.Enabled = true;
+        Assert.Equal(6.5f, Seen());
+
+        Cycle();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) Cycle();
+        // A body or a shape made anew at each switch (a vent's volume, every cycle) would allocate.
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.Equal(6.5f, Seen());
+
+        float? Seen()
+        {
+            host.Frames(1);
+            return scene.Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, out var hit) ? MathF.Round(hit.Distance, 2) : null;
+        }
+
+        void Cycle()
+        {
+            obj.SetActive(false);
+            host.Frames(1);
+            obj.SetActive(true);
+            host.Frames(1);
+            box.Enabled = false;
+            host.Frames(1);
+            box.Enabled = true;
+            host.Frames(1);
+        }
+    }
 }
