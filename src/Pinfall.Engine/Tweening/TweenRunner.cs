@@ -18,7 +18,9 @@ public sealed class TweenRunner
     private readonly List<Tween> _added = new();
     // Paths that have ended, made new again by the next ones; room for a burst of a few dozen
     // from the start, so that the frames in which they end do not grow it.
-    private readonly Stack<PathTween> _endedPaths = new(32);
+        private readonly Stack<PathTween> _endedPaths = new(32);
+    // Text tweens that have ended, made new again by the next ones (a win rewrites two counters).
+    private readonly Stack<TextTween> _endedTexts = new(4);
 
     internal TweenRunner(Scene.Scene scene) => _scene = scene;
 
@@ -31,11 +33,18 @@ public sealed class TweenRunner
     /// <summary>Moves the anchored x position of <paramref name="target"/> to <paramref name="x"/>.</summary>
     public Tween MoveAnchorX(UIRect target, float x, float duration) => Add(new AnchorXTween(target, x, duration));
 
-    /// <summary>
+        /// <summary>
     /// Rewrites the text of <paramref name="target"/> toward <paramref name="to"/>, character by
     /// character from the left, over <paramref name="duration"/>; it ends on exactly <paramref name="to"/>.
+    /// Nothing is handed back: the runner reuses a text tween once it has ended, so a counter
+    /// rewritten again and again allocates only its texts.
     /// </summary>
-    public Tween Text(UIText target, string to, float duration) => Add(new TextTween(target, to, duration));
+    public void Text(UIText target, string to, float duration)
+    {
+        var text = _endedTexts.Count > 0 ? _endedTexts.Pop() : new TextTween();
+        text.Renew(target, to, duration);
+        Add(text);
+    }
 
     /// <summary>
     /// Moves the world position of <paramref name="target"/> through <paramref name="legs"/> in turn, as a
@@ -80,10 +89,15 @@ public sealed class TweenRunner
                 continue;
             }
             if (result == StepResult.Completed) tween.RaiseComplete(this);
-            if (tween is PathTween path)
+                        if (tween is PathTween path)
             {
                 path.Forget();
                 _endedPaths.Push(path);
+            }
+            else if (tween is TextTween text)
+            {
+                text.Forget();
+                _endedTexts.Push(text);
             }
         }
         _running.RemoveRange(kept, count - kept);

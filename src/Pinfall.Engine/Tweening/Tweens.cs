@@ -143,21 +143,38 @@ internal sealed class AnchorXTween : Tween
 /// text is the target's first k characters followed by what is left of the start text beyond its
 /// first k. There are as many steps as the longer of the two texts has characters, so the end is
 /// exactly the target. A markup tag in angle brackets counts as one character, so a half tag is
-/// never shown; a pair of surrogates is one character too. No scrambling.
+/// never shown; a pair of surrogates is one character too. No scrambling. The runner that owns it
+/// hands it to no one, so it is made new again for a later text once it has ended, with the room
+/// it already has for where the characters start.
 /// </summary>
 internal sealed class TextTween : Tween
 {
-    private readonly UIText _target;
-    private readonly string _to;
+    private UIText _target = null!;
+    private string _to = "";
     private string _from = "";
-    private int[] _toUnits = Array.Empty<int>();
-    private int[] _fromUnits = Array.Empty<int>();
+    // Where each character unit starts, then the text's length: the first count entries of each.
+    private int[] _toUnits = new int[16];
+    private int[] _fromUnits = new int[16];
+    private int _toCount, _fromCount;
     private int _shown = -1;
 
-    public TextTween(UIText target, string to, float duration) : base(duration)
+    public TextTween() : base(0f) { }
+
+    public void Renew(UIText target, string to, float duration)
     {
+        Renew(duration);
         _target = target;
         _to = to;
+        _from = "";
+        _shown = -1;
+    }
+
+    /// <summary>Lets go of the target and the texts of a tween that has ended, while it waits to be made new.</summary>
+    public void Forget()
+    {
+        _target = null!;
+        _to = "";
+        _from = "";
     }
 
     private protected override bool TargetAlive => _target.IsAlive();
@@ -165,32 +182,35 @@ internal sealed class TextTween : Tween
     private protected override void Begin()
     {
         _from = _target.Text ?? "";
-        _fromUnits = Units(_from);
-        _toUnits = Units(_to);
+        _fromCount = Units(_from, ref _fromUnits);
+        _toCount = Units(_to, ref _toUnits);
     }
 
     private protected override void Apply(float eased)
     {
-        int steps = Math.Max(_fromUnits.Length, _toUnits.Length) - 1;
+        int steps = Math.Max(_fromCount, _toCount) - 1;
         int k = eased >= 1f ? steps : Math.Clamp((int)MathF.Floor(eased * steps), 0, steps);
         if (k == _shown) return;
         _shown = k;
-        int toEnd = _toUnits[Math.Min(k, _toUnits.Length - 1)];
-        int fromStart = _fromUnits[Math.Min(k, _fromUnits.Length - 1)];
+        int toEnd = _toUnits[Math.Min(k, _toCount - 1)];
+        int fromStart = _fromUnits[Math.Min(k, _fromCount - 1)];
         _target.Text = string.Concat(_to.AsSpan(0, toEnd), _from.AsSpan(fromStart));
     }
 
-    /// <summary>Where each character unit starts, plus the text's length at the end.</summary>
-    internal static int[] Units(string text)
+    /// <summary>
+    /// Writes into <paramref name="starts"/> where each character unit of <paramref name="text"/>
+    /// starts, then the text's length, making it longer only when it has too little room; returns
+    /// how many entries it wrote.
+    /// </summary>
+    internal static int Units(string text, ref int[] starts)
     {
-        // Counted first, so that the one array is the answer.
         int count = 0;
         for (int i = 0; i < text.Length; i = NextUnit(text, i)) count++;
-        var starts = new int[count + 1];
+        if (starts.Length < count + 1) starts = new int[count + 1];
         count = 0;
         for (int i = 0; i < text.Length; i = NextUnit(text, i)) starts[count++] = i;
         starts[count] = text.Length;
-        return starts;
+        return count + 1;
     }
 
     // Where the unit after the one at `i` starts: past a whole tag, a surrogate pair or a character.

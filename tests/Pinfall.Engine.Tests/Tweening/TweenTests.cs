@@ -125,6 +125,32 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void TextTween_MadeAgainAfterOneEnded_PlaysAsANewOne_AndAllocatesNothingOfItsOwn()
+    {
+        using var host = EngineFixture.Host();
+        var scene = host.CreateScene("test");
+        var text = scene.CreateObject("caption").AddComponent<UIText>();
+        text.Text = "abc";
+        scene.Tweens.Text(text, "0123456789abcdefghij", 1f); // more characters than the first room holds
+        for (int i = 0; i < 11; i++) host.Step(0.1f);
+        Assert.Equal("0123456789abcdefghij", text.Text);
+
+        // From its own start text to its own target, as the text cases play: 20 steps, 12 done.
+        scene.Tweens.Text(text, "+5", 1f);
+        for (int i = 0; i < 6; i++) host.Step(0.1f);
+        Assert.Equal("+5cdefghij", text.Text);
+        for (int i = 0; i < 5; i++) host.Step(0.1f);
+        Assert.Equal("+5", text.Text);
+
+        // Texts that need no new string: what is left is the tween's own.
+        text.Text = "";
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Tweens.Text(text, "", 1f);
+        for (int i = 0; i < 11; i++) host.Step(0.1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Tween_TargetGoneOrKilled_StopsQuietlyWithoutCallback()
     {
         using var host = EngineFixture.Host();
