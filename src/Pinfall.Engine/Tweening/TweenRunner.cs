@@ -18,7 +18,7 @@ public sealed class TweenRunner
     private readonly List<Tween> _added = new();
     // Paths that have ended, made new again by the next ones; room for a burst of a few dozen
     // from the start, so that the frames in which they end do not grow it.
-        private readonly Stack<PathTween> _endedPaths = new(32);
+    private readonly Stack<PathTween> _endedPaths = new(32);
     // Text tweens that have ended, made new again by the next ones (a win rewrites two counters).
     private readonly Stack<TextTween> _endedTexts = new(4);
 
@@ -33,7 +33,7 @@ public sealed class TweenRunner
     /// <summary>Moves the anchored x position of <paramref name="target"/> to <paramref name="x"/>.</summary>
     public Tween MoveAnchorX(UIRect target, float x, float duration) => Add(new AnchorXTween(target, x, duration));
 
-        /// <summary>
+    /// <summary>
     /// Rewrites the text of <paramref name="target"/> toward <paramref name="to"/>, character by
     /// character from the left, over <paramref name="duration"/>; it ends on exactly <paramref name="to"/>.
     /// Nothing is handed back: the runner reuses a text tween once it has ended, so a counter
@@ -89,7 +89,7 @@ public sealed class TweenRunner
                 continue;
             }
             if (result == StepResult.Completed) tween.RaiseComplete(this);
-                        if (tween is PathTween path)
+            if (tween is PathTween path)
             {
                 path.Forget();
                 _endedPaths.Push(path);
