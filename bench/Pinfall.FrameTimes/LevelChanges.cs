@@ -54,10 +54,10 @@ internal static class LevelChanges
         var longestPause = TimeSpan.Zero;
         void Step()
         {
-            var before = Collections.Now();
+            var before = GC.GetTotalPauseDuration();
             host.Step(GameClock.FixedFrame);
             host.Pointer = PointerState.Idle;
-            var pause = (Collections.Now() - before).Paused;
+            var pause = GC.GetTotalPauseDuration() - before;
             if (pause > longestPause) longestPause = pause;
         }
         long playFrames = 0, allocating = 0, playBytes = 0, largest = 0;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Pinfall.Engine.Scene;
 
 /// <summary>
@@ -63,7 +65,7 @@ internal sealed class Lifecycle
     {
         var affected = _spareLists.Count > 0 ? _spareLists.Pop() : new List<SceneObject>();
         Collect(root, affected);
-        if (active) AwakenTree(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(affected));
+        if (active) AwakenTree(CollectionsMarshal.AsSpan(affected));
         else TurnOff(affected);
         affected.Clear();
         _spareLists.Push(affected);

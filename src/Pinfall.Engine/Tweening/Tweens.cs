@@ -165,7 +165,6 @@ internal sealed class TextTween : Tween
         Renew(duration);
         _target = target;
         _to = to;
-        _from = "";
         _shown = -1;
     }
 

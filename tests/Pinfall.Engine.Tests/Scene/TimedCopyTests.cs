@@ -22,13 +22,35 @@ public sealed class TimedCopyTests
 
     private static SceneObject Only(Engine.Scene.Scene scene, string name) => Assert.Single(scene.Roots, o => o.Name == name);
 
+    /// <summary>A host with one scene and the one template that the test copies.</summary>
+    private sealed class Stage : IDisposable
+    {
+        private readonly ContentFixture _content;
+
+        public Stage(string name, string json)
+        {
+            _content = new ContentFixture(($"templates/{name}.json", json));
+            Host = EngineFixture.Host(_content.Library);
+            Scene = Host.CreateScene("t");
+            Template = _content.Library.GetTemplate(name);
+        }
+
+        public Pinfall.Engine.Runtime.GameHost Host { get; }
+        public Engine.Scene.Scene Scene { get; }
+        public Template Template { get; }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            _content.Dispose();
+        }
+    }
+
     [Fact]
     public void CopyMadeAgain_FromTheRemovedCopysObjects_IsAsANewCopy()
     {
-        using var content = new ContentFixture(("templates/flash.json", Flash));
-        using var host = EngineFixture.Host(content.Library);
-        var scene = host.CreateScene("t");
-        var flash = content.Library.GetTemplate("flash");
+        using var stage = new Stage("flash", Flash);
+        var (host, scene, flash) = (stage.Host, stage.Scene, stage.Template);
 
         flash.CopyFor(scene, new Vector3(1, 2, 3), Quaternion.Identity, 0.5f);
         var first = Only(scene, "Flash");
@@ -71,10 +93,8 @@ public sealed class TimedCopyTests
     [Fact]
     public void CopyMadeAgain_OfEffectsOnly_AllocatesNothing()
     {
-        using var content = new ContentFixture(("templates/splash.json", Splash));
-        using var host = EngineFixture.Host(content.Library);
-        var scene = host.CreateScene("t");
-        var splash = content.Library.GetTemplate("splash");
+        using var stage = new Stage("splash", Splash);
+        var (host, scene, splash) = (stage.Host, stage.Scene, stage.Template);
         splash.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.2f);
         host.Frames(15);
 
@@ -88,10 +108,8 @@ public sealed class TimedCopyTests
     [Fact]
     public void CopyRemovedEarly_ItsTimedRemovalDoesNotCutTheNextCopyShort()
     {
-        using var content = new ContentFixture(("templates/splash.json", Splash));
-        using var host = EngineFixture.Host(content.Library);
-        var scene = host.CreateScene("t");
-        var splash = content.Library.GetTemplate("splash");
+        using var stage = new Stage("splash", Splash);
+        var (host, scene, splash) = (stage.Host, stage.Scene, stage.Template);
         splash.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 1f);
         host.Frames(6);
         scene.Destroy(Only(scene, "Splash"));
@@ -108,10 +126,8 @@ public sealed class TimedCopyTests
     [Fact]
     public void CopyChangedInItsLife_IsNotMadeAgain()
     {
-        using var content = new ContentFixture(("templates/splash.json", Splash));
-        using var host = EngineFixture.Host(content.Library);
-        var scene = host.CreateScene("t");
-        var splash = content.Library.GetTemplate("splash");
+        using var stage = new Stage("splash", Splash);
+        var (host, scene, splash) = (stage.Host, stage.Scene, stage.Template);
         splash.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.1f);
         var grown = Only(scene, "Splash");
         grown.AddComponent<Flare>();
