@@ -19,9 +19,9 @@ public sealed class TextTests
     public void Markup_StylesNest_AndUnwind()
     {
         var runs = new List<TextRun>();
-        RichText.Parse("a<color=#FF0000>b<b>c</b></color>d<size=24>e</size>", 48f, runs);
+        RichText.Parse("a<color=#FF0000>b<b>c</b></color>d<size=24>e</size>".AsMemory(), 48f, runs);
 
-        Assert.Equal(["a", "b", "c", "d", "e"], runs.Select(r => r.Text));
+        Assert.Equal(["a", "b", "c", "d", "e"], runs.Select(r => r.Text.ToString()));
         Assert.Equal([null, new Rgba(1f, 0f, 0f), new Rgba(1f, 0f, 0f), null, null], runs.Select(r => r.Colour));
         Assert.Equal([false, false, true, false, false], runs.Select(r => r.Bold));
         Assert.Equal([1f, 1f, 1f, 1f, 0.5f], runs.Select(r => r.Scale));
@@ -38,11 +38,11 @@ public sealed class TextTests
         var laid = Lay(text, width, new List<TextRun>(), new List<TextLine>());
 
         Assert.Equal(lines, Read(laid));
-        Assert.All(laid, l => Assert.Equal(string.Concat(l.Pieces.Select(p => p.Run.Text)).Length, l.Width));
+        Assert.All(laid, l => Assert.Equal(string.Concat(l.Pieces.Select(p => p.Run.Text.ToString())).Length, l.Width));
     }
 
     [Fact]
-    public void Layout_LaidAgainIntoTheSameLines_KeepsNothingOfTheTextBefore_AndANewNumberAllocatesNothing()
+    public void Layout_LaidAgainIntoTheSameLines_KeepsNothingOfTheTextBefore_AndAChangedTextAllocatesNothing()
     {
         var runs = new List<TextRun>();
         var lines = new List<TextLine>();
@@ -52,22 +52,23 @@ public sealed class TextTests
         Assert.Equal(3f, lines[0].Width);
         Assert.Equal(["12 34", "five"], Read(Lay("<b>12</b> 34\nfive", 0f, runs, lines)));
 
-        Lay("126", 0f, runs, lines);
+        Lay("126 coins\nwon", 5f, runs, lines);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Lay("127", 0f, runs, lines);
+        Lay("127 coins\nwon", 5f, runs, lines);
+        Lay("128", 0f, runs, lines);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(["127"], Read(lines));
+        Assert.Equal(["128"], Read(lines));
     }
 
     // One pixel per character at size 1.
     private static List<TextLine> Lay(string text, float width, List<TextRun> runs, List<TextLine> lines)
     {
-        RichText.Parse(text, 1f, runs);
+        RichText.Parse(text.AsMemory(), 1f, runs);
         TextLayout.Lay(runs, 1f, width, Width, lines);
         return lines;
     }
 
     private static readonly Func<TextRun, float, float> Width = (run, _) => run.Text.Length;
 
-    private static IEnumerable<string> Read(List<TextLine> lines) => lines.Select(l => string.Concat(l.Pieces.Select(p => p.Run.Text)));
+    private static IEnumerable<string> Read(List<TextLine> lines) => lines.Select(l => string.Concat(l.Pieces.Select(p => p.Run.Text.ToString())));
 }

@@ -4,11 +4,11 @@ using Pinfall.Engine;
 namespace Pinfall.Desktop.Interface;
 
 /// <summary>A stretch of text in one style.</summary>
-/// <param name="Text">The characters.</param>
+/// <param name="Text">The characters: a stretch of the element's text, never a copy.</param>
 /// <param name="Colour">Its colour, or null for the element's.</param>
 /// <param name="Bold">Bold face.</param>
 /// <param name="Scale">Size relative to the element's font size.</param>
-public readonly record struct TextRun(string Text, Rgba? Colour, bool Bold, float Scale);
+public readonly record struct TextRun(ReadOnlyMemory<char> Text, Rgba? Colour, bool Bold, float Scale);
 
 /// <summary>
 /// Reads the markup texts may carry: <c>&lt;color=#RRGGBB&gt;</c> (or #RRGGBBAA, or a plain
@@ -25,14 +25,18 @@ public static class RichText
         ["orange"] = new(1f, 0.6f, 0.15f), ["grey"] = new(0.6f, 0.6f, 0.6f), ["gray"] = new(0.6f, 0.6f, 0.6f),
     };
 
-    /// <summary>The runs of <paramref name="text"/> at <paramref name="fontSize"/>, in place of what <paramref name="runs"/> held.</summary>
-    /// <remarks>A text without markup is one run of the text itself, read without allocating.</remarks>
-    public static void Parse(string text, float fontSize, List<TextRun> runs)
+    /// <summary>The runs of <paramref name="source"/> at <paramref name="fontSize"/>, in place of what <paramref name="runs"/> held.</summary>
+    /// <remarks>
+    /// Each run is a stretch of the text between its tags, so a text without markup is one run of
+    /// the text itself, read without allocating.
+    /// </remarks>
+    public static void Parse(ReadOnlyMemory<char> source, float fontSize, List<TextRun> runs)
     {
         runs.Clear();
+        var text = source.Span;
         if (!text.Contains('<'))
         {
-            if (text.Length > 0) runs.Add(new TextRun(text, null, false, 1f));
+            if (text.Length > 0) runs.Add(new TextRun(source, null, false, 1f));
             return;
         }
         var colours = new Stack<Rgba?>();
@@ -40,27 +44,21 @@ public static class RichText
         int bold = 0;
         Rgba? colour = null;
         float scale = 1f;
-        var current = new System.Text.StringBuilder();
+        int runStart = 0;
 
-        void Flush()
+        void Flush(int end)
         {
-            if (current.Length == 0) return;
-            runs.Add(new TextRun(current.ToString(), colour, bold > 0, scale));
-            current.Clear();
+            if (end > runStart) runs.Add(new TextRun(source[runStart..end], colour, bold > 0, scale));
         }
 
         for (int i = 0; i < text.Length; i++)
         {
-            char ch = text[i];
-            int close = ch == '<' ? text.IndexOf('>', i + 1) : -1;
-            if (close < 0 || !IsTag(text.AsSpan(i + 1, close - i - 1)))
-            {
-                current.Append(ch);
-                continue;
-            }
-            var tag = text.Substring(i + 1, close - i - 1).Trim();
-            i = close;
-            Flush();
+            int close = text[i] == '<' ? text[(i + 1)..].IndexOf('>') : -1;
+            if (close < 0 || !IsTag(text.Slice(i + 1, close))) continue;
+            Flush(i);
+            var tag = text.Slice(i + 1, close).Trim().ToString();
+            i += close + 1;
+            runStart = i + 1;
             string name = tag.Split('=', 2)[0].Trim().ToLowerInvariant();
             string? value = tag.Contains('=') ? tag.Split('=', 2)[1].Trim().Trim('"') : null;
             switch (name)
@@ -87,15 +85,15 @@ public static class RichText
                     break;
             }
         }
-        Flush();
+        Flush(text.Length);
     }
 
     /// <summary>The text without any tag, as it reads.</summary>
     public static string Plain(string text)
     {
         var runs = new List<TextRun>();
-        Parse(text, 1f, runs);
-        return string.Concat(runs.Select(r => r.Text));
+        Parse(text.AsMemory(), 1f, runs);
+        return string.Concat(runs.Select(r => r.Text.ToString()));
     }
 
     private static bool IsTag(ReadOnlySpan<char> inside) =>

@@ -30,8 +30,8 @@ public static class TextLayout
     /// <summary>
     /// The lines of <paramref name="runs"/> at <paramref name="size"/> pixels within
     /// <paramref name="maxWidth"/> (0 or less: no wrapping), in place of what
-    /// <paramref name="lines"/> held: its line objects are used again, so laying out a changed
-    /// text allocates only the words cut out of longer runs.
+    /// <paramref name="lines"/> held: its line objects are used again and its pieces are stretches
+    /// of the runs, so laying out a changed text allocates nothing once the lines have room.
     /// </summary>
     public static void Lay(IReadOnlyList<TextRun> runs, float size, float maxWidth, Func<TextRun, float, float> measure, List<TextLine> lines)
     {
@@ -40,21 +40,20 @@ public static class TextLayout
         for (int r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
-            string text = run.Text;
+            var text = run.Text.Span;
             for (int start = 0; start <= text.Length;)
             {
-                int end = text.IndexOf('\n', start);
-                if (end < 0) end = text.Length;
+                int end = text[start..].IndexOf('\n');
+                end = end < 0 ? text.Length : start + end;
                 if (start > 0) line = NextLine(lines, ref used);
                 // The paragraph's words and the spaces between them, each its own piece.
                 for (int i = start; i < end;)
                 {
                     int stop = text[i] == ' ' ? i + 1 : WordEnd(text, i, end);
-                    string word = stop - i == text.Length ? text : text[i] == ' ' ? " " : text[i..stop];
+                    var piece = run with { Text = run.Text[i..stop] };
                     i = stop;
-                    var piece = run with { Text = word };
                     float w = measure(piece, size * run.Scale);
-                    bool space = string.IsNullOrWhiteSpace(word);
+                    bool space = piece.Text.Span.IsWhiteSpace();
                     if (maxWidth > 0 && line.Pieces.Count > 0 && line.Width + w > maxWidth && !space) line = NextLine(lines, ref used);
                     if (line.Pieces.Count == 0 && space && used > 1) continue;
                     line.Pieces.Add(new PlacedRun(piece, line.Width));
@@ -69,7 +68,7 @@ public static class TextLayout
         {
             // Trailing spaces do not count toward alignment.
             var pieces = lines[l].Pieces;
-            while (pieces.Count > 0 && string.IsNullOrWhiteSpace(pieces[^1].Run.Text))
+            while (pieces.Count > 0 && pieces[^1].Run.Text.Span.IsWhiteSpace())
             {
                 lines[l].Width = pieces[^1].X;
                 pieces.RemoveAt(pieces.Count - 1);
@@ -88,9 +87,9 @@ public static class TextLayout
         return line;
     }
 
-    private static int WordEnd(string text, int from, int end)
+    private static int WordEnd(ReadOnlySpan<char> text, int from, int end)
     {
-        int space = text.IndexOf(' ', from, end - from);
-        return space < 0 ? end : space;
+        int space = text[from..end].IndexOf(' ');
+        return space < 0 ? end : from + space;
     }
 }

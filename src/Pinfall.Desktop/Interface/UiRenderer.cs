@@ -37,7 +37,7 @@ public sealed class UiRenderer
         _text = text;
         _sprites = sprites;
         _log = log;
-        _measure = (run, s) => _text.Measure(run.Text, s, run.Bold).X;
+        _measure = (run, s) => _text.Measure(run.Text.Span, s, run.Bold).X;
     }
 
     private readonly record struct Look(float Brightness, float Grey, float Alpha, float Shrink)
@@ -180,7 +180,7 @@ public sealed class UiRenderer
 
     private void DrawText(UIText text, Rectangle area, CanvasLayout layout, Look look)
     {
-        if (string.IsNullOrEmpty(text.Text)) return;
+        if (text.Shown.IsEmpty) return;
         float size = text.FontSize * layout.Scale * (1f - look.Shrink);
         if (size < 1f) return;
         var baseColour = Apply(text.Colour, look);
@@ -221,8 +221,8 @@ public sealed class UiRenderer
                 float s = size * piece.Run.Scale;
                 var colour = piece.Run.Colour is { } own ? Apply(own, look) : baseColour;
                 var at = new Vector2(MathF.Round(x + piece.X), MathF.Round(y + (h - s * 1.15f) / 2f + (lineHeight * piece.Run.Scale - s * 1.15f)));
-                _text.Draw(piece.Run.Text, at + new Vector2(0, MathF.Max(1f, s * 0.06f)), s, shadow, piece.Run.Bold);
-                _text.Draw(piece.Run.Text, at, s, colour, piece.Run.Bold);
+                _text.Draw(piece.Run.Text.Span, at + new Vector2(0, MathF.Max(1f, s * 0.06f)), s, shadow, piece.Run.Bold);
+                _text.Draw(piece.Run.Text.Span, at, s, colour, piece.Run.Bold);
             }
             y += h;
         }
@@ -253,7 +253,7 @@ public sealed class UiRenderer
         for (int p = 0; p < line.Pieces.Count; p++)
         {
             var piece = line.Pieces[p];
-            hash.Add(piece.Run.Text);
+            hash.Add(piece.Run.Text.Span);
             hash.Add(piece.X);
             hash.Add(piece.Run.Scale);
             hash.Add(piece.Run.Bold);
@@ -265,17 +265,17 @@ public sealed class UiRenderer
     /// <summary>
     /// The laid-out lines of <paramref name="text"/> at <paramref name="size"/> pixels within
     /// <paramref name="width"/>, kept per element until its text, font size or box changes, so a
-    /// steady UI parses and measures nothing.
+    /// steady UI parses and measures nothing; the lines are stretches of the element's own
+    /// characters, so a text written in place is laid out without a string.
     /// </summary>
     private List<TextLine> LinesOf(UIText text, float size, float width)
     {
         var laid = _layouts.GetValue(text, static _ => new LaidText());
-        string content = text.Text;
-        if (!string.Equals(laid.Text, content, StringComparison.Ordinal) || laid.FontSize != text.FontSize || laid.Size != size || laid.Width != width)
+        if (laid.Changes != text.Changes || laid.FontSize != text.FontSize || laid.Size != size || laid.Width != width)
         {
-            RichText.Parse(content, text.FontSize, laid.Runs);
+            RichText.Parse(text.Shown, text.FontSize, laid.Runs);
             TextLayout.Lay(laid.Runs, size, width, _measure, laid.Lines);
-            laid.Text = content;
+            laid.Changes = text.Changes;
             laid.FontSize = text.FontSize;
             laid.Size = size;
             laid.Width = width;
@@ -285,7 +285,8 @@ public sealed class UiRenderer
 
     private sealed class LaidText
     {
-        public string? Text;
+        // The element's count of changes when its text was laid out: none yet.
+        public int Changes = -1;
         public float FontSize, Size, Width;
         public readonly List<TextRun> Runs = new();
         public readonly List<TextLine> Lines = new();

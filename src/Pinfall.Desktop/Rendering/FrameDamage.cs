@@ -116,6 +116,12 @@ public struct LookHash
             Add(0UL);
             return;
         }
+        Add(text.AsSpan());
+    }
+
+    /// <summary>Folds in <paramref name="text"/>, character by character.</summary>
+    public void Add(ReadOnlySpan<char> text)
+    {
         Add(text.Length + 1);
         for (int i = 0; i < text.Length; i++) Add((ulong)text[i]);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Pinfall.Engine.Runtime;
 using Raylib_cs;
 
@@ -10,6 +11,10 @@ public sealed class TextRenderer : IDisposable
     private const int AtlasSize = 96;
 
     private readonly ILog _log;
+
+    // The text in UTF-8 with its closing zero, as the library reads it, in room kept for the next
+    // text: drawing and measuring allocate nothing once it has grown to the longest text.
+    private byte[] _utf8 = new byte[256];
 
     /// <summary>
     /// Loads the fonts from <paramref name="fontFolder"/>; a face whose file is missing, cannot be
@@ -32,14 +37,27 @@ public sealed class TextRenderer : IDisposable
     public Font Bold { get; }
 
     /// <summary>Size of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
-    public Vector2 Measure(string text, float size, bool bold = false) => Raylib.MeasureTextEx(bold ? Bold : Regular, text, size, 0f);
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold = false)
+    {
+        fixed (byte* utf8 = Utf8(text)) return Raylib.MeasureTextEx(bold ? Bold : Regular, (sbyte*)utf8, size, 0f);
+    }
 
     /// <summary>Draws <paramref name="text"/> with its top left at <paramref name="at"/>.</summary>
-    public void Draw(string text, Vector2 at, float size, Color colour, bool bold = false) =>
-        Raylib.DrawTextEx(bold ? Bold : Regular, text, at, size, 0f, colour);
+    public unsafe void Draw(ReadOnlySpan<char> text, Vector2 at, float size, Color colour, bool bold = false)
+    {
+        fixed (byte* utf8 = Utf8(text)) Raylib.DrawTextEx(bold ? Bold : Regular, (sbyte*)utf8, at, size, 0f, colour);
+    }
+
+    private byte[] Utf8(ReadOnlySpan<char> text)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < most) _utf8 = new byte[Math.Max(most, 2 * _utf8.Length)];
+        _utf8[Encoding.UTF8.GetBytes(text, _utf8)] = 0;
+        return _utf8;
+    }
 
     /// <summary>Draws <paramref name="text"/> centred on <paramref name="centre"/>, with a soft shadow for legibility on any backdrop.</summary>
-    public void DrawCentred(string text, Vector2 centre, float size, Color colour, bool bold = false, bool shadow = true)
+    public void DrawCentred(ReadOnlySpan<char> text, Vector2 centre, float size, Color colour, bool bold = false, bool shadow = true)
     {
         var s = Measure(text, size, bold);
         var at = new Vector2(MathF.Round(centre.X - s.X / 2f), MathF.Round(centre.Y - s.Y / 2f));

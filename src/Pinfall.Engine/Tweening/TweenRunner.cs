@@ -36,8 +36,9 @@ public sealed class TweenRunner
     /// <summary>
     /// Rewrites the text of <paramref name="target"/> toward <paramref name="to"/>, character by
     /// character from the left, over <paramref name="duration"/>; it ends on exactly <paramref name="to"/>.
-    /// Nothing is handed back: the runner reuses a text tween once it has ended, so a counter
-    /// rewritten again and again allocates only its texts.
+    /// Nothing is handed back: the runner reuses a text tween once it has ended, and the texts
+    /// between are written into the element in place, so a counter rewritten again and again
+    /// allocates nothing but the targets its caller makes.
     /// </summary>
     public void Text(UIText target, string to, float duration)
     {

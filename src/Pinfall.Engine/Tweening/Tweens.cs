@@ -143,15 +143,18 @@ internal sealed class AnchorXTween : Tween
 /// text is the target's first k characters followed by what is left of the start text beyond its
 /// first k. There are as many steps as the longer of the two texts has characters, so the end is
 /// exactly the target. A markup tag in angle brackets counts as one character, so a half tag is
-/// never shown; a pair of surrogates is one character too. No scrambling. The runner that owns it
+/// never shown; a pair of surrogates is one character too. No scrambling. The texts between are
+/// written into the element in place (<see cref="UIText.Write"/>), and the start text is kept as
+/// characters of the tween's own, so a running tween makes no string. The runner that owns it
 /// hands it to no one, so it is made new again for a later text once it has ended, with the room
-/// it already has for where the characters start.
+/// it already has.
 /// </summary>
 internal sealed class TextTween : Tween
 {
     private UIText _target = null!;
     private string _to = "";
-    private string _from = "";
+    private char[] _from = new char[16];
+    private int _fromLength;
     // Where each character unit starts, then the text's length: the first count entries of each.
     private int[] _toUnits = new int[16];
     private int[] _fromUnits = new int[16];
@@ -168,20 +171,22 @@ internal sealed class TextTween : Tween
         _shown = -1;
     }
 
-    /// <summary>Lets go of the target and the texts of a tween that has ended, while it waits to be made new.</summary>
+    /// <summary>Lets go of the target and the text of a tween that has ended, while it waits to be made new.</summary>
     public void Forget()
     {
         _target = null!;
         _to = "";
-        _from = "";
     }
 
     private protected override bool TargetAlive => _target.IsAlive();
 
     private protected override void Begin()
     {
-        _from = _target.Text ?? "";
-        _fromCount = Units(_from, ref _fromUnits);
+        var from = _target.Shown.Span;
+        if (_from.Length < from.Length) _from = new char[from.Length];
+        from.CopyTo(_from);
+        _fromLength = from.Length;
+        _fromCount = Units(from, ref _fromUnits);
         _toCount = Units(_to, ref _toUnits);
     }
 
@@ -191,9 +196,14 @@ internal sealed class TextTween : Tween
         int k = eased >= 1f ? steps : Math.Clamp((int)MathF.Floor(eased * steps), 0, steps);
         if (k == _shown) return;
         _shown = k;
+        if (k == steps)
+        {
+            _target.Text = _to;
+            return;
+        }
         int toEnd = _toUnits[Math.Min(k, _toCount - 1)];
         int fromStart = _fromUnits[Math.Min(k, _fromCount - 1)];
-        _target.Text = string.Concat(_to.AsSpan(0, toEnd), _from.AsSpan(fromStart));
+        _target.Write(_to.AsSpan(0, toEnd), _from.AsSpan(fromStart, _fromLength - fromStart));
     }
 
     /// <summary>
@@ -201,7 +211,7 @@ internal sealed class TextTween : Tween
     /// starts, then the text's length, making it longer only when it has too little room; returns
     /// how many entries it wrote.
     /// </summary>
-    internal static int Units(string text, ref int[] starts)
+    internal static int Units(ReadOnlySpan<char> text, ref int[] starts)
     {
         int count = 0;
         for (int i = 0; i < text.Length; i = NextUnit(text, i)) count++;
@@ -213,13 +223,14 @@ internal sealed class TextTween : Tween
     }
 
     // Where the unit after the one at `i` starts: past a whole tag, a surrogate pair or a character.
-    private static int NextUnit(string text, int i)
+    private static int NextUnit(ReadOnlySpan<char> text, int i)
     {
         if (text[i] == '<')
         {
-            int close = text.IndexOf('>', i + 1);
-            int open = text.IndexOf('<', i + 1);
-            if (close > i && (open < 0 || open > close)) return close + 1;
+            var rest = text[(i + 1)..];
+            int close = rest.IndexOf('>');
+            int open = rest.IndexOf('<');
+            if (close >= 0 && (open < 0 || open > close)) return i + 1 + close + 1;
         }
         return i + (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1);
     }

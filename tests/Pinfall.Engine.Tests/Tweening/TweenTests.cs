@@ -125,7 +125,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void TextTween_MadeAgainAfterOneEnded_PlaysAsANewOne_AndAllocatesNothingOfItsOwn()
+    public void TextTween_MadeAgainAfterOneEnded_PlaysAsANewOne_AndWritesItsTextsInPlace()
     {
         using var host = EngineFixture.Host();
         var scene = host.CreateScene("test");
@@ -142,12 +142,18 @@ public sealed class TweenTests
         for (int i = 0; i < 5; i++) host.Step(0.1f);
         Assert.Equal("+5", text.Text);
 
-        // Texts that need no new string: what is left is the tween's own.
-        text.Text = "";
+        // The texts between are written into the element, not made as strings: 3 steps, 2.1 done.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Tweens.Text(text, "", 1f);
-        for (int i = 0; i < 11; i++) host.Step(0.1f);
+        scene.Tweens.Text(text, "+30", 1f);
+        for (int i = 0; i < 7; i++) host.Step(0.1f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("+3", text.Shown.ToString());
+        // Writing the text already shown is no change, so a renderer lays out nothing again.
+        int changes = text.Changes;
+        text.Write("+", "3");
+        Assert.Equal(changes, text.Changes);
+        for (int i = 0; i < 4; i++) host.Step(0.1f);
+        Assert.Equal("+30", text.Text);
     }
 
     [Fact]
