@@ -64,7 +64,8 @@ public sealed class UIText : UIGraphic
     /// <summary>
     /// Shows <paramref name="head"/> followed by <paramref name="tail"/>, written into the
     /// element's own room for characters: a text that changes from frame to frame (a counter
-    /// running to its value) makes no string, once the room has grown to its length.
+    /// running to its value) makes no string, once the room has grown to its length. Neither part
+    /// may be a stretch of <see cref="Shown"/>: the room is written over.
     /// </summary>
     public void Write(ReadOnlySpan<char> head, ReadOnlySpan<char> tail)
     {
