@@ -14,10 +14,11 @@ namespace Pinfall.Engine.Tweening;
 public sealed class TweenRunner
 {
     private readonly Scene.Scene _scene;
-    private readonly List<Tween> _running = new();
-    private readonly List<Tween> _added = new();
-    // Paths that have ended, made new again by the next ones; room for a burst of a few dozen
-    // from the start, so that the frames in which they end do not grow it.
+    // Room for a burst of a few dozen tweens from the start, so that the frames that start them and
+    // those in which they end grow nothing.
+    private readonly List<Tween> _running = new(32);
+    private readonly List<Tween> _added = new(32);
+    // Paths that have ended, made new again by the next ones.
     private readonly Stack<PathTween> _endedPaths = new(32);
     // Text tweens that have ended, made new again by the next ones (a win rewrites two counters).
     private readonly Stack<TextTween> _endedTexts = new(4);
@@ -45,6 +46,15 @@ public sealed class TweenRunner
         var text = _endedTexts.Count > 0 ? _endedTexts.Pop() : new TextTween();
         text.Renew(target, to, duration);
         Add(text);
+    }
+
+    /// <summary>
+    /// Makes paths ahead until <paramref name="count"/> of them wait to be made new, so that a burst
+    /// of that many <see cref="MovePath"/> calls allocates nothing, even the first.
+    /// </summary>
+    public void KeepRoomForPaths(int count)
+    {
+        while (_endedPaths.Count < count) _endedPaths.Push(new PathTween());
     }
 
     /// <summary>

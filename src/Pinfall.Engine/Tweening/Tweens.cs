@@ -35,7 +35,8 @@ public readonly record struct MoveLeg(Vector3 To, float Duration, Ease Ease);
 /// </summary>
 internal sealed class PathTween : Tween
 {
-    private readonly List<MoveLeg> _legs = new();
+    // Room for a few legs from the start (a coin of a burst flies two), so that a first path grows nothing.
+    private readonly List<MoveLeg> _legs = new(4);
     private Transform _target = null!;
     private Action<Transform>? _then;
     private int _leg;

@@ -31,11 +31,22 @@ public sealed class AnimCoin : Behaviour
 
     /// <summary>Plays one burst.</summary>
     public void animate() => CoinBurst.Play(this, pool, Coin, StartCoinPos, EndCoinPos, Parent, amount, Spread);
+
+    /// <summary>Makes a burst's coins and paths ahead, so that the first burst allocates no more than a later one.</summary>
+    public void Prepare() => CoinBurst.Prepare(this, pool, Coin, StartCoinPos, Parent, amount);
 }
 
 /// <summary>The burst shared by <see cref="AnimCoin"/> and <see cref="BtnAnimCoin"/>; they differ only in the spread.</summary>
 internal static class CoinBurst
 {
+    // The coins wait switched off where a burst starts.
+    public static void Prepare(Behaviour owner, CoinPool pool, Template? coin, Transform? start, Transform? parent, int amount)
+    {
+        if (amount <= 0 || coin is null || start is null) return;
+        pool.Fill(owner.Scene, coin, start.Position, parent, amount);
+        owner.Scene.Tweens.KeepRoomForPaths(amount);
+    }
+
     public static void Play(Behaviour owner, CoinPool pool, Template? coin, Transform? start, Transform? end, Transform? parent, int amount, float spread)
     {
         if (amount <= 0 || coin is null || start is null || end is null) return;

@@ -29,6 +29,7 @@ public sealed class BtnAnimCoin : Behaviour
     protected override void OnEnabled()
     {
         SingleSlot<BtnAnimCoin>.LastWins(this);
+        CoinBurst.Prepare(this, pool, Coin, StartCoinPos, Parent, amount);
     }
 
     /// <summary>Plays one burst.</summary>

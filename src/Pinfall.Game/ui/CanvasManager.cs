@@ -103,6 +103,8 @@ public sealed partial class CanvasManager : Behaviour
             Settings.SetInt(StoredKeys.IsGameStart, 0);
         }
         ShowBalance();
+        // The bursts' coins and paths are made now, not in the frames that celebrate.
+        foreach (var burst in animcoins) burst?.Prepare();
     }
 
     /// <summary>

@@ -30,4 +30,22 @@ internal sealed class CoinPool
         _coins.Add(copy);
         return copy;
     }
+
+    /// <summary>
+    /// Copies coins ahead, switched off at world <paramref name="position"/> under
+    /// <paramref name="parent"/>, until <paramref name="count"/> of them wait there, so that a
+    /// burst of that many copies none.
+    /// </summary>
+    public void Fill(Scene scene, Template coin, Vector3 position, Transform? parent, int count)
+    {
+        int waiting = 0;
+        foreach (var spare in _coins)
+            if (spare.IsAlive && !spare.ActiveSelf && spare.Transform.Parent == parent) waiting++;
+        for (; waiting < count; waiting++)
+        {
+            var copy = coin.Instantiate(scene, position, Quaternion.Identity, parent);
+            copy.SetActive(false);
+            _coins.Add(copy);
+        }
+    }
 }

@@ -82,7 +82,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void MovePath_MadeAgainAfterOneEnded_AllocatesNothing()
+    public void MovePath_MadeAgainAfterOneEnded_OrMadeAhead_AllocatesNothing()
     {
         using var host = EngineFixture.Host();
         var scene = host.CreateScene("test");
@@ -97,6 +97,15 @@ public sealed class TweenTests
         host.Frames(30);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(coin.SceneObject.ActiveSelf);   // the second path's callback ran too
+
+        // A burst of more paths than have ever run at once, with room kept for them ahead.
+        var burst = Enumerable.Range(0, 20).Select(i => scene.CreateObject($"coin {i}").Transform).ToArray();
+        scene.Tweens.KeepRoomForPaths(burst.Length);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var each in burst) scene.Tweens.MovePath(each, legs, then);
+        host.Frames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(burst, t => Assert.False(t.SceneObject.ActiveSelf));
     }
 
     public static TheoryData<string, string, int, string> TextCases => new()

@@ -45,7 +45,9 @@ public sealed class CoinAnimationTests
         Child(bursts, "Burst50").SetActive(true);
 
         Assert.Equal(15, Child(bursts, "Coins").Transform.ChildCount);
-        Assert.Equal(0, Child(first, "Coins").Transform.ChildCount);
+        // A control's burst makes its coins ahead when enabled, and none of them flies.
+        Assert.Equal(15, Child(first, "Coins").Transform.ChildCount);
+        Assert.All(Child(first, "Coins").Transform.Children, c => Assert.False(c.SceneObject.ActiveSelf));
         Assert.Same(second.GetComponent<BtnAnimCoin>(), BtnAnimCoin.btnAnimCoin);
         first.SetActive(false);
         first.SetActive(true);
@@ -53,6 +55,28 @@ public sealed class CoinAnimationTests
 
         first.GetComponent<BtnAnimCoin>()!.animate();
         Assert.Equal(15, Child(first, "Coins").Transform.ChildCount);
+        Assert.All(Child(first, "Coins").Transform.Children, c => Assert.True(c.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void PreparedBurst_FliesTheCoinsMadeAhead_AndAllocatesNothing()
+    {
+        using var game = new GameHarness();
+        game.EmptyScene();
+        var bursts = game.Spawn("CoinBursts");
+        var coins = Child(bursts, "Coins").Transform;
+        // Another burst first, played to its end, so that only this burst's own making is measured.
+        Child(bursts, "Burst50").GetComponent<AnimCoin>()!.animate();
+        game.Seconds(1.2f);
+        var burst = Child(bursts, "BurstWin").GetComponent<AnimCoin>()!;
+
+        burst.Prepare();
+        Assert.Equal(30, coins.ChildCount);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        burst.animate();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(30, coins.ChildCount);
+        Assert.Equal(15, coins.Children.Count(c => c.SceneObject.ActiveSelf));
     }
 
     [Fact]
