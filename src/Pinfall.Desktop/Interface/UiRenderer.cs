@@ -221,8 +221,7 @@ public sealed class UiRenderer
                 float s = size * piece.Run.Scale;
                 var colour = piece.Run.Colour is { } own ? Apply(own, look) : baseColour;
                 var at = new Vector2(MathF.Round(x + piece.X), MathF.Round(y + (h - s * 1.15f) / 2f + (lineHeight * piece.Run.Scale - s * 1.15f)));
-                _text.Draw(piece.Run.Text.Span, at + new Vector2(0, MathF.Max(1f, s * 0.06f)), s, shadow, piece.Run.Bold);
-                _text.Draw(piece.Run.Text.Span, at, s, colour, piece.Run.Bold);
+                _text.DrawOverShadow(piece.Run.Text.Span, at, new Vector2(0, MathF.Max(1f, s * 0.06f)), s, colour, shadow, piece.Run.Bold);
             }
             y += h;
         }

@@ -48,6 +48,20 @@ public sealed class TextRenderer : IDisposable
         fixed (byte* utf8 = Utf8(text)) Raylib.DrawTextEx(bold ? Bold : Regular, (sbyte*)utf8, at, size, 0f, colour);
     }
 
+    /// <summary>
+    /// Draws <paramref name="text"/> in <paramref name="shadow"/> at <paramref name="at"/> moved by
+    /// <paramref name="shadowOffset"/>, then over it in <paramref name="colour"/> at <paramref name="at"/>.
+    /// </summary>
+    public unsafe void DrawOverShadow(ReadOnlySpan<char> text, Vector2 at, Vector2 shadowOffset, float size, Color colour, Color shadow, bool bold = false)
+    {
+        var font = bold ? Bold : Regular;
+        fixed (byte* utf8 = Utf8(text))
+        {
+            Raylib.DrawTextEx(font, (sbyte*)utf8, at + shadowOffset, size, 0f, shadow);
+            Raylib.DrawTextEx(font, (sbyte*)utf8, at, size, 0f, colour);
+        }
+    }
+
     private byte[] Utf8(ReadOnlySpan<char> text)
     {
         int most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
@@ -61,8 +75,8 @@ public sealed class TextRenderer : IDisposable
     {
         var s = Measure(text, size, bold);
         var at = new Vector2(MathF.Round(centre.X - s.X / 2f), MathF.Round(centre.Y - s.Y / 2f));
-        if (shadow) Draw(text, at + new Vector2(0, MathF.Max(1f, size / 14f)), size, new Color(0, 0, 0, 110), bold);
-        Draw(text, at, size, colour, bold);
+        if (shadow) DrawOverShadow(text, at, new Vector2(0, MathF.Max(1f, size / 14f)), size, colour, new Color(0, 0, 0, 110), bold);
+        else Draw(text, at, size, colour, bold);
     }
 
     // The bytes checked are the bytes loaded, so the file cannot change in between.
