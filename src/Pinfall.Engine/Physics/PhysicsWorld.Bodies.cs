@@ -247,6 +247,8 @@ public sealed partial class PhysicsWorld
         _worldUsed = true;
         _liveBodies++;
         var body = _world!.CreateRigidBody();
+        ContactsOf(body).EnsureCapacity(ContactRoom);
+        ConnectionsOf(body).Capacity = ContactRoom;
         body.Tag = entry;
         // A body set moving keeps its speed, as game code expects; turning still dies down a little.
         body.Damping = (0f, body.Damping.Item2);

@@ -114,15 +114,6 @@ public sealed partial class PhysicsWorld : IDisposable
         return _world;
     }
 
-    // Every Jitter world the game makes, the warm-up's too, so that the warm-up runs the code a level will.
-    private static World NewJitterWorld() => new()
-    {
-        AllowDeactivation = false,
-        // The regular solve's order can differ from one process to the next: a level would then
-        // play otherwise than the replay, the hint or the level check's proof made of it.
-        SolveMode = SolveMode.Deterministic,
-    };
-
     /// <summary>Frees the Jitter world; the world steps and hits nothing afterwards.</summary>
     public void Dispose()
     {

@@ -67,6 +67,25 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void FirstContactsOfANewWorld_WithStillAndMovingBodies_AllocateNothing()
+    {
+        var (host, scene) = CreateFloorWorld();
+        using var _ = host;
+        // Two boxes land alone on the floor; a third lands on a fourth.
+        AddBox(scene, "alone1", new Vector3(-4f, 1f, 0f));
+        AddBox(scene, "alone2", new Vector3(4f, 1f, 0f));
+        AddBox(scene, "under", new Vector3(0f, 0.6f, 0f));
+        AddBox(scene, "over", new Vector3(0f, 2.5f, 0f));
+        host.Frames(1); // the bodies join the world
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(90);
+        // The library's tables grown at the first contacts (a body's contacts, its connections to
+        // other moving bodies, their island) would allocate.
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    [Fact]
     public void Handlers_DestroyingOrDeactivatingTheOtherParty_AreSafe()
     {
         var (host, scene) = CreateFloorWorld();
@@ -77,6 +96,9 @@ public sealed class ContactTests
         var doomed = AddSphere(scene, "doomed", new Vector3(-1.5f, 2f, 0f), 0.25f);
         var sleeper = AddSphere(scene, "sleeper", new Vector3(1.5f, 2f, 0f), 0.25f);
         var doomedEars = doomed.AddComponent<ContactRecorder>();
+        // Which party of a pair hears first is the physics library's order; the sleeper also
+        // switches itself off on entering, so either way its recorder's turn comes after it is off.
+        sleeper.AddComponent<SwitchOffOnEntering>();
         var sleeperEars = sleeper.AddComponent<ContactRecorder>();
 
         host.Frames(120);
@@ -91,6 +113,11 @@ public sealed class ContactTests
         sleeper.SetActive(true);
         host.Frames(2);
         Assert.Equal(new[] { "doomed", "sleeper", "sleeper" }, eater.Ate.Order());
+    }
+
+    private sealed class SwitchOffOnEntering : Behaviour
+    {
+        protected internal override void OnTriggerEntered(Collider other) => SceneObject.SetActive(false);
     }
 
     /// <summary>Destroys what falls in on the left, deactivates what falls in on the right, and copies a marker each time.</summary>
