@@ -34,6 +34,21 @@ public sealed class RedrawCheckUnderXvfbTests(ITestOutputHelper output) : IDispo
         Assert.Single(Directory.GetFiles(Path.Combine(_folder, "replays"), "*-level-149-won.replay"));
     }
 
+    [XvfbFact]
+    public void LevelOne_WonByItsClick_ConfettiAtTheFramesEdge_EveryFrameIsTheWholeFramesPixels()
+    {
+        // From frame 520 the win's confetti crosses the frame's left edge at the height where the
+        // smoothing filter blends the last column's pixels: blend samples that wrapped round to the
+        // far edge changed pixels there that no damaged box covered.
+        var args = new[] { "--data-dir", _folder, "--fixed-step", "--seed", "1", "--frames", "900", "--check-redraw", "--click", "182,517@300" };
+        var log = new CapturingLog();
+        var (exited, code) = ProgramUnderXvfb.Run(output, TimeSpan.FromMinutes(3), log, args);
+
+        Assert.True(exited && code == 0, "the program did not run to its end");
+        Assert.Contains(log.Lines, l => l.Text.Contains("Redraw check: 0 of 900 frames differed", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(Path.Combine(_folder, "replays"), "*-level-1-won.replay"));
+    }
+
     [XdotoolFact]
     public void FreshInstall_PlayedWithKeys_ThroughPauseAndWin_EveryFrameIsTheWholeFramesPixels()
     {

@@ -135,6 +135,9 @@ public sealed partial class Antialias : IDisposable
             return;
         }
         Raylib.SetTextureFilter(source.Texture, TextureFilter.Bilinear);
+        // The blend's samples reach past a pixel at the frame's edge: there they read the edge,
+        // not the far side of the frame, which no damaged box around a change at one edge covers.
+        Raylib.SetTextureWrap(source.Texture, TextureWrap.Clamp);
         var texel = new Vector2(1f / w, 1f / h);
         Raylib.SetShaderValue(_plain, _plainTexelLoc, texel, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_edge, _edgeTexelLoc, texel, ShaderUniformDataType.Vec2);
