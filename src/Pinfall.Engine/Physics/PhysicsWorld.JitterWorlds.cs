@@ -9,8 +9,8 @@ namespace Pinfall.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // Over the 150 levels, 16 boxes leave as little to grow as 32 do; 8 leave more.
-    private const int GrowthBoxes = 16;
+    // Over the 150 levels, 32 balls leave a little less to grow and take twice as long; 8 leave more.
+    private const int GrowthBalls = 16;
 
     // Room for a body's first contacts and connections: a box in a corner has three.
     private const int ContactRoom = 4;
@@ -22,13 +22,12 @@ public sealed partial class PhysicsWorld
     /// </summary>
     /// <remarks>
     /// The library sizes its tables by need and has no setting for them, so a new world grew them
-    /// at a level's first contacts, islands and moves, in frames of play. A new world is therefore
-    /// first put through what a level does, one step each: boxes alone in cells of still walls
-    /// (contacts with still bodies, an island each), in a row touching one another (one island of
-    /// them all), and apart (the islands split, every box moved); then the boxes and the walls go.
-    /// Every world goes through the same, so a copy still plays the same in every copy and every
-    /// process; only against a world made without it does it play a little otherwise, as the order
-    /// of the solve follows what the tables held before.
+    /// at a level's first contacts and islands, in frames of play. A new world is therefore first
+    /// put through what a level does, one step each: balls resting alone on a floor (contacts with
+    /// a still body, an island each), then in a row touching one another (one island of them all);
+    /// then the balls and the floor go. Every world goes through the same, so a copy still plays
+    /// the same in every copy and every process; only against a world made without it does it play
+    /// a little otherwise, as the order of the solve follows what the tables held before.
     /// </remarks>
     private static World NewJitterWorld()
     {
@@ -45,43 +44,28 @@ public sealed partial class PhysicsWorld
 
     private static void GrowTables(World world)
     {
-        const int n = GrowthBoxes;
-        var walls = new List<JitterBody>(n + 3);
-        void Wall(float width, float height, float x, float y)
+        var floor = world.CreateRigidBody();
+        floor.AddShape(new BoxShape(GrowthBalls + 2f, 0.2f, 2f));
+        floor.Position = new JVector(GrowthBalls * 0.5f, 0f, 0f);
+        floor.MotionType = MotionType.Static;
+        var balls = new JitterBody[GrowthBalls];
+        for (int i = 0; i < balls.Length; i++)
         {
-            var wall = world.CreateRigidBody();
-            wall.AddShape(new BoxShape(width, height, 2f));
-            wall.Position = new JVector(x, y, 0f);
-            wall.MotionType = MotionType.Static;
-            walls.Add(wall);
+            balls[i] = world.CreateRigidBody();
+            balls[i].AddShape(new SphereShape(0.475f));
         }
-        // A row of unit cells: a floor at height 0, a ceiling at 1, a wall between every two.
-        Wall(n + 2f, 0.2f, n * 0.5f, 0f);
-        Wall(n + 2f, 0.2f, n * 0.5f, 1f);
-        for (int i = 0; i <= n; i++) Wall(0.2f, 1f, i - 0.5f, 0.5f);
-
-        var boxes = new JitterBody[n];
-        for (int i = 0; i < n; i++)
+        for (int stage = 0; stage < 2; stage++)
         {
-            boxes[i] = world.CreateRigidBody();
-            boxes[i].AddShape(new BoxShape(0.95f));
-        }
-        for (int stage = 0; stage < 3; stage++)
-        {
-            for (int i = 0; i < n; i++)
+            for (int i = 0; i < balls.Length; i++)
             {
-                boxes[i].Position = stage switch
-                {
-                    0 => new JVector(i, 0.5f, 0f), // each in its cell, touching floor, ceiling and both walls
-                    1 => new JVector(i * 0.9f, 3f, 0f), // above the cells, each overlapping the next
-                    _ => new JVector(i * 2f, 6f, 0f), // higher again, apart
-                };
-                boxes[i].Velocity = JVector.Zero;
+                // Each alone on the floor; then in a row above it, each overlapping the next.
+                balls[i].Position = stage == 0 ? new JVector(i, 0.5f, 0f) : new JVector(i * 0.9f, 3f, 0f);
+                balls[i].Velocity = JVector.Zero;
             }
             world.Step(FixedStep, false);
         }
-        foreach (var box in boxes) world.Remove(box);
-        foreach (var wall in walls) world.Remove(wall);
+        foreach (var ball in balls) world.Remove(ball);
+        world.Remove(floor);
     }
 
     // A body's set of its contacts and its list of the moving bodies it touches, which the library
