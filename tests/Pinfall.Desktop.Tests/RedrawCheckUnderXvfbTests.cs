@@ -23,15 +23,7 @@ public sealed class RedrawCheckUnderXvfbTests(ITestOutputHelper output) : IDispo
     {
         File.WriteAllText(Path.Combine(_folder, "settings.json"), """{"level":149}""");
         // The stored solution's pins, as the level's camera shows them in the 540x960 window, clicked in turn.
-        string[] clicks = ["116,291@214", "380,291@306", "235,494@398", "23,651@490", "197,222@582", "267,222@674"];
-        var args = new List<string> { "--data-dir", _folder, "--fixed-step", "--seed", "1", "--frames", "1500", "--check-redraw" };
-        foreach (var click in clicks) args.AddRange(["--click", click]);
-        var log = new CapturingLog();
-        var (exited, code) = ProgramUnderXvfb.Run(output, TimeSpan.FromMinutes(4), log, [.. args]);
-
-        Assert.True(exited && code == 0, "the program did not run to its end");
-        Assert.Contains(log.Lines, l => l.Text.Contains("Redraw check: 0 of 1500 frames differed", StringComparison.Ordinal));
-        Assert.Single(Directory.GetFiles(Path.Combine(_folder, "replays"), "*-level-149-won.replay"));
+        WinByClicks(149, 1500, TimeSpan.FromMinutes(4), "116,291@214", "380,291@306", "235,494@398", "23,651@490", "197,222@582", "267,222@674");
     }
 
     [XvfbFact]
@@ -40,13 +32,21 @@ public sealed class RedrawCheckUnderXvfbTests(ITestOutputHelper output) : IDispo
         // From frame 520 the win's confetti crosses the frame's left edge at the height where the
         // smoothing filter blends the last column's pixels: blend samples that wrapped round to the
         // far edge changed pixels there that no damaged box covered.
-        var args = new[] { "--data-dir", _folder, "--fixed-step", "--seed", "1", "--frames", "900", "--check-redraw", "--click", "182,517@300" };
+        WinByClicks(1, 900, TimeSpan.FromMinutes(3), "182,517@300");
+    }
+
+    // Plays the level the settings start on by clicks at window pixels, frame-exact, with every
+    // frame checked against the whole frame; the level must be won.
+    private void WinByClicks(int level, int frames, TimeSpan limit, params string[] clicks)
+    {
+        var args = new List<string> { "--data-dir", _folder, "--fixed-step", "--seed", "1", "--frames", $"{frames}", "--check-redraw" };
+        foreach (var click in clicks) args.AddRange(["--click", click]);
         var log = new CapturingLog();
-        var (exited, code) = ProgramUnderXvfb.Run(output, TimeSpan.FromMinutes(3), log, args);
+        var (exited, code) = ProgramUnderXvfb.Run(output, limit, log, [.. args]);
 
         Assert.True(exited && code == 0, "the program did not run to its end");
-        Assert.Contains(log.Lines, l => l.Text.Contains("Redraw check: 0 of 900 frames differed", StringComparison.Ordinal));
-        Assert.Single(Directory.GetFiles(Path.Combine(_folder, "replays"), "*-level-1-won.replay"));
+        Assert.Contains(log.Lines, l => l.Text.Contains($"Redraw check: 0 of {frames} frames differed", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(Path.Combine(_folder, "replays"), $"*-level-{level}-won.replay"));
     }
 
     [XdotoolFact]

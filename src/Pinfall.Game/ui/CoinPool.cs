@@ -19,16 +19,14 @@ internal sealed class CoinPool
         _coins.RemoveAll(c => !c.IsAlive);
         foreach (var spare in _coins)
         {
-            if (spare.ActiveSelf || spare.Transform.Parent != parent) continue;
+            if (!Waits(spare, parent)) continue;
             spare.Transform.Position = position;
             spare.Transform.Rotation = Quaternion.Identity;
             spare.Transform.LocalScale = coin.Scale;
             spare.SetActive(true);
             return spare;
         }
-        var copy = coin.Instantiate(scene, position, Quaternion.Identity, parent);
-        _coins.Add(copy);
-        return copy;
+        return Copy(scene, coin, position, parent);
     }
 
     /// <summary>
@@ -40,12 +38,17 @@ internal sealed class CoinPool
     {
         int waiting = 0;
         foreach (var spare in _coins)
-            if (spare.IsAlive && !spare.ActiveSelf && spare.Transform.Parent == parent) waiting++;
-        for (; waiting < count; waiting++)
-        {
-            var copy = coin.Instantiate(scene, position, Quaternion.Identity, parent);
-            copy.SetActive(false);
-            _coins.Add(copy);
-        }
+            if (spare.IsAlive && Waits(spare, parent)) waiting++;
+        for (; waiting < count; waiting++) Copy(scene, coin, position, parent).SetActive(false);
+    }
+
+    // A coin switched off under the parent a burst flies in waits to be taken again.
+    private static bool Waits(SceneObject coin, Transform? parent) => !coin.ActiveSelf && coin.Transform.Parent == parent;
+
+    private SceneObject Copy(Scene scene, Template coin, Vector3 position, Transform? parent)
+    {
+        var copy = coin.Instantiate(scene, position, Quaternion.Identity, parent);
+        _coins.Add(copy);
+        return copy;
     }
 }
