@@ -42,6 +42,28 @@ public abstract class Behaviour : Component
     /// </summary>
     internal bool AnswersTaps;
 
+    /// <summary>
+    /// Whether a removed behaviour of this kind, on a copy that <see cref="Template.CopyFor"/>
+    /// makes again, is used again for the next copy, after <see cref="OnRenewed"/>, instead of a
+    /// new one: for kinds whose every field is set by their template or set back by OnRenewed.
+    /// </summary>
+    protected virtual bool Renews => false;
+
+    /// <summary>For a behaviour used again: sets every field its template does not set back to what a new one holds.</summary>
+    protected virtual void OnRenewed() { }
+
+    internal sealed override bool Renewable => Renews;
+
+    // Its routines ended with its object, and must not outlive it into the next copy.
+    private protected sealed override void Renew()
+    {
+        Scene.Routines.StopOwnedBy(this);
+        Created = false;
+        Started = false;
+        AnswersTaps = false;
+        OnRenewed();
+    }
+
     /// <summary>On creation: once, when the object is made active for the first time.</summary>
     protected internal virtual void OnCreated() { }
 

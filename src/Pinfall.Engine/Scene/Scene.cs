@@ -100,6 +100,17 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>How many removed copies of <paramref name="template"/> the scene keeps to make it again from.</summary>
+    internal int SparesOf(Template template)
+    {
+        int count = 0;
+        foreach (var spare in _spares) if (spare.Template == template) count++;
+        return count;
+    }
+
+    /// <summary>Removes a copy made ahead, never shown, at once, to be made again from.</summary>
+    internal void KeepAsSpare(SceneObject obj) => Remove(obj);
+
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 
     internal void RemoveRoot(SceneObject obj) => Lists.RemoveSame(_roots, obj);

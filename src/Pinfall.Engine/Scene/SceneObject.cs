@@ -143,10 +143,11 @@ public sealed class SceneObject
 
     internal T AttachNew<T>() where T : Component, new() => (T)Attach(new T());
 
-    internal Component Attach(Component component)
+    /// <summary>Attaches <paramref name="component"/>; one not <paramref name="listed"/> gets no lifecycle calls (a spare's, made ahead).</summary>
+    internal Component Attach(Component component, bool listed = true)
     {
         _components.Add(component);
-        return Joined(component);
+        return Joined(component, listed);
     }
 
     /// <summary>Attaches <paramref name="component"/> in the place of the removed one at <paramref name="index"/>, for a copy made again.</summary>
@@ -156,11 +157,11 @@ public sealed class SceneObject
         return Joined(component);
     }
 
-    private Component Joined(Component component)
+    private Component Joined(Component component, bool listed = true)
     {
         component.SceneObject = this;
         component.OnAttached();
-        Scene.Lifecycle.Register(component);
+        if (listed) Scene.Lifecycle.Register(component);
         return component;
     }
 

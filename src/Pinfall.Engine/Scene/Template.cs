@@ -13,6 +13,8 @@ public sealed class Template
 {
     private TemplateNode[] _nodes = Array.Empty<TemplateNode>();
     private bool _isScene;
+    // The effects this template's fields name, with how many fields name each: found at its first copy.
+    private (Template Effect, int Fields)[]? _effects;
 
     internal Template(string name, string file)
     {
@@ -60,14 +62,20 @@ public sealed class Template
     }
 
     /// <summary>Copies the template at its stored pose at the root of <paramref name="scene"/>.</summary>
-    public SceneObject Instantiate(Scene scene) => Build(scene, null, null, null)[0];
+    public SceneObject Instantiate(Scene scene) => Copied(scene, Build(scene, null, null, null));
 
     /// <summary>Copies the template under <paramref name="parent"/>, keeping the stored local pose.</summary>
-    public SceneObject Instantiate(Scene scene, Transform parent) => Build(scene, parent, null, null)[0];
+    public SceneObject Instantiate(Scene scene, Transform parent) => Copied(scene, Build(scene, parent, null, null));
 
     /// <summary>Copies the template at a world position and rotation, optionally under a parent.</summary>
     public SceneObject Instantiate(Scene scene, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Build(scene, parent, position, rotation)[0];
+        Copied(scene, Build(scene, parent, position, rotation));
+
+    private SceneObject Copied(Scene scene, SceneObject[] objects)
+    {
+        PrepareEffects(scene);
+        return objects[0];
+    }
 
     /// <summary>
     /// Copies the template at a world position and rotation at the root of <paramref name="scene"/>
@@ -75,8 +83,9 @@ public sealed class Template
     /// something happened. Nothing is handed back, so no one keeps the copy (whatever finds it in
     /// the scene must not keep it past its time either): once it is gone, a copy of a single
     /// object whose components are all renewable ones (particle effects) or behaviours is made
-    /// again from the same objects, its behaviours new and its particle effects as new, and it
-    /// plays as a new copy does; with no behaviours, without allocating.
+    /// again from the same objects, its particle effects and the behaviours that renew as new and
+    /// other behaviours new, and it plays as a new copy does; without allocating, unless it has
+    /// behaviours that do not renew.
     /// </summary>
     public void CopyFor(Scene scene, Vector3 position, Quaternion rotation, float seconds)
     {
@@ -106,11 +115,52 @@ public sealed class Template
     internal IReadOnlyList<SceneObject> InstantiateScene(Scene scene)
     {
         var objects = Build(scene, null, null, null);
+        PrepareEffects(scene);
         return objects.Where(o => o.Transform.Parent is null).ToArray();
     }
 
-    // A copy made anew, or again from the objects of a removed one (`spare`, which CanMakeAgainFrom passed).
-    private SceneObject[] Build(Scene scene, Transform? parent, Vector3? position, Quaternion? rotation, SceneObject[]? spare = null)
+    /// <summary>
+    /// With a copy, the effects its fields name (templates whose <see cref="CopyFor"/> copies are
+    /// made again) are made ahead as removed copies, one for each field that names one less those
+    /// the scene keeps already, so that the first time each plays it allocates nothing. They are
+    /// made without a call into them: nothing runs until a copy is made again from one.
+    /// </summary>
+    private void PrepareEffects(Scene scene)
+    {
+        _effects ??= FindEffects();
+        foreach (var (effect, fields) in _effects)
+            for (int kept = scene.SparesOf(effect); kept < fields; kept++)
+            {
+                var objects = effect.Build(scene, null, null, null, live: false);
+                objects[0].TimedCopy = new TimedCopy(effect, objects);
+                scene.KeepAsSpare(objects[0]);
+            }
+    }
+
+    private (Template, int)[] FindEffects()
+    {
+        var named = new List<Template>();
+        foreach (var node in _nodes)
+            foreach (var plan in node.Components)
+                foreach (var field in plan.Fields)
+                    Collect(field.Value, named);
+        return named.Where(t => t.IsMadeAgain()).GroupBy(t => t).Select(g => (g.Key, g.Count())).ToArray();
+
+        static void Collect(FieldValue value, List<Template> into)
+        {
+            if (value is ConstantValue { Value: Template t }) into.Add(t);
+            else if (value is ListValue list) foreach (var item in list.Items) Collect(item, into);
+        }
+    }
+
+    // What CanMakeAgainFrom asks of a removed copy, asked of the template's own plan.
+    private bool IsMadeAgain() =>
+        !_isScene && _nodes.Length == 1 && _nodes[0].Components.All(p => p.Kind.Create() is var c && (c.Renewable || c is Behaviour));
+
+    // A copy made anew, or again from the objects of a removed one (`spare`, which CanMakeAgainFrom
+    // passed). One that is not `live` is made ahead to be kept as a spare: its behaviours are not
+    // listed for their calls, and nothing is called.
+    private SceneObject[] Build(Scene scene, Transform? parent, Vector3? position, Quaternion? rotation, SceneObject[]? spare = null, bool live = true)
     {
         if (_isScene && (parent is not null || position is not null))
             throw new InvalidOperationException($"Scene '{Name}' cannot be copied as a template.");
@@ -131,7 +181,7 @@ public sealed class Template
             for (int c = 0; c < plans.Count; c++)
             {
                 var plan = plans[c];
-                var component = spare is null ? obj.Attach(plan.Kind.Create())
+                var component = spare is null ? obj.Attach(plan.Kind.Create(), live)
                     : obj.Reattach(c, obj.Components[c].Renewable ? obj.Components[c].Revived() : plan.Kind.Create());
                 foreach (var field in plan.Fields)
                     if (!field.Value.HasReferences) field.Member.Set(component, field.Value.Produce(objects));
@@ -151,7 +201,7 @@ public sealed class Template
             if (position is { } p) root.Position = p;
             if (rotation is { } r) root.Rotation = r;
         }
-        scene.Lifecycle.AwakenTree(objects);
+        if (live) scene.Lifecycle.AwakenTree(objects);
         return objects;
     }
 

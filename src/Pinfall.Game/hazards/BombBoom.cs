@@ -9,6 +9,11 @@ public sealed class BombBoom : Behaviour
     /// <summary>0: play the boom sound; any other value: stay silent.</summary>
     public int numsound;
 
+    // Its one field comes from the explosion's template, so a spent explosion's boom is used again.
+    protected override bool Renews => true;
+
+    protected override void OnRenewed() => numsound = 0;
+
     protected override void OnFirstFrame()
     {
         if (numsound == 0 && AudioManager.Instance.IsAlive()) AudioManager.Instance!.OnAudioBoom();

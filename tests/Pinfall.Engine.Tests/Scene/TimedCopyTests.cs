@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Engine.Tests.Content;
 
@@ -10,6 +11,56 @@ public sealed class Flare : Behaviour
     public int firstFrames;
 
     protected internal override void OnFirstFrame() => firstFrames++;
+}
+
+/// <summary>An effect's behaviour that is used again: its template sets <see cref="sound"/>, its life the rest.</summary>
+public sealed class Spark : Behaviour
+{
+    public int sound;
+    public int firstFrames;
+    public int ticks;
+
+    protected override bool Renews => true;
+
+    protected override void OnRenewed() => (sound, firstFrames, ticks) = (0, 0, 0);
+
+    protected internal override void OnFirstFrame()
+    {
+        firstFrames++;
+        StartRoutine(Tick());
+    }
+
+    private System.Collections.IEnumerator Tick()
+    {
+        while (true)
+        {
+            ticks++;
+            yield return Wait.For(0.05f);
+        }
+    }
+}
+
+/// <summary>An effect's behaviour that is used again and counts its kind's creations.</summary>
+public sealed class Ember : Behaviour
+{
+    public static int Creations;
+    public int sound;
+    public int firstFrames;
+
+    protected override bool Renews => true;
+
+    protected override void OnRenewed() => (sound, firstFrames) = (0, 0);
+
+    protected internal override void OnCreated() => Creations++;
+
+    protected internal override void OnFirstFrame() => firstFrames++;
+}
+
+/// <summary>Names effects in two fields, as a level's bombs name their explosion.</summary>
+public sealed class Fuse : Behaviour
+{
+    public Template? first;
+    public Template? second;
 }
 
 public sealed class TimedCopyTests
@@ -88,6 +139,60 @@ public sealed class TimedCopyTests
         Assert.Equal(1, newFlare.firstFrames);
         host.Frames(30);
         Assert.False(again.IsAlive);
+    }
+
+    [Fact]
+    public void CopyMadeAgain_WithABehaviourThatRenews_UsesItAgainAsNew_AndItsOldRoutinesStayEnded()
+    {
+        using var stage = new Stage("spark", """{ "name": "Spark", "components": [ { "type": "ParticleEffect", "Kind": "blood" }, { "type": "Spark", "sound": 4 } ] }""");
+        var (host, scene, spark) = (stage.Host, stage.Scene, stage.Template);
+        spark.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.5f);
+        var first = Only(scene, "Spark").GetComponent<Spark>()!;
+        while (first.SceneObject.IsAlive) host.Frames(1);
+        Assert.True(first.ticks > 5);
+        // Made again in the frame after its removal, before its routine would have found it gone.
+
+        spark.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.5f);
+        var again = Only(scene, "Spark").GetComponent<Spark>()!;
+        Assert.Same(first, again);
+        Assert.Equal((4, 0, 0), (again.sound, again.firstFrames, again.ticks));
+        host.Frames(1);
+        // One first frame and one routine: the first life's routine did not come back with it.
+        Assert.Equal((1, 1), (again.firstFrames, again.ticks));
+        host.Frames(3);
+        Assert.Equal(2, again.ticks);
+    }
+
+    [Fact]
+    public void CopyNamingEffects_MakesThemAheadUnseen_SoTheirFirstCopiesAllocateNothing()
+    {
+        const string Bang = """{ "name": "Bang", "components": [ { "type": "ParticleEffect", "Kind": "blood" }, { "type": "Ember", "sound": 1 } ] }""";
+        const string Crate = """{ "name": "Crate", "components": [ { "type": "Fuse", "first": "bang", "second": "bang" } ] }""";
+        using var content = new ContentFixture(("templates/bang.json", Bang), ("templates/crate.json", Crate));
+        var host = EngineFixture.Host(content.Library);
+        var scene = host.CreateScene("t");
+        var (bang, crate) = (content.Library.GetTemplate("bang"), content.Library.GetTemplate("crate"));
+        scene.Destroy(scene.CreateObject("primer").AddComponent<Ember>().SceneObject); // a kind's first creation looks it up once
+        host.Frames(1);
+        Ember.Creations = 0;
+
+        crate.Instantiate(scene);
+        crate.Instantiate(scene); // the scene keeps one for each field that names it, not more
+        host.Frames(10);
+        Assert.Equal(2, scene.ObjectCount);
+        Assert.Equal(0, Ember.Creations); // made ahead, nothing in them runs
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bang.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.5f);
+        bang.CopyFor(scene, Vector3.One, Quaternion.Identity, 0.5f);
+        host.Frames(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, Ember.Creations);
+        Assert.All(scene.Roots.Where(o => o.Name == "Bang"), o => Assert.Equal((1, 1), (o.GetComponent<Ember>()!.sound, o.GetComponent<Ember>()!.firstFrames)));
+
+        bang.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.5f); // a third at once is made anew
+        Assert.Equal(3, scene.Roots.Count(o => o.Name == "Bang"));
+        host.Dispose();
     }
 
     [Fact]
