@@ -4,42 +4,59 @@ using Pinfall.Engine.Scene;
 namespace Pinfall.Engine.Runtime;
 
 /// <summary>
-/// A running timed routine: a C# iterator that yields <see cref="Wait"/>s, owned by a behaviour;
-/// or, inside the scheduler only, one call made after a wait (<see cref="Behaviour.After"/>).
+/// A handle on a timed routine started by a behaviour (a C# iterator that yields <see cref="Wait"/>s).
+/// The scheduler uses a routine's place again once it has ended, so a handle kept past the end
+/// still answers for its own routine only: not running, and stopping it does nothing.
 /// </summary>
-public sealed class Routine
+public readonly struct Routine
 {
-    internal Routine(Behaviour owner, IEnumerator? body)
+    private readonly RoutineRun? _run;
+    private readonly int _turn;
+
+    internal Routine(RoutineRun run)
+    {
+        _run = run;
+        _turn = run.Turn;
+    }
+
+    /// <summary>True until the routine ends or is stopped.</summary>
+    public bool IsRunning => _run is { } run && run.Turn == _turn && run.IsRunning;
+
+    /// <summary>Stops the routine; later steps never run.</summary>
+    public void Stop()
+    {
+        if (IsRunning) _run!.IsRunning = false;
+    }
+}
+
+/// <summary>
+/// A place in the scheduler for one routine's run, or for one call made after a wait
+/// (<see cref="Behaviour.After"/>): used again, a turn later, once what it ran has ended.
+/// </summary>
+internal sealed class RoutineRun
+{
+    public Behaviour Owner = null!;
+    public IEnumerator? Body;
+    public Action? Then;
+    public double ResumeAt;
+    public long ResumeFrame;
+    public bool IsRunning;
+    // Which of the runs made in this place a handle names.
+    public int Turn;
+
+    public void Arm(Behaviour owner, IEnumerator? body, Action? then)
     {
         Owner = owner;
         Body = body;
-    }
-
-    /// <summary>The behaviour that owns the routine; deactivating or destroying its object stops it.</summary>
-    public Behaviour Owner { get; private set; }
-
-    internal IEnumerator? Body { get; }
-    internal Action? Then;
-    internal double ResumeAt;
-    internal long ResumeFrame;
-
-    /// <summary>True until the routine ends or is stopped.</summary>
-    public bool IsRunning { get; internal set; } = true;
-
-    /// <summary>Stops the routine; later steps never run.</summary>
-    public void Stop() => IsRunning = false;
-
-    // A call after a wait is never handed out, so the scheduler uses it again for the next one.
-    internal void Arm(Behaviour owner, Action then)
-    {
-        Owner = owner;
         Then = then;
         IsRunning = true;
+        Turn++;
     }
 
-    internal void Disarm()
+    public void Disarm()
     {
         Owner = null!;
+        Body = null;
         Then = null;
         IsRunning = false;
     }
@@ -56,13 +73,13 @@ public sealed class RoutineScheduler
     private const int Room = 64;
 
     private readonly Scene.Scene _scene;
-    private readonly List<Routine> _routines = new(Room);
-    private readonly Stack<Routine> _spareCalls = new(Room);
+    private readonly List<RoutineRun> _routines = new(Room);
+    private readonly Stack<RoutineRun> _spare = new(Room);
 
     internal RoutineScheduler(Scene.Scene scene)
     {
         _scene = scene;
-        for (int i = 0; i < Room; i++) _spareCalls.Push(new Routine(null!, null) { IsRunning = false });
+        for (int i = 0; i < Room; i++) _spare.Push(new RoutineRun());
     }
 
     /// <summary>Number of routines and waiting calls still running.</summary>
@@ -70,24 +87,25 @@ public sealed class RoutineScheduler
 
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
-        if (!CanRun(owner))
-        {
-            routine.IsRunning = false;
-            return routine;
-        }
-        _routines.Add(routine);
-        Advance(routine);
-        return routine;
+        if (!CanRun(owner)) return default;
+        var run = Place(owner, body, null);
+        var handle = new Routine(run);
+        Advance(run);
+        return handle;
     }
 
     internal void After(Behaviour owner, float seconds, Action then)
     {
         if (!CanRun(owner)) return;
-        var call = _spareCalls.Count > 0 ? _spareCalls.Pop() : new Routine(owner, null);
-        call.Arm(owner, then);
-        _routines.Add(call);
-        WaitFor(call, seconds);
+        WaitFor(Place(owner, null, then), seconds);
+    }
+
+    private RoutineRun Place(Behaviour owner, IEnumerator? body, Action? then)
+    {
+        var run = _spare.Count > 0 ? _spare.Pop() : new RoutineRun();
+        run.Arm(owner, body, then);
+        _routines.Add(run);
+        return run;
     }
 
     private static bool CanRun(Behaviour owner) => owner.IsAlive() && owner.SceneObject.ActiveInHierarchy;
@@ -116,7 +134,7 @@ public sealed class RoutineScheduler
         Compact();
     }
 
-    private void Advance(Routine r)
+    private void Advance(RoutineRun r)
     {
         bool more;
         try { more = r.Body!.MoveNext(); }
@@ -133,14 +151,14 @@ public sealed class RoutineScheduler
         WaitFor(r, r.Body!.Current is Wait w ? w.Seconds : 0f);
     }
 
-    private void Call(Routine r, Action then)
+    private void Call(RoutineRun r, Action then)
     {
         r.IsRunning = false;
         try { then(); }
         catch (Exception e) when (!_scene.Host.ThrowOnFault) { _scene.Host.ReportFault(r.Owner, e); }
     }
 
-    private void WaitFor(Routine r, float seconds)
+    private void WaitFor(RoutineRun r, float seconds)
     {
         var clock = _scene.Host.Clock;
         r.ResumeAt = clock.Time + seconds;
@@ -155,10 +173,10 @@ public sealed class RoutineScheduler
         {
             var r = _routines[i];
             if (r.IsRunning) _routines[kept++] = r;
-            else if (r.Then is not null)
+            else
             {
                 r.Disarm();
-                _spareCalls.Push(r);
+                _spare.Push(r);
             }
         }
         _routines.RemoveRange(kept, _routines.Count - kept);

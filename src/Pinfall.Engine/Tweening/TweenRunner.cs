@@ -38,14 +38,23 @@ public sealed class TweenRunner
     /// Rewrites the text of <paramref name="target"/> toward <paramref name="to"/>, character by
     /// character from the left, over <paramref name="duration"/>; it ends on exactly <paramref name="to"/>.
     /// Nothing is handed back: the runner reuses a text tween once it has ended, and the texts
-    /// between are written into the element in place, so a counter rewritten again and again
-    /// allocates nothing but the targets its caller makes.
+    /// are written into the element in place, so a counter rewritten again and again allocates
+    /// nothing but the targets its caller makes.
     /// </summary>
-    public void Text(UIText target, string to, float duration)
+    public void Text(UIText target, string to, float duration) => EndedText().Renew(target, to, duration);
+
+    /// <summary>
+    /// <see cref="Text(UIText, string, float)"/> toward <paramref name="prefix"/> followed by
+    /// <paramref name="number"/> in digits, written by the tween itself: a counter run to a new
+    /// value allocates nothing.
+    /// </summary>
+    public void Text(UIText target, string prefix, int number, float duration) => EndedText().Renew(target, prefix, number, duration);
+
+    private TextTween EndedText()
     {
         var text = _endedTexts.Count > 0 ? _endedTexts.Pop() : new TextTween();
-        text.Renew(target, to, duration);
         Add(text);
+        return text;
     }
 
     /// <summary>

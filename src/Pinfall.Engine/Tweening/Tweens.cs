@@ -145,15 +145,16 @@ internal sealed class AnchorXTween : Tween
 /// first k. There are as many steps as the longer of the two texts has characters, so the end is
 /// exactly the target. A markup tag in angle brackets counts as one character, so a half tag is
 /// never shown; a pair of surrogates is one character too. No scrambling. The texts between are
-/// written into the element in place (<see cref="UIText.Write"/>), and the start text is kept as
-/// characters of the tween's own, so a running tween makes no string. The runner that owns it
+/// written into the element in place (<see cref="UIText.Write"/>), the end text too, and both the
+/// start and the target are kept as characters of the tween's own, so a tween makes no string. The runner that owns it
 /// hands it to no one, so it is made new again for a later text once it has ended, with the room
 /// it already has.
 /// </summary>
 internal sealed class TextTween : Tween
 {
     private UIText _target = null!;
-    private string _to = "";
+    private char[] _to = new char[16];
+    private int _toLength;
     private char[] _from = new char[16];
     private int _fromLength;
     // Where each character unit starts, then the text's length: the first count entries of each.
@@ -164,11 +165,20 @@ internal sealed class TextTween : Tween
 
     public TextTween() : base(0f) { }
 
-    public void Renew(UIText target, string to, float duration)
+    public void Renew(UIText target, ReadOnlySpan<char> to, float duration) => Renew(target, to, null, duration);
+
+    /// <summary>Made new for a target text of <paramref name="prefix"/> followed by <paramref name="number"/> in digits.</summary>
+    public void Renew(UIText target, ReadOnlySpan<char> prefix, int? number, float duration)
     {
         Renew(duration);
         _target = target;
-        _to = to;
+        Span<char> digits = stackalloc char[11];
+        int count = 0;
+        if (number is { } n) n.TryFormat(digits, out count, default, System.Globalization.CultureInfo.InvariantCulture);
+        _toLength = prefix.Length + count;
+        if (_to.Length < _toLength) _to = new char[_toLength];
+        prefix.CopyTo(_to);
+        digits[..count].CopyTo(_to.AsSpan(prefix.Length));
         _shown = -1;
     }
 
@@ -176,7 +186,7 @@ internal sealed class TextTween : Tween
     public void Forget()
     {
         _target = null!;
-        _to = "";
+        _toLength = 0;
     }
 
     private protected override bool TargetAlive => _target.IsAlive();
@@ -188,7 +198,7 @@ internal sealed class TextTween : Tween
         from.CopyTo(_from);
         _fromLength = from.Length;
         _fromCount = Units(from, ref _fromUnits);
-        _toCount = Units(_to, ref _toUnits);
+        _toCount = Units(_to.AsSpan(0, _toLength), ref _toUnits);
     }
 
     private protected override void Apply(float eased)
@@ -199,7 +209,7 @@ internal sealed class TextTween : Tween
         _shown = k;
         if (k == steps)
         {
-            _target.Text = _to;
+            _target.Write(_to.AsSpan(0, _toLength), default);
             return;
         }
         int toEnd = _toUnits[Math.Min(k, _toCount - 1)];

@@ -26,7 +26,7 @@ public sealed class LevelController : Behaviour
     /// <summary>The play scene's background switcher.</summary>
     public Bgcontroller? bg;
 
-    private Routine? changing;
+    private Routine changing;
 
     /// <summary>Number of the level being played, 1 to <see cref="LevelCatalogue.Count"/>.</summary>
     public int LevelNow => levelnow;
@@ -74,7 +74,7 @@ public sealed class LevelController : Behaviour
     }
 
     /// <summary>True while a level change runs: the old copy is released and the new one not yet made.</summary>
-    public bool IsChanging => changing is { IsRunning: true };
+    public bool IsChanging => changing.IsRunning;
 
     /// <summary>
     /// The level change: a new background at once, then the new copy one frame plus 0.1 s later,

@@ -73,6 +73,13 @@ public sealed partial class CanvasManager : Behaviour
     public AnimCoin?[] animcoins = new AnimCoin?[3];
     private int typeads;
     private int numhat;
+    // The win routine and the balance routine it starts, made ahead at the start of every attempt
+    // so that a win allocates nothing.
+    private RoutineAhead? win, balance;
+
+    private RoutineAhead Win => win ??= new RoutineAhead(WinSteps);
+
+    private RoutineAhead Balance => balance ??= new RoutineAhead(BalanceSteps);
 
     protected override void OnCreated()
     {
@@ -105,6 +112,7 @@ public sealed partial class CanvasManager : Behaviour
         ShowBalance();
         // The bursts' coins and paths are made now, not in the frames that celebrate.
         foreach (var burst in animcoins) burst?.Prepare();
+        PrepareWin();
     }
 
     /// <summary>
@@ -112,7 +120,15 @@ public sealed partial class CanvasManager : Behaviour
     /// then after 0.5 s opens the win panel, pays and stores the bonus, celebrates, and after
     /// every thirteenth level offers the hat gift once (unless every hat is owned).
     /// </summary>
-    public IEnumerator finalEffectMethod()
+    public IEnumerator finalEffectMethod() => Win.Take();
+
+    private void PrepareWin()
+    {
+        Win.Prepare();
+        Balance.Prepare();
+    }
+
+    private IEnumerator WinSteps()
     {
         Settings.SetInt(StoredKeys.GetWards, Settings.GetInt(StoredKeys.GetWards) + 1);
         skipButton?.SetActive(false);
@@ -168,6 +184,7 @@ public sealed partial class CanvasManager : Behaviour
         UnlockClaim?.SetActive(true);
         nothanhgift?.SetActive(true);
         OK?.SetActive(false);
+        PrepareWin();
         if (ShopBtn is not null)
             Scene.Tweens.Sequence().Append(Scene.Tweens.MoveAnchorX(ShopBtn, ShopBtnShownX, 0.5f).SetEase(Ease.InQuad));
     }
@@ -245,18 +262,20 @@ public sealed partial class CanvasManager : Behaviour
     public void UpdateCoinWin()
     {
         if (txt_coin is null) return;
-        Scene.Tweens.Text(txt_coin, "+" + coinbonus.ToString(CultureInfo.InvariantCulture), 0.5f);
+        Scene.Tweens.Text(txt_coin, "+", coinbonus, 0.5f);
     }
 
     /// <summary>
     /// The balance routine: 1 s later the display runs to the stored balance, which lags
     /// <see cref="coins"/> by the pick-ups not yet written.
     /// </summary>
-    public IEnumerator coinupdate()
+    public IEnumerator coinupdate() => Balance.Take();
+
+    private IEnumerator BalanceSteps()
     {
         yield return Wait.For(1f);
         if (coinText is not null)
-            Scene.Tweens.Text(coinText, StoredKeys.ReadCoins(Settings).ToString(CultureInfo.InvariantCulture), 0.5f);
+            Scene.Tweens.Text(coinText, "", StoredKeys.ReadCoins(Settings), 0.5f);
     }
 
     /// <summary>Starts the balance routine on the HUD.</summary>

@@ -48,6 +48,32 @@ public sealed class CallsAfterAWaitTests
     }
 
     [Fact]
+    public void RoutineHandleKeptPastItsEnd_AnswersForItsOwnRunOnly_AndARoutineMadeAheadStartsWithoutAllocating()
+    {
+        var host = EngineFixture.Host();
+        var scene = host.CreateScene("t");
+        var waiter = scene.CreateObject("w").AddComponent<Waiter>();
+        host.Frames(1);
+        var ended = waiter.StartRoutine(waiter.Routine("first", 0f));
+        host.Frames(2);
+        Assert.False(ended.IsRunning);
+        var ahead = new RoutineAhead(() => waiter.Routine("second", 0.1f));
+        ahead.Prepare();
+        _ = Wait.For(0.1f); // a length's first wait is made once
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var second = waiter.StartRoutine(ahead.Take()); // in the place the first one ran in
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        ended.Stop();
+        Assert.False(ended.IsRunning);
+        Assert.True(second.IsRunning);
+        host.Frames(10);
+        Assert.Equal(new[] { "first@2", "second@9" }, waiter.Heard); // started in frame 3, 0.1 s on
+        Assert.False(second.IsRunning);
+        Assert.False(default(Routine).IsRunning);
+    }
+
+    [Fact]
     public void TurningTheOwnerOffCancels_AnInactiveOwnerAsksNothing_AndACancelledCallNeverReachesItsNextUser()
     {
         var host = EngineFixture.Host();

@@ -163,6 +163,13 @@ public sealed class TweenTests
         Assert.Equal(changes, text.Changes);
         for (int i = 0; i < 4; i++) host.Step(0.1f);
         Assert.Equal("+30", text.Text);
+
+        // A counter run to a number is written by the tween itself, its end too.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Tweens.Text(text, "+", 1250, 1f);
+        for (int i = 0; i < 11; i++) host.Step(0.1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("+1250", text.Text);
     }
 
     [Fact]
