@@ -54,12 +54,12 @@ public sealed class CallsAfterAWaitTests
         var scene = host.CreateScene("t");
         var waiter = scene.CreateObject("w").AddComponent<Waiter>();
         host.Frames(1);
-        var ended = waiter.StartRoutine(waiter.Routine("first", 0f));
-        host.Frames(2);
+        // The same routine, run once to its end first: what its first run alone makes is not measured.
+        var ended = waiter.StartRoutine(waiter.Routine("first", 0.1f));
+        host.Frames(8);
         Assert.False(ended.IsRunning);
         var ahead = new RoutineAhead(() => waiter.Routine("second", 0.1f));
         ahead.Prepare();
-        _ = Wait.For(0.1f); // a length's first wait is made once
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         var second = waiter.StartRoutine(ahead.Take()); // in the place the first one ran in
@@ -68,7 +68,7 @@ public sealed class CallsAfterAWaitTests
         Assert.False(ended.IsRunning);
         Assert.True(second.IsRunning);
         host.Frames(10);
-        Assert.Equal(new[] { "first@2", "second@9" }, waiter.Heard); // started in frame 3, 0.1 s on
+        Assert.Equal(new[] { "first@7", "second@15" }, waiter.Heard); // each 0.1 s after its start
         Assert.False(second.IsRunning);
         Assert.False(default(Routine).IsRunning);
     }
