@@ -13,7 +13,7 @@ public sealed class Template
 {
     private TemplateNode[] _nodes = Array.Empty<TemplateNode>();
     private bool _isScene;
-    // The effects this template's fields name, with how many fields name each: found at its first copy.
+    // What a copy may play (Effects), found once.
     private (Template Effect, int Fields)[]? _effects;
 
     internal Template(string name, string file)
@@ -120,15 +120,14 @@ public sealed class Template
     }
 
     /// <summary>
-    /// With a copy, the effects its fields name (templates whose <see cref="CopyFor"/> copies are
-    /// made again) are made ahead as removed copies, one for each field that names one less those
-    /// the scene keeps already, so that the first time each plays it allocates nothing. They are
-    /// made without a call into them: nothing runs until a copy is made again from one.
+    /// With a copy, the effects it may play (templates whose <see cref="CopyFor"/> copies are made
+    /// again) are made ahead as removed copies, one for each field that names one less those the
+    /// scene keeps already, so that the first time each plays it allocates nothing. They are made
+    /// without a call into them: nothing runs until a copy is made again from one.
     /// </summary>
     private void PrepareEffects(Scene scene)
     {
-        _effects ??= FindEffects();
-        foreach (var (effect, fields) in _effects)
+        foreach (var (effect, fields) in Effects())
             for (int kept = scene.SparesOf(effect); kept < fields; kept++)
             {
                 var objects = effect.Build(scene, null, null, null, live: false);
@@ -137,14 +136,26 @@ public sealed class Template
             }
     }
 
-    private (Template, int)[] FindEffects()
+    // The effects a copy may play: those its fields name, and those that the other templates they
+    // name (a cannon's projectile) may play, with how many fields name each. Found at the first
+    // copy, for every template named on the way too, so that no later copy looks for them in play.
+    private (Template Effect, int Fields)[] Effects()
     {
+        if (_effects is { } found) return found;
+        _effects = []; // a template that names itself, directly or through others, adds nothing more
         var named = new List<Template>();
         foreach (var node in _nodes)
             foreach (var plan in node.Components)
                 foreach (var field in plan.Fields)
                     Collect(field.Value, named);
-        return named.Where(t => t.IsMadeAgain()).GroupBy(t => t).Select(g => (g.Key, g.Count())).ToArray();
+        var counts = new Dictionary<Template, int>();
+        foreach (var template in named)
+        {
+            var theirs = template.Effects();
+            if (template.IsMadeAgain()) counts[template] = counts.GetValueOrDefault(template) + 1;
+            else foreach (var (effect, fields) in theirs) counts[effect] = counts.GetValueOrDefault(effect) + fields;
+        }
+        return _effects = counts.Select(c => (c.Key, c.Value)).ToArray();
 
         static void Collect(FieldValue value, List<Template> into)
         {

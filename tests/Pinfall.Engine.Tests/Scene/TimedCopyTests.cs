@@ -167,8 +167,10 @@ public sealed class TimedCopyTests
     public void CopyNamingEffects_MakesThemAheadUnseen_SoTheirFirstCopiesAllocateNothing()
     {
         const string Bang = """{ "name": "Bang", "components": [ { "type": "ParticleEffect", "Kind": "blood" }, { "type": "Ember", "sound": 1 } ] }""";
-        const string Crate = """{ "name": "Crate", "components": [ { "type": "Fuse", "first": "bang", "second": "bang" } ] }""";
-        using var content = new ContentFixture(("templates/bang.json", Bang), ("templates/crate.json", Crate));
+        // One field names the effect, the other a shell (no effect: it has a collider) that names it too.
+        const string Shell = """{ "name": "Shell", "components": [ { "type": "BoxCollider" }, { "type": "Fuse", "first": "bang" } ] }""";
+        const string Crate = """{ "name": "Crate", "components": [ { "type": "Fuse", "first": "bang", "second": "shell" } ] }""";
+        using var content = new ContentFixture(("templates/bang.json", Bang), ("templates/shell.json", Shell), ("templates/crate.json", Crate));
         var host = EngineFixture.Host(content.Library);
         var scene = host.CreateScene("t");
         var (bang, crate) = (content.Library.GetTemplate("bang"), content.Library.GetTemplate("crate"));
