@@ -54,11 +54,11 @@ public sealed class CallsAfterAWaitTests
         var scene = host.CreateScene("t");
         var waiter = scene.CreateObject("w").AddComponent<Waiter>();
         host.Frames(1);
-        // The same routine, run once to its end first: what its first run alone makes is not measured.
-        var ended = waiter.StartRoutine(waiter.Routine("first", 0.1f));
-        host.Frames(8);
+        // Waits of one frame: a wait of seconds is shared by every test in the process, made at its first use.
+        var ended = waiter.StartRoutine(waiter.Routine("first", 0f));
+        host.Frames(2);
         Assert.False(ended.IsRunning);
-        var ahead = new RoutineAhead(() => waiter.Routine("second", 0.1f));
+        var ahead = new RoutineAhead(() => waiter.Routine("second", 0f));
         ahead.Prepare();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -68,7 +68,7 @@ public sealed class CallsAfterAWaitTests
         Assert.False(ended.IsRunning);
         Assert.True(second.IsRunning);
         host.Frames(10);
-        Assert.Equal(new[] { "first@7", "second@15" }, waiter.Heard); // each 0.1 s after its start
+        Assert.Equal(new[] { "first@2", "second@4" }, waiter.Heard);
         Assert.False(second.IsRunning);
         Assert.False(default(Routine).IsRunning);
     }
