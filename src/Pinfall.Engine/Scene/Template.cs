@@ -62,19 +62,25 @@ public sealed class Template
     }
 
     /// <summary>Copies the template at its stored pose at the root of <paramref name="scene"/>.</summary>
-    public SceneObject Instantiate(Scene scene) => Copied(scene, Build(scene, null, null, null));
+    public SceneObject Instantiate(Scene scene) => Copied(scene, null, null, null);
 
     /// <summary>Copies the template under <paramref name="parent"/>, keeping the stored local pose.</summary>
-    public SceneObject Instantiate(Scene scene, Transform parent) => Copied(scene, Build(scene, parent, null, null));
+    public SceneObject Instantiate(Scene scene, Transform parent) => Copied(scene, parent, null, null);
 
     /// <summary>Copies the template at a world position and rotation, optionally under a parent.</summary>
     public SceneObject Instantiate(Scene scene, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Copied(scene, Build(scene, parent, position, rotation));
+        Copied(scene, parent, position, rotation);
 
-    private SceneObject Copied(Scene scene, SceneObject[] objects)
+    // A copy handed to its caller: an effect's is made from a removed copy when the scene keeps
+    // one, and is never made again after it, as the caller may keep it past its removal and must
+    // find it gone.
+    private SceneObject Copied(Scene scene, Transform? parent, Vector3? position, Quaternion? rotation)
     {
+        var spare = scene.TakeSpare(this);
+        var copy = Build(scene, parent, position, rotation, spare?.Objects)[0];
+        copy.TimedCopy = null;
         PrepareEffects(scene);
-        return objects[0];
+        return copy;
     }
 
     /// <summary>

@@ -213,6 +213,30 @@ public sealed class TimedCopyTests
     }
 
     [Fact]
+    public void EffectCopiedToKeep_IsMadeFromASpare_AndNeverMadeAgainAfterIt()
+    {
+        using var stage = new Stage("splash", Splash);
+        var (host, scene, splash) = (stage.Host, stage.Scene, stage.Template);
+        scene.Destroy(splash.Instantiate(scene)); // a template's first copy finds, once, what it may play
+        splash.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.1f);
+        var spent = scene.Roots[^1];
+        host.Frames(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var kept = splash.Instantiate(scene, Vector3.One, Quaternion.Identity);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(spent, kept);
+        Assert.Equal(Vector3.One, kept.Transform.Position);
+        scene.Destroy(kept);
+        host.Frames(1);
+
+        // Its caller may still hold it: it stays gone, and the next copy is a new one.
+        splash.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.1f);
+        Assert.False(kept.IsAlive);
+        Assert.NotSame(kept, Only(scene, "Splash"));
+    }
+
+    [Fact]
     public void CopyRemovedEarly_ItsTimedRemovalDoesNotCutTheNextCopyShort()
     {
         using var stage = new Stage("splash", Splash);
