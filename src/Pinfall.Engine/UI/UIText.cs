@@ -30,9 +30,10 @@ public enum TextAlignment
 /// </summary>
 public sealed class UIText : UIGraphic
 {
-    // The text as a string, or null while the text shown is one written in place into _written.
+    // The text as a string, or null while the text shown is one written in place into _written,
+    // which has room for a counter's characters from the start: its first writes grow nothing.
     private string? _text = "";
-    private char[] _written = [];
+    private char[] _written = new char[16];
     private int _writtenLength;
 
     /// <summary>

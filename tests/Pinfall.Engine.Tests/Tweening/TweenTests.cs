@@ -164,12 +164,15 @@ public sealed class TweenTests
         for (int i = 0; i < 4; i++) host.Step(0.1f);
         Assert.Equal("+30", text.Text);
 
-        // A counter run to a number is written by the tween itself, its end too.
+        // A counter run to a number is written by the tween itself, its end too, and a new
+        // element's room takes its first writes.
+        var counter = scene.CreateObject("counter").AddComponent<UIText>();
+        counter.Text = "10";
         before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Tweens.Text(text, "+", 1250, 1f);
+        scene.Tweens.Text(counter, "+", 1250, 1f);
         for (int i = 0; i < 11; i++) host.Step(0.1f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal("+1250", text.Text);
+        Assert.Equal("+1250", counter.Text);
     }
 
     [Fact]
