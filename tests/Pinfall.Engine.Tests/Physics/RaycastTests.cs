@@ -191,10 +191,17 @@ public sealed class RaycastTests
         }
 
         GrowAndLook();
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        GrowAndLook();
-        // A shape made anew at each change would allocate.
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        // A shape made anew at each change would allocate in every round; the least of three leaves
+        // out what something else in the test process now and then allocates on this thread (2.7 KB
+        // in one run of ten).
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            GrowAndLook();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        }
+        Assert.Equal(0, least);
         for (int i = 0; i < seen.Length; i++) Assert.Equal(10f - reach * scales[i / 2], seen[i], 0.01f);
     }
 
