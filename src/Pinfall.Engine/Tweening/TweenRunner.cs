@@ -20,10 +20,15 @@ public sealed class TweenRunner
     private readonly List<Tween> _added = new(32);
     // Paths that have ended, made new again by the next ones.
     private readonly Stack<PathTween> _endedPaths = new(32);
-    // Text tweens that have ended, made new again by the next ones (a win rewrites two counters).
+    // Text tweens that have ended, made new again by the next ones: two from the start, as a win
+    // rewrites two counters.
     private readonly Stack<TextTween> _endedTexts = new(4);
 
-    internal TweenRunner(Scene.Scene scene) => _scene = scene;
+    internal TweenRunner(Scene.Scene scene)
+    {
+        _scene = scene;
+        for (int i = 0; i < 2; i++) _endedTexts.Push(new TextTween());
+    }
 
     /// <summary>Number of tweens playing by themselves (sequences count once).</summary>
     public int Count => _running.Count + _added.Count;

@@ -176,6 +176,25 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void FirstTwoTextTweensOfAScene_AllocateNothing()
+    {
+        using var host = EngineFixture.Host();
+        var scene = host.CreateScene("test");
+        var bonus = scene.CreateObject("bonus").AddComponent<UIText>();
+        var balance = scene.CreateObject("balance").AddComponent<UIText>();
+        (bonus.Text, balance.Text) = ("+10", "120");
+        host.Step(0.1f);
+
+        // A win rewrites two counters: the runner has both tweens from the start.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Tweens.Text(bonus, "+", 16, 0.5f);
+        scene.Tweens.Text(balance, "", 136, 0.5f);
+        for (int i = 0; i < 6; i++) host.Step(0.1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(("+16", "136"), (bonus.Text, balance.Text));
+    }
+
+    [Fact]
     public void Tween_TargetGoneOrKilled_StopsQuietlyWithoutCallback()
     {
         using var host = EngineFixture.Host();
