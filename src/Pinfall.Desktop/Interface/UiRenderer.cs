@@ -30,6 +30,8 @@ public sealed class UiRenderer
     private readonly Func<TextRun, float, float> _measure;
     private Rectangle? _clip, _root;
     private DamageChannel? _marks;
+    // The scene whose texts were last laid out ahead.
+    private Scene? _laidAhead;
 
     /// <summary>A renderer writing with <paramref name="text"/> and drawing pictures from <paramref name="sprites"/>.</summary>
     public UiRenderer(TextRenderer text, Sprites sprites, ILog log)
@@ -53,6 +55,7 @@ public sealed class UiRenderer
     {
         _root = clip;
         Canvas.CollectActive(scene, _canvases);
+        LayOutAhead(scene, areaSize);
         _sprites.WornHat = WornHat();
         foreach (var canvas in _canvases)
         {
@@ -75,6 +78,29 @@ public sealed class UiRenderer
         {
             _marks = null;
         }
+    }
+
+    // The first time a scene is drawn, every text of its canvases is laid out, shown or not, so
+    // that a panel shown later (the win's) finds the room for its lines made and lays out no more
+    // than a text that changed.
+    private void LayOutAhead(Scene scene, Vector2 areaSize)
+    {
+        if (ReferenceEquals(_laidAhead, scene)) return;
+        _laidAhead = scene;
+        foreach (var canvas in _canvases) LayOutAhead(canvas.Transform, new CanvasLayout(areaSize, canvas.ReferenceSize));
+    }
+
+    private void LayOutAhead(Transform t, CanvasLayout layout)
+    {
+        var obj = t.SceneObject;
+        if (obj.GetComponent<UIRect>() is { } rect)
+        {
+            float width = ToWindow(rect.CanvasRect, layout).Width;
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is UIText text && !text.Shown.IsEmpty) LinesOf(text, text.FontSize * layout.Scale, width);
+        }
+        for (int i = 0; i < t.ChildCount; i++) LayOutAhead(t.GetChild(i), layout);
     }
 
     /// <summary>The index of the hat the hero has on (the active child of the level's hat holder), or -1.</summary>
