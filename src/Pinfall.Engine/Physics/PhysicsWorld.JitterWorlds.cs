@@ -24,8 +24,11 @@ public sealed partial class PhysicsWorld
     /// The library sizes its tables by need and has no setting for them, so a new world grew them
     /// at a level's first contacts and islands, in frames of play. A new world is therefore first
     /// put through what a level does, one step each: balls resting alone on a floor (contacts with
-    /// a still body, an island each), then in a row touching one another (one island of them all);
-    /// then the balls and the floor go. Every world goes through the same, so a copy still plays
+    /// a still body, an island each), then in a row touching one another (one island of them all),
+    /// then in one clump, each touching every other (120 pairs: the library keeps its pairs in a
+    /// table split into a part for each processor core, a pair's part following ids the process
+    /// hands out, and a part still empty makes room at its first pair); then the balls and the
+    /// floor go. Every world goes through the same, so a copy still plays
     /// the same in every copy and every process; only against a world made without it does it play
     /// a little otherwise, as the order of the solve follows what the tables held before.
     /// </remarks>
@@ -54,12 +57,18 @@ public sealed partial class PhysicsWorld
             balls[i] = world.CreateRigidBody();
             balls[i].AddShape(new SphereShape(0.475f));
         }
-        for (int stage = 0; stage < 2; stage++)
+        for (int stage = 0; stage < 3; stage++)
         {
             for (int i = 0; i < balls.Length; i++)
             {
-                // Each alone on the floor; then in a row above it, each overlapping the next.
-                balls[i].Position = stage == 0 ? new JVector(i, 0.5f, 0f) : new JVector(i * 0.9f, 3f, 0f);
+                // Each alone on the floor; then in a row above it, each overlapping the next; then
+                // all in one clump far above, each overlapping every other.
+                balls[i].Position = stage switch
+                {
+                    0 => new JVector(i, 0.5f, 0f),
+                    1 => new JVector(i * 0.9f, 3f, 0f),
+                    _ => new JVector(i * 0.01f, 10f + (i % 4) * 0.01f, (i / 4) * 0.01f),
+                };
                 balls[i].Velocity = JVector.Zero;
             }
             world.Step(FixedStep, false);

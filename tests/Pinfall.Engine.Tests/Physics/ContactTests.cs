@@ -77,12 +77,11 @@ public sealed class ContactTests
         WarmUp.Run();
         Land();
         long bytes = Math.Min(Land(), Math.Min(Land(), Land()));
-        // The library keeps its pairs in a table split into one part for each processor core, the
-        // part following ids the process hands out; a part the new world's growth left empty makes
-        // room at its first pair (160 B). Four pairs begin, so at most that for each. Without the
-        // growth the landing allocated 1.0-1.2 KB; without the bodies' room for their contacts
-        // 0.7-0.8 KB.
-        Assert.InRange(bytes, 0, 4 * 160);
+        // Without the growth the landing allocated 1.0-1.2 KB; without the bodies' room for their
+        // contacts 0.7-0.8 KB; with growth that left a part of the library's pair table empty (the
+        // table is split into a part for each processor core, a pair's part following ids the
+        // process hands out), 160 B at that part's first pair, by chance.
+        Assert.Equal(0, bytes);
 
         static long Land()
         {
