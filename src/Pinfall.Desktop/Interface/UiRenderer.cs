@@ -98,7 +98,7 @@ public sealed class UiRenderer
             float width = ToWindow(rect.CanvasRect, layout).Width;
             var components = obj.Components;
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is UIText text && !text.Shown.IsEmpty) LinesOf(text, text.FontSize * layout.Scale, width);
+                if (components[i] is UIText text && !text.Shown.IsEmpty) LinesOf(text, SizeOf(text, layout, Look.Normal), width);
         }
         for (int i = 0; i < t.ChildCount; i++) LayOutAhead(t.GetChild(i), layout);
     }
@@ -207,7 +207,7 @@ public sealed class UiRenderer
     private void DrawText(UIText text, Rectangle area, CanvasLayout layout, Look look)
     {
         if (text.Shown.IsEmpty) return;
-        float size = text.FontSize * layout.Scale * (1f - look.Shrink);
+        float size = SizeOf(text, layout, look);
         if (size < 1f) return;
         var baseColour = Apply(text.Colour, look);
         if (baseColour.A == 0) return;
@@ -252,6 +252,9 @@ public sealed class UiRenderer
             y += h;
         }
     }
+
+        // A line's height in pixels: the text's font size on the canvas, scaled, less a pressed button's shrink.
+    private static float SizeOf(UIText text, CanvasLayout layout, Look look) => text.FontSize * layout.Scale * (1f - look.Shrink);
 
     // The pixels a picture filling area may cover: it may reach a little past it (an outline, a drop shadow).
     private static PixelBox ImageBox(Rectangle area) => PixelBox.Around(area, MathF.Max(area.Width, area.Height) * 0.15f + 3f);

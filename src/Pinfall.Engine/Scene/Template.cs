@@ -113,9 +113,12 @@ public sealed class Template
         var components = obj.Components;
         if (components.Count != plans.Count) return false;
         for (int i = 0; i < plans.Count; i++)
-            if (components[i].GetType() != plans[i].Kind.Type || !(components[i].Renewable || components[i] is Behaviour)) return false;
+            if (components[i].GetType() != plans[i].Kind.Type || !CanBeMadeAgain(components[i])) return false;
         return true;
     }
+
+    // A component a copy made again keeps or makes anew: one that renews, or a behaviour.
+    private static bool CanBeMadeAgain(Component component) => component.Renewable || component is Behaviour;
 
     /// <summary>Makes every root of a scene file in <paramref name="scene"/>.</summary>
     internal IReadOnlyList<SceneObject> InstantiateScene(Scene scene)
@@ -170,9 +173,9 @@ public sealed class Template
         }
     }
 
-    // What CanMakeAgainFrom asks of a removed copy, asked of the template's own plan.
+        // What CanMakeAgainFrom asks of a removed copy, asked of the template's own plan.
     private bool IsMadeAgain() =>
-        !_isScene && _nodes.Length == 1 && _nodes[0].Components.All(p => p.Kind.Create() is var c && (c.Renewable || c is Behaviour));
+        !_isScene && _nodes.Length == 1 && _nodes[0].Components.All(p => CanBeMadeAgain(p.Kind.Create()));
 
     // A copy made anew, or again from the objects of a removed one (`spare`, which CanMakeAgainFrom
     // passed). One that is not `live` is made ahead to be kept as a spare: its behaviours are not
