@@ -249,6 +249,7 @@ public sealed partial class PhysicsWorld
         var body = _world!.CreateRigidBody();
         ContactsOf(body).EnsureCapacity(ContactRoom);
         ConnectionsOf(body).Capacity = ContactRoom;
+        if (entry.Colliders.Count > ShapesOf(body).Capacity) ShapesOf(body).Capacity = entry.Colliders.Count;
         body.Tag = entry;
         // A body set moving keeps its speed, as game code expects; turning still dies down a little.
         body.Damping = (0f, body.Damping.Item2);
@@ -330,20 +331,21 @@ public sealed partial class PhysicsWorld
         var collider = c.Collider;
         if (!collider.Enabled)
         {
-            if (c.Shape is null) return false;
-            ParkShape(c);
-            return true;
-        }
-        var p = collider.Describe(scale);
-        if (c.Parked is { } parked)
-        {
-            c.Parked = null;
-            if (p == c.Params)
+            if (c.Shape is not null)
             {
-                Attach(body, c, parked);
+                ParkShape(c);
                 return true;
             }
+            // One off from the start has its shape made with its body and kept aside, so that
+            // switching it on (a timer bomb's volume, as it is armed) makes nothing new.
+            if (c.Parked is null)
+            {
+                c.Params = collider.Describe(scale);
+                c.Parked = collider.Build(c.Params);
+            }
+            return false;
         }
+        var p = collider.Describe(scale);
         if (c.Shape is { } current)
         {
             if (p == c.Params) return false;
@@ -352,8 +354,21 @@ public sealed partial class PhysicsWorld
                 c.Params = p;
                 return true;
             }
+            // A trigger switched (its contacts must go with it) or a change only a shape out of
+            // the world can take.
+            ParkShape(c);
         }
-        DetachShape(c);
+        if (c.Parked is { } parked)
+        {
+            c.Parked = null;
+            // Out of the world a shape has no contacts, so it may become a trigger or stop being one.
+            if (p == c.Params || collider.Reshape(parked, c.Params with { IsTrigger = p.IsTrigger }, p))
+            {
+                c.Params = p;
+                Attach(body, c, parked);
+                return true;
+            }
+        }
         c.Params = p;
         Attach(body, c, collider.Build(p));
         return true;

@@ -78,12 +78,16 @@ public sealed partial class PhysicsWorld
     }
 
     // A body's set of its contacts and its list of the moving bodies it touches, which the library
-    // makes empty and grows at the body's first contacts, mid-play; given their room when the body
-    // is made instead (the library has no setting for it). Room changes no order: both are walked
-    // in the order their entries came.
+    // makes empty and grows at the body's first contacts, mid-play, and its list of shapes, made
+    // with room for one and grown when a second is switched on; given their room when the body is
+    // made instead (the library has no setting for it). Room changes no order: each is walked in
+    // the order its entries came.
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> ContactsOf(JitterBody body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<JitterBody> ConnectionsOf(JitterBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    private static extern ref List<RigidBodyShape> ShapesOf(JitterBody body);
 }

@@ -101,6 +101,49 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void ColliderSwitchedOnAsATrigger_MakesNothingNew_AndASolidOneTurnedTriggerLetsGo()
+    {
+        var (host, scene) = CreateFloorWorld();
+        using var _ = host;
+        // A bomb resting on the floor with a volume around it, off until it is armed, and a ball
+        // resting within the volume's reach.
+        var bomb = AddBox(scene, "bomb", new Vector3(0f, 0.5f, 0f));
+        var volume = bomb.AddComponent<SphereCollider>();
+        volume.Radius = 1.5f;
+        volume.Enabled = false;
+        var entered = bomb.AddComponent<BallCounter>();
+        AddSphere(scene, "ball", new Vector3(1f, 0.25f, 0f), 0.25f);
+        // A ledge the ball on it rests on, until the ledge turns into a volume.
+        var ledge = AddBox(scene, "ledge", new Vector3(6f, 1f, 0f), new Vector3(2f, 0.2f, 2f), rigid: false);
+        var resting = AddSphere(scene, "resting", new Vector3(6f, 1.4f, 0f), 0.25f);
+        host.Frames(60);
+        Assert.Equal(0, entered.Count);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        volume.IsTrigger = true;
+        volume.Enabled = true;
+        host.Frames(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, entered.Count);
+
+        Assert.InRange(resting.Transform.Position.Y, 1.3f, 1.5f);
+        ledge.GetComponent<BoxCollider>()!.IsTrigger = true;
+        host.Frames(30);
+        Assert.True(resting.Transform.Position.Y < 0.5f, $"still at {resting.Transform.Position.Y}");
+    }
+
+    /// <summary>Counts the times the ball enters its object's trigger volume, with nothing allocated.</summary>
+    private sealed class BallCounter : Behaviour
+    {
+        public int Count;
+
+        protected internal override void OnTriggerEntered(Collider other)
+        {
+            if (other.SceneObject.Name == "ball") Count++;
+        }
+    }
+
+    [Fact]
     public void Handlers_DestroyingOrDeactivatingTheOtherParty_AreSafe()
     {
         var (host, scene) = CreateFloorWorld();
