@@ -11,7 +11,8 @@ namespace Pinfall.Engine.Scene;
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _roots = new();
+    // Room for the effects a level plays at once besides its own roots, so that no copy grows it mid-play.
+    private readonly List<SceneObject> _roots = new(64);
     // Sized for a level's worth of bodies and blasts going, so that no removal grows them mid-play.
     private readonly List<SceneObject> _destroyQueue = new(64);
     private readonly List<Component> _componentDestroyQueue = new(64);

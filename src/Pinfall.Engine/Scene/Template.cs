@@ -130,20 +130,25 @@ public sealed class Template
 
     /// <summary>
     /// With a copy, the effects it may play (templates whose <see cref="CopyFor"/> copies are made
-    /// again) are made ahead as removed copies, one for each field that names one less those the
-    /// scene keeps already, so that the first time each plays it allocates nothing. They are made
-    /// without a call into them: nothing runs until a copy is made again from one.
+    /// again) are made ahead as removed copies, one for each field that names one and at least
+    /// <see cref="EffectsAtOnce"/>, less those the scene keeps already, so that the first time each
+    /// plays it allocates nothing. They are made without a call into them: nothing runs until a
+    /// copy is made again from one.
     /// </summary>
     private void PrepareEffects(Scene scene)
     {
         foreach (var (effect, fields) in Effects())
-            for (int kept = scene.SparesOf(effect); kept < fields; kept++)
+            for (int kept = scene.SparesOf(effect); kept < Math.Max(fields, EffectsAtOnce); kept++)
             {
                 var objects = effect.Build(scene, null, null, null, live: false);
                 objects[0].TimedCopy = new TimedCopy(effect, objects);
                 scene.KeepAsSpare(objects[0]);
             }
     }
+
+    // One field may play its effect again before the last has gone: the hero picks up three coins
+    // within a sparkle's time, two animals bleed in one frame, three bombs go off in another.
+    private const int EffectsAtOnce = 3;
 
     // The effects a copy may play: those its fields name, and those that the other templates they
     // name (a cannon's projectile) may play, with how many fields name each. Found at the first

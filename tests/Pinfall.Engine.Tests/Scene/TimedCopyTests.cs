@@ -174,26 +174,27 @@ public sealed class TimedCopyTests
         var host = EngineFixture.Host(content.Library);
         var scene = host.CreateScene("t");
         var (bang, crate) = (content.Library.GetTemplate("bang"), content.Library.GetTemplate("crate"));
-        scene.Destroy(scene.CreateObject("primer").AddComponent<Ember>().SceneObject); // a kind's first creation looks it up once
+        // A kind's first creation looks it up once; the scene's lists of objects and behaviours
+        // grow, as a level's do, past what the copies below fill.
+        for (int i = 0; i < 8; i++) scene.Destroy(scene.CreateObject("primer").AddComponent<Ember>().SceneObject);
         host.Frames(1);
         Ember.Creations = 0;
 
         crate.Instantiate(scene);
-        crate.Instantiate(scene); // the scene keeps one for each field that names it, not more
+        crate.Instantiate(scene); // two fields name it: the scene keeps three, as a level may play at once, not more
         host.Frames(10);
         Assert.Equal(2, scene.ObjectCount);
         Assert.Equal(0, Ember.Creations); // made ahead, nothing in them runs
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        bang.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.5f);
-        bang.CopyFor(scene, Vector3.One, Quaternion.Identity, 0.5f);
+        for (int i = 0; i < 3; i++) bang.CopyFor(scene, new Vector3(i, 0f, 0f), Quaternion.Identity, 0.5f);
         host.Frames(2);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(2, Ember.Creations);
+        Assert.Equal(3, Ember.Creations);
         Assert.All(scene.Roots.Where(o => o.Name == "Bang"), o => Assert.Equal((1, 1), (o.GetComponent<Ember>()!.sound, o.GetComponent<Ember>()!.firstFrames)));
 
-        bang.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.5f); // a third at once is made anew
-        Assert.Equal(3, scene.Roots.Count(o => o.Name == "Bang"));
+        bang.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.5f); // a fourth at once is made anew
+        Assert.Equal(4, scene.Roots.Count(o => o.Name == "Bang"));
         host.Dispose();
     }
 
