@@ -41,6 +41,19 @@ public abstract class Collider : Component
     /// <inheritdoc />
     protected internal override void OnRemoved() => Scene.Physics.NoteComponentChange();
 
+    internal sealed override bool Renewable => true;
+
+    private protected sealed override void Renew()
+    {
+        _enabled = true;
+        _isTrigger = false;
+        _center = Vector3.Zero;
+        RenewShape();
+    }
+
+    /// <summary>Sets the kind's own values back to a new collider's.</summary>
+    private protected abstract void RenewShape();
+
     /// <summary>Sets a value the shape or its presence is made from, and tells the world when it changed.</summary>
     private protected void Set<T>(ref T field, T value) where T : struct
     {
@@ -118,6 +131,8 @@ public sealed class BoxCollider : Collider
 
     internal override ShapeParams Describe(Vector3 lossyScale) => new(Size, 0, Center, lossyScale, IsTrigger);
 
+    private protected override void RenewShape() => _size = Vector3.One;
+
     private protected override RigidBodyShape MakeShape(in ShapeParams p) => new BoxShape(SizeOf(p));
 
     private protected override bool Resize(RigidBodyShape shape, in ShapeParams p)
@@ -143,6 +158,8 @@ public sealed class SphereCollider : Collider
     public float Radius { get => _radius; set => Set(ref _radius, value); }
 
     internal override ShapeParams Describe(Vector3 lossyScale) => new(new Vector3(Radius, 0f, 0f), 0, Center, lossyScale, IsTrigger);
+
+    private protected override void RenewShape() => _radius = 0.5f;
 
     private protected override RigidBodyShape MakeShape(in ShapeParams p) => new SphereShape(RadiusOf(p));
 
@@ -192,6 +209,8 @@ public sealed class CapsuleCollider : Collider
     public CapsuleAxis Direction { get => _direction; set => Set(ref _direction, value); }
 
     internal override ShapeParams Describe(Vector3 lossyScale) => new(new Vector3(Radius, Height, 0f), (int)Direction, Center, lossyScale, IsTrigger);
+
+    private protected override void RenewShape() => (_radius, _height, _direction) = (0.5f, 2f, CapsuleAxis.Y);
 
     private protected override RigidBodyShape MakeShape(in ShapeParams p)
     {

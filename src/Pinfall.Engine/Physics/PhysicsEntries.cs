@@ -9,13 +9,17 @@ namespace Pinfall.Engine.Physics;
 /// One scene object's presence in the world: the Jitter body made of its colliders, and its
 /// rigid body component if it has one. A moving object's Jitter body exists only while the object
 /// is active and has something live to simulate, and is made again on reactivation; a still
-/// object switched off keeps its body with no shapes in it.
+/// object switched off keeps its body with no shapes in it. A removed object its scene keeps to
+/// make a copy again from (a shot) keeps its entry and its colliders' shapes, out of the world.
 /// </summary>
 internal sealed class BodyEntry
 {
     public BodyEntry(SceneObject obj) => Object = obj;
 
     public SceneObject Object { get; }
+
+    /// <summary>In the world's list of bodies; an entry of a kept spare leaves it until its object is made again.</summary>
+    public bool Listed = true;
 
     public readonly List<ColliderEntry> Colliders = new();
 
@@ -78,8 +82,8 @@ internal sealed class ColliderEntry
 
     public BodyEntry Body { get; }
 
-    /// <summary>Order of registration; pair keys and delivery order are built from it.</summary>
-    public int Id { get; }
+    /// <summary>Order of registration (again when its object is made again); pair keys and delivery order are built from it.</summary>
+    public int Id { get; set; }
 
     public RigidBodyShape? Shape;
 

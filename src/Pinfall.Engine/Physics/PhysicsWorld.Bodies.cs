@@ -34,7 +34,8 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed) return;
         var entry = EntryFor(collider.SceneObject);
-        entry.Colliders.Add(new ColliderEntry(collider, entry, _nextColliderId++));
+        if (Kept(entry, collider) is { } kept) kept.Id = _nextColliderId++; // made again: as a new one is
+        else entry.Colliders.Add(new ColliderEntry(collider, entry, _nextColliderId++));
         _componentsChanged = true;
     }
 
@@ -61,10 +62,26 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
+    private static ColliderEntry? Kept(BodyEntry entry, Collider collider)
+    {
+        foreach (var c in entry.Colliders)
+            if (ReferenceEquals(c.Collider, collider)) return c;
+        return null;
+    }
+
     private BodyEntry EntryFor(SceneObject obj)
     {
         EnsureWorld();
-        if (_entryByObject.TryGetValue(obj, out var entry)) return entry;
+        if (_entryByObject.TryGetValue(obj, out var entry))
+        {
+            if (!entry.Listed)
+            {
+                // A kept spare made again joins the list as a new object does, at its end.
+                entry.Listed = true;
+                _bodies.Add(entry);
+            }
+            return entry;
+        }
         entry = new BodyEntry(obj);
         _entryByObject.Add(obj, entry);
         _bodies.Add(entry);
@@ -81,10 +98,12 @@ public sealed partial class PhysicsWorld
         {
             var entry = _bodies[i];
             if (Synchronize(entry, all || entry.MovedSinceRead())) _bodies[kept++] = entry;
+            else if (entry.Object.IsSpare) entry.Listed = false;
             else _entryByObject.Remove(entry.Object);
         }
         if (kept < _bodies.Count) _bodies.RemoveRange(kept, _bodies.Count - kept);
         _lookedAt = _poseStamp;
+        if (_worldUsed && !_bodiesMadeAhead) MakeBodiesAhead();
     }
 
     /// <summary>Before a ray cast: the pose and shapes of what moved or changed since the last look.</summary>
@@ -113,6 +132,11 @@ public sealed partial class PhysicsWorld
         if (poseAndShapes)
         {
             var obj = entry.Object;
+            if (obj.IsSpare)
+            {
+                SetAside(entry);
+                return false;
+            }
             DropRemovedComponents(entry);
             if (!obj.IsAlive || !entry.HasComponents)
             {
@@ -246,9 +270,7 @@ public sealed partial class PhysicsWorld
         if (_liveBodies == 0 && _worldUsed) StartAfresh();
         _worldUsed = true;
         _liveBodies++;
-        var body = _world!.CreateRigidBody();
-        ContactsOf(body).EnsureCapacity(ContactRoom);
-        ConnectionsOf(body).Capacity = ContactRoom;
+        var body = _bodiesAhead.Count > 0 ? _bodiesAhead.Dequeue() : NewBody(_world!);
         if (entry.Colliders.Count > ShapesOf(body).Capacity) ShapesOf(body).Capacity = entry.Colliders.Count;
         body.Tag = entry;
         // A body set moving keeps its speed, as game code expects; turning still dies down a little.
@@ -264,13 +286,32 @@ public sealed partial class PhysicsWorld
         return body;
     }
 
-    private void RemoveBody(BodyEntry entry)
+    /// <summary>
+    /// A kept spare leaves the world with its shapes kept aside (made now, if it never had them),
+    /// so that the copy made again from it makes nothing new.
+    /// </summary>
+    private void SetAside(BodyEntry entry)
+    {
+        var scale = entry.Object.Transform.LossyScale;
+        foreach (var c in entry.Colliders)
+        {
+            ParkShape(c);
+            if (c.Parked is null)
+            {
+                c.Params = c.Collider.Describe(scale);
+                c.Parked = c.Collider.Build(c.Params);
+            }
+        }
+        RemoveBody(entry, keepShapes: true);
+    }
+
+    private void RemoveBody(BodyEntry entry, bool keepShapes = false)
     {
         var body = entry.Body;
         if (body is null) return;
         foreach (var c in entry.Colliders)
         {
-            c.Parked = null;
+            if (!keepShapes) c.Parked = null;
             if (c.Shape is null) continue;
             _colliderByShape.Remove(c.Shape.ShapeId);
             c.Shape = null;

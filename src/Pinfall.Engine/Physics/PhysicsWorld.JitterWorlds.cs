@@ -77,6 +77,38 @@ public sealed partial class PhysicsWorld
         world.Remove(floor);
     }
 
+    // Bodies for what joins a world after its first step (a shot, an object switched on again):
+    // the library makes a body with its tables, 0.6-0.7 KB, so a world makes these at the end of
+    // the step its first bodies join in, with nothing in them, still, and hands them out in the
+    // order made. They are made after the level's own, so that its bodies are made as before.
+    private const int BodiesAhead = 8;
+    private readonly Queue<JitterBody> _bodiesAhead = new(BodiesAhead);
+    private bool _bodiesMadeAhead;
+
+    private void MakeBodiesAhead()
+    {
+        _bodiesMadeAhead = true;
+        for (int i = 0; i < BodiesAhead; i++)
+        {
+            var body = NewBody(_world!);
+            body.MotionType = MotionType.Static;
+            _bodiesAhead.Enqueue(body);
+        }
+    }
+
+    /// <summary>A new body of <paramref name="world"/> with room for its first contacts, connections and shapes.</summary>
+    private static JitterBody NewBody(World world)
+    {
+        var body = world.CreateRigidBody();
+        ContactsOf(body).EnsureCapacity(ContactRoom);
+        ConnectionsOf(body).Capacity = ContactRoom;
+        ShapesOf(body).Capacity = ShapeRoom;
+        return body;
+    }
+
+    // Room for a body's shapes: a timer bomb has a box and, switched on when armed, a volume.
+    private const int ShapeRoom = 2;
+
     // A body's set of its contacts and its list of the moving bodies it touches, which the library
     // makes empty and grows at the body's first contacts, mid-play, and its list of shapes, made
     // with room for one and grown when a second is switched on; given their room when the body is

@@ -102,6 +102,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _overlapping.Clear();
         _touching.Clear();
         _worldUsed = false;
+        _bodiesAhead.Clear();
+        _bodiesMadeAhead = false;
     }
 
     private World EnsureWorld()

@@ -62,4 +62,12 @@ public sealed class RigidBody : Component
 
     /// <inheritdoc />
     protected internal override void OnRemoved() => Scene.Physics.NoteComponentChange();
+
+    internal override bool Renewable => true;
+
+    private protected override void Renew()
+    {
+        (UseGravity, IsKinematic, Mass) = (true, false, 1f);
+        (Velocity, AngularVelocity, Constraints) = (Vector3.Zero, Vector3.Zero, Freeze.None);
+    }
 }

@@ -42,8 +42,8 @@ public abstract class Component
 
     /// <summary>
     /// Whether a removed component of this kind can be made as new again for a later copy of the
-    /// same template (<see cref="Template.CopyFor"/>): true only for kinds whose every field
-    /// <see cref="Renew"/> sets back to what a new one holds.
+    /// same template (an effect's, <see cref="Template.CopyFor"/>, or a shot's): true only for
+    /// kinds whose every field <see cref="Renew"/> sets back to what a new one holds.
     /// </summary>
     internal virtual bool Renewable => false;
 

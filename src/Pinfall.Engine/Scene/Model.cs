@@ -23,4 +23,8 @@ public sealed class Model : Component
 
     /// <summary>Whether the model is drawn.</summary>
     public bool Visible { get; set; } = true;
+
+    internal override bool Renewable => true;
+
+    private protected override void Renew() => (Kind, Tint, Offset, Scale, Visible) = ("", Rgba.White, Vector3.Zero, Vector3.One, true);
 }

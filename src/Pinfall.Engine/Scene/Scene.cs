@@ -191,6 +191,7 @@ public sealed class Scene
     {
         for (int i = _delayed.Count - 1; i >= 0; i--)
             if (ReferenceEquals(_delayed[i].Obj, copy.Objects[0])) _delayed.RemoveAt(i);
+        copy.Objects[0].IsSpare = true;
         _spares.Add(copy);
     }
 

@@ -66,6 +66,9 @@ public sealed class SceneObject
     /// <summary>The copy made by <see cref="Template.CopyFor"/> that this object is, which may be made again from it once removed.</summary>
     internal TimedCopy? TimedCopy { get; set; }
 
+    /// <summary>Removed, and kept by its scene to make a copy again from.</summary>
+    internal bool IsSpare { get; set; }
+
     /// <summary>
     /// Activates or deactivates the object. Deactivating stops its every-frame calls, its contacts,
     /// its colliders and every timed routine owned by a behaviour on it or below it.
@@ -170,6 +173,7 @@ public sealed class SceneObject
     {
         IsAlive = true;
         IsDestroyPending = false;
+        IsSpare = false;
         Name = name;
         Transform.AttachAtCreation(parent);
     }

@@ -88,10 +88,10 @@ public sealed class Template
     /// for <paramref name="seconds"/> of game time, then removes it: an effect played where
     /// something happened. Nothing is handed back, so no one keeps the copy (whatever finds it in
     /// the scene must not keep it past its time either): once it is gone, a copy of a single
-    /// object whose components are all renewable ones (particle effects) or behaviours is made
-    /// again from the same objects, its particle effects and the behaviours that renew as new and
-    /// other behaviours new, and it plays as a new copy does; without allocating, unless it has
-    /// behaviours that do not renew.
+    /// object whose components are all renewable ones (particle effects, colliders, rigid bodies,
+    /// models) or behaviours is made again from the same objects, its renewable components and
+    /// the behaviours that renew as new and other behaviours new, and it plays as a new copy does;
+    /// without allocating, unless it has behaviours that do not renew.
     /// </summary>
     public void CopyFor(Scene scene, Vector3 position, Quaternion rotation, float seconds)
     {
@@ -150,8 +150,8 @@ public sealed class Template
     // within a sparkle's time, two animals bleed in one frame, three bombs go off in another.
     private const int EffectsAtOnce = 3;
 
-    // The effects a copy may play: those its fields name, and those that the other templates they
-    // name (a cannon's projectile) may play, with how many fields name each. Found at the first
+    // The effects a copy may play: those its fields name (a cannon's shot too), and those that the
+    // templates they name may play, with how many fields name each. Found at the first
     // copy, for every template named on the way too, so that no later copy looks for them in play.
     private (Template Effect, int Fields)[] Effects()
     {
@@ -165,9 +165,8 @@ public sealed class Template
         var counts = new Dictionary<Template, int>();
         foreach (var template in named)
         {
-            var theirs = template.Effects();
             if (template.IsMadeAgain()) counts[template] = counts.GetValueOrDefault(template) + 1;
-            else foreach (var (effect, fields) in theirs) counts[effect] = counts.GetValueOrDefault(effect) + fields;
+            foreach (var (effect, fields) in template.Effects()) counts[effect] = counts.GetValueOrDefault(effect) + fields;
         }
         return _effects = counts.Select(c => (c.Key, c.Value)).ToArray();
 

@@ -16,6 +16,11 @@ public sealed class BulletScript : Behaviour
     /// <summary>Flight speed along the forward axis, units per second.</summary>
     public float speed = 3f;
 
+    // A shot is made ahead with its shooter, and made again as new from it.
+    protected override bool Renews => true;
+
+    protected override void OnRenewed() => speed = 3f;
+
     protected override void OnFirstFrame()
     {
         AudioManager.Instance.Live()?.OnAudioGun();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinfall.Engine.Physics;
 using Pinfall.Engine.Runtime;
 using Pinfall.Engine.Scene;
 using Pinfall.Engine.Tests.Content;
@@ -167,8 +168,8 @@ public sealed class TimedCopyTests
     public void CopyNamingEffects_MakesThemAheadUnseen_SoTheirFirstCopiesAllocateNothing()
     {
         const string Bang = """{ "name": "Bang", "components": [ { "type": "ParticleEffect", "Kind": "blood" }, { "type": "Ember", "sound": 1 } ] }""";
-        // One field names the effect, the other a shell (no effect: it has a collider) that names it too.
-        const string Shell = """{ "name": "Shell", "components": [ { "type": "BoxCollider" }, { "type": "Fuse", "first": "bang" } ] }""";
+        // One field names the effect, the other a shell (not made again: it has a child) that names it too.
+        const string Shell = """{ "name": "Shell", "components": [ { "type": "Fuse", "first": "bang" } ], "children": [ { "name": "Cap" } ] }""";
         const string Crate = """{ "name": "Crate", "components": [ { "type": "Fuse", "first": "bang", "second": "shell" } ] }""";
         using var content = new ContentFixture(("templates/bang.json", Bang), ("templates/shell.json", Shell), ("templates/crate.json", Crate));
         var host = EngineFixture.Host(content.Library);
@@ -196,6 +197,55 @@ public sealed class TimedCopyTests
         bang.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.5f); // a fourth at once is made anew
         Assert.Equal(4, scene.Roots.Count(o => o.Name == "Bang"));
         host.Dispose();
+    }
+
+    [Fact]
+    public void ShotNamedByAField_IsMadeAheadWithItsShape_AndFliesWithNothingAllocated()
+    {
+        const string Shot = """
+        { "name": "Shot", "components": [ { "type": "SphereCollider", "Radius": 0.1, "IsTrigger": true },
+          { "type": "RigidBody", "IsKinematic": true, "UseGravity": false }, { "type": "Model", "Kind": "bullet" }, { "type": "Ember" } ] }
+        """;
+        const string Gun = """{ "name": "Gun", "components": [ { "type": "BoxCollider" }, { "type": "Fuse", "first": "shot" } ] }""";
+        using var content = new ContentFixture(("templates/shot.json", Shot), ("templates/gun.json", Gun));
+        using var host = EngineFixture.Host(content.Library);
+        var scene = host.CreateScene("t");
+        var shot = content.Library.GetTemplate("shot");
+        // The scene's lists of objects, behaviours and bodies grow, as a level's do, past what the shot fills.
+        for (int i = 0; i < 8; i++)
+        {
+            var primer = scene.CreateObject("primer");
+            primer.AddComponent<Ember>();
+            primer.AddComponent<BoxCollider>();
+            primer.AddComponent<RigidBody>();
+            scene.Destroy(primer);
+        }
+        host.Frames(1);
+        var gun = content.Library.GetTemplate("gun").Instantiate(scene);
+        host.Frames(1); // the gun's body joins the world; the shots made ahead are set aside with their shapes
+        gun.Transform.Position = Vector3.UnitZ; // and, moved, is read again, as what moves in a level is every step
+        host.Frames(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var fired = shot.Instantiate(scene, new Vector3(0f, 3f, 0f), Quaternion.Identity);
+        fired.GetComponent<RigidBody>()!.Velocity = Vector3.UnitX;
+        host.Frames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(fired.Transform.Position.X, 0.4f, 0.6f); // its body joined the world and flew
+
+        // Made again, every component is as new but for what the template sets.
+        shot.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.1f);
+        var first = scene.Roots[^1];
+        var (collider, body, model) = (first.GetComponent<SphereCollider>()!, first.GetComponent<RigidBody>()!, first.GetComponent<Model>()!);
+        (collider.Center, collider.IsTrigger, collider.Enabled) = (Vector3.One, false, false);
+        (body.Mass, body.Constraints, body.AngularVelocity) = (5f, Freeze.Position, Vector3.One);
+        (model.Tint, model.Visible) = (new Rgba(1f, 0f, 0f, 1f), false);
+        host.Frames(10);
+        shot.CopyFor(scene, Vector3.Zero, Quaternion.Identity, 0.1f);
+        Assert.Same(first, scene.Roots[^1]);
+        Assert.Equal((Vector3.Zero, true, true, 0.1f), (collider.Center, collider.IsTrigger, collider.Enabled, collider.Radius));
+        Assert.Equal((1f, Freeze.None, Vector3.Zero, true), (body.Mass, body.Constraints, body.AngularVelocity, body.IsKinematic));
+        Assert.Equal((Rgba.White, true, "bullet"), (model.Tint, model.Visible, model.Kind));
     }
 
     [Fact]
