@@ -13,9 +13,12 @@ namespace Pinfall.Engine.Physics;
 // reads only the pose and shapes of what moved since the last look, and nothing when nothing did.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<BodyEntry> _bodies = new();
-    private readonly Dictionary<SceneObject, BodyEntry> _entryByObject = new();
-    private readonly Dictionary<ulong, ColliderEntry> _colliderByShape = new();
+    // Room for the busiest level's bodies and shapes (LEVEL_149: 74 objects) and the spares kept,
+    // so that nothing joining mid-play (a shot) grows them.
+    private const int BodyRoom = 256;
+    private readonly List<BodyEntry> _bodies = new(BodyRoom);
+    private readonly Dictionary<SceneObject, BodyEntry> _entryByObject = new(BodyRoom);
+    private readonly Dictionary<ulong, ColliderEntry> _colliderByShape = new(BodyRoom);
     private int _nextColliderId;
 
     private long _poseStamp;
