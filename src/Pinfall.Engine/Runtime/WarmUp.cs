@@ -4,8 +4,8 @@ namespace Pinfall.Engine.Runtime;
 
 /// <summary>
 /// What a program does once at start-up, on the game thread, so that no frame of play is the
-/// first to need it: the physics library's contact code compiled, and the runtime's table of type
-/// tests at its full size.
+/// first to need it: the physics library's contact code compiled, the runtime's table of type
+/// tests at its full size, and the table that keeps a wait for each length made.
 /// </summary>
 public static class WarmUp
 {
@@ -14,6 +14,9 @@ public static class WarmUp
     {
         PhysicsWorld.WarmUp();
         FillTypeTestTable();
+        // The waits' table is made at its full size (3.1 KB) with the first wait of seconds in the
+        // process, which played headless is the first win's.
+        Wait.For(1f);
     }
 
     // The runtime keeps the answers of the type tests it cannot settle from the object's own type
