@@ -253,7 +253,7 @@ public sealed class UiRenderer
         }
     }
 
-        // A line's height in pixels: the text's font size on the canvas, scaled, less a pressed button's shrink.
+    // A line's height in pixels: the text's font size on the canvas, scaled, less a pressed button's shrink.
     private static float SizeOf(UIText text, CanvasLayout layout, Look look) => text.FontSize * layout.Scale * (1f - look.Shrink);
 
     // The pixels a picture filling area may cover: it may reach a little past it (an outline, a drop shadow).

@@ -299,26 +299,28 @@ public sealed partial class PhysicsWorld
         foreach (var c in entry.Colliders)
         {
             ParkShape(c);
-            if (c.Parked is null)
-            {
-                c.Params = c.Collider.Describe(scale);
-                c.Parked = c.Collider.Build(c.Params);
-            }
+            ParkAhead(c, scale);
         }
-        RemoveBody(entry, keepShapes: true);
+        if (entry.Body is not null) LeaveWorld(entry);
     }
 
-    private void RemoveBody(BodyEntry entry, bool keepShapes = false)
+    private void RemoveBody(BodyEntry entry)
     {
-        var body = entry.Body;
-        if (body is null) return;
+        if (entry.Body is null) return;
         foreach (var c in entry.Colliders)
         {
-            if (!keepShapes) c.Parked = null;
+            c.Parked = null;
             if (c.Shape is null) continue;
             _colliderByShape.Remove(c.Shape.ShapeId);
             c.Shape = null;
         }
+        LeaveWorld(entry);
+    }
+
+    /// <summary>Takes the entry's Jitter body out of the world; its colliders hold no shape in it any more.</summary>
+    private void LeaveWorld(BodyEntry entry)
+    {
+        var body = entry.Body!;
         body.BeginCollide -= _onBeginCollide;
         _world!.Remove(body);
         _liveBodies--;
@@ -382,11 +384,7 @@ public sealed partial class PhysicsWorld
             }
             // One off from the start has its shape made with its body and kept aside, so that
             // switching it on (a timer bomb's volume, as it is armed) makes nothing new.
-            if (c.Parked is null)
-            {
-                c.Params = collider.Describe(scale);
-                c.Parked = collider.Build(c.Params);
-            }
+            ParkAhead(c, scale);
             return false;
         }
         var p = collider.Describe(scale);
@@ -432,6 +430,14 @@ public sealed partial class PhysicsWorld
         _colliderByShape.Remove(shape.ShapeId);
         shape.RigidBody?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = null;
+    }
+
+    /// <summary>A collider with no shape, in the world or aside, has one made for it and kept aside.</summary>
+    private static void ParkAhead(ColliderEntry c, Vector3 scale)
+    {
+        if (c.Shape is not null || c.Parked is not null) return;
+        c.Params = c.Collider.Describe(scale);
+        c.Parked = c.Collider.Build(c.Params);
     }
 
     /// <summary>Takes the collider's shape out of the world and keeps it, for when the collider is live again as it was.</summary>

@@ -28,9 +28,9 @@ public sealed partial class PhysicsWorld
     /// then in one clump, each touching every other (120 pairs: the library keeps its pairs in a
     /// table split into a part for each processor core, a pair's part following ids the process
     /// hands out, and a part still empty makes room at its first pair); then the balls and the
-    /// floor go. Every world goes through the same, so a copy still plays
-    /// the same in every copy and every process; only against a world made without it does it play
-    /// a little otherwise, as the order of the solve follows what the tables held before.
+    /// floor go. Every world goes through the same, so a copy still plays the same in every copy
+    /// and every process; only against a world made without it does it play a little otherwise,
+    /// as the order of the solve follows what the tables held before.
     /// </remarks>
     private static World NewJitterWorld()
     {

@@ -177,7 +177,7 @@ public sealed class Template
         }
     }
 
-        // What CanMakeAgainFrom asks of a removed copy, asked of the template's own plan.
+    // What CanMakeAgainFrom asks of a removed copy, asked of the template's own plan.
     private bool IsMadeAgain() =>
         !_isScene && _nodes.Length == 1 && _nodes[0].Components.All(p => CanBeMadeAgain(p.Kind.Create()));
 
